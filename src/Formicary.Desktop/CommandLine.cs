@@ -1,0 +1,96 @@
+using System.Globalization;
+
+namespace Formicary.Desktop;
+
+/// <summary>The game's command line.</summary>
+public sealed class CommandLine
+{
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public float Seconds { get; private set; } = 10f;
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public bool WindowSizeGiven { get; private set; }
+    public string? FontFile { get; private set; }
+    public string Ads { get; private set; } = "normal";
+    public string? Server { get; private set; }
+    public string Scene { get; private set; } = "Game";
+    public bool Help { get; private set; }
+
+    public const string Usage =
+        """
+        Formicary, an idle ant colony.
+
+          --data-dir DIR       keep the save, preferences and content in DIR
+          --headless           play without a window (with --seconds N, default 10)
+          --seconds N          simulated seconds to play headless
+          --frames N           run the window for N frames, then quit
+          --screenshot FILE    with --frames: save a PNG of the last frame
+          --window WxH         window size in pixels (default 540x960)
+          --font FILE          a font file (.ttf, .otf or .ttc) for all text
+          --ads MODE           rewarded videos: normal, instant or none
+          --server URL         use this web service instead of the built-in one
+          --help               this text
+        """;
+
+    /// <summary>Parses the arguments; a bad one gives a message instead of a result.</summary>
+    public static (CommandLine? Line, string? Error) Parse(string[] args)
+    {
+        var c = new CommandLine();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--data-dir": c.DataDir = Next(); break;
+                    case "--headless": c.Headless = true; break;
+                    case "--seconds": c.Seconds = PositiveFloat(a, Next()); break;
+                    case "--frames": c.Frames = (int)PositiveFloat(a, Next()); break;
+                    case "--screenshot": c.Screenshot = Next(); break;
+                    case "--window": c.ParseWindow(Next()); break;
+                    case "--font": c.FontFile = Next(); break;
+                    case "--ads": c.Ads = AdsMode(Next()); break;
+                    case "--server": c.Server = Next(); break;
+                    case "--scene": c.Scene = Next(); break;
+                    case "--help" or "-h": c.Help = true; break;
+                    default: throw new FormatException($"unknown option {a}");
+                }
+            }
+            catch (FormatException e)
+            {
+                return (null, e.Message);
+            }
+        }
+        return (c, null);
+    }
+
+    void ParseWindow(string value)
+    {
+        var parts = value.ToLowerInvariant().Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 100 || h < 100)
+            throw new FormatException($"--window wants WIDTHxHEIGHT, got {value}");
+        Width = w;
+        Height = h;
+        WindowSizeGiven = true;
+    }
+
+    static float PositiveFloat(string option, string value)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || f <= 0 || float.IsInfinity(f))
+            throw new FormatException($"{option} wants a positive number, got {value}");
+        return f;
+    }
+
+    static string AdsMode(string value) => value is "normal" or "instant" or "none"
+        ? value
+        : throw new FormatException($"--ads wants normal, instant or none, got {value}");
+}

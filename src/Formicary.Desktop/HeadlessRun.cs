@@ -1,0 +1,18 @@
+using Formicary.Engine;
+
+namespace Formicary.Desktop;
+
+/// <summary>Plays the game scene without a window, as fast as the machine allows, then quits properly.</summary>
+public static class HeadlessRun
+{
+    public static int Run(CommandLine line)
+    {
+        var platform = new HeadlessPlatform();
+        var host = new EngineHost(platform);
+        GameSetup.Prepare(line);
+        Scenes.Load(line.Scene);
+        host.RunSeconds(line.Seconds);
+        host.Quit();
+        return 0;
+    }
+}

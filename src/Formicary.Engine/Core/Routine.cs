@@ -1,0 +1,111 @@
+using System.Collections;
+
+namespace Formicary.Engine;
+
+/// <summary>
+/// A routine on a behaviour, driven by an iterator. It may yield null (next frame), a
+/// <see cref="WaitForSeconds"/>, a <see cref="WaitForSecondsRealtime"/>, another routine, or any
+/// <see cref="IWait"/>. Nested iterators run as part of the same routine.
+/// </summary>
+public sealed class Routine : IWait
+{
+    readonly Stack<IEnumerator> stack = new();
+    object? waitingOn;
+    float resumeAt;
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        stack.Push(body);
+    }
+
+    public Behaviour Owner { get; }
+
+    public bool IsDone { get; private set; }
+
+    bool IWait.KeepWaiting => !IsDone;
+
+    internal void Finish()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        stack.Clear();
+        waitingOn = null;
+        Owner.routines.Remove(this);
+    }
+
+    /// <summary>Resumes the routine if what it waits for is over.</summary>
+    internal void Tick()
+    {
+        if (IsDone) return;
+        if (!Ready()) return;
+        Step();
+    }
+
+    bool Ready()
+    {
+        switch (waitingOn)
+        {
+            case null:
+                return true;
+            case WaitForSeconds:
+                return Time.ScaledTime >= resumeAt;
+            case WaitForSecondsRealtime:
+                return Time.UnscaledTime >= resumeAt;
+            case IWait w:
+                return !w.KeepWaiting;
+            default:
+                return true;
+        }
+    }
+
+    internal void Step()
+    {
+        waitingOn = null;
+        while (!IsDone && stack.Count > 0)
+        {
+            var top = stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Owner.LogException(e);
+                Finish();
+                return;
+            }
+            if (IsDone) return;
+            if (!moved)
+            {
+                stack.Pop();
+                continue;
+            }
+            var y = top.Current;
+            if (y is IEnumerator nested)
+            {
+                stack.Push(nested);
+                continue;
+            }
+            switch (y)
+            {
+                case WaitForSeconds s:
+                    resumeAt = Time.ScaledTime + s.Seconds;
+                    break;
+                case WaitForSecondsRealtime r:
+                    resumeAt = Time.UnscaledTime + r.Seconds;
+                    break;
+            }
+            waitingOn = y;
+            if (y is IWait w && !w.KeepWaiting && y is not Routine)
+            {
+                // Already over: go on in the same frame, as a finished wait would at its next check.
+                waitingOn = null;
+                continue;
+            }
+            return;
+        }
+        if (stack.Count == 0) Finish();
+    }
+}

@@ -1,0 +1,10 @@
+namespace Formicary.Engine;
+
+/// <summary>
+/// Marks a non-public field as set in the scene or in a template: template copies and the template
+/// loader bind it like a public field.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SceneFieldAttribute : Attribute
+{
+}

@@ -1,0 +1,10 @@
+namespace Formicary.Engine;
+
+public sealed class WaitUntil : IWait
+{
+    readonly Func<bool> condition;
+
+    public WaitUntil(Func<bool> condition) => this.condition = condition;
+
+    public bool KeepWaiting => !condition();
+}

@@ -1,0 +1,10 @@
+namespace Formicary.Engine;
+
+public sealed class WaitWhile : IWait
+{
+    readonly Func<bool> condition;
+
+    public WaitWhile(Func<bool> condition) => this.condition = condition;
+
+    public bool KeepWaiting => condition();
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Formicary.Engine;
+
+/// <summary>
+/// Runs the engine without a window: a fixed frame time, a virtual screen and scripted input. Each
+/// scripted step is delivered in its own frame, in order.
+/// </summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    readonly Queue<Action<InputFrame>> script = new();
+    Vector2 pointer;
+    bool held;
+    float realTime;
+
+    public HeadlessPlatform(float frameTime = 1f / 60f, int width = 1080, int height = 1920)
+    {
+        FrameTime = frameTime;
+        ScreenSize = new Vector2(width, height);
+    }
+
+    public float FrameTime { get; set; }
+
+    public Vector2 ScreenSize { get; set; }
+
+    public float RealTime => realTime;
+
+    public bool CloseRequested { get; set; }
+
+    /// <summary>Frames of scripted input still to deliver.</summary>
+    public int PendingInput => script.Count;
+
+    public float NextFrameTime()
+    {
+        realTime += FrameTime;
+        return FrameTime;
+    }
+
+    public void PollInput(InputFrame frame)
+    {
+        frame.PointerPosition = pointer;
+        frame.PointerHeld = held;
+        if (script.Count > 0) script.Dequeue()(frame);
+    }
+
+    public void MovePointer(Vector2 screen) => script.Enqueue(f =>
+    {
+        pointer = screen;
+        f.PointerPosition = screen;
+    });
+
+    public void PointerDown(Vector2 screen) => script.Enqueue(f =>
+    {
+        pointer = screen;
+        held = true;
+        f.PointerPosition = screen;
+        f.PointerDown = true;
+        f.PointerHeld = true;
+    });
+
+    public void PointerUp(Vector2 screen) => script.Enqueue(f =>
+    {
+        pointer = screen;
+        held = false;
+        f.PointerPosition = screen;
+        f.PointerUp = true;
+        f.PointerHeld = false;
+    });
+
+    /// <summary>A click: down in one frame, up in the next.</summary>
+    public void Click(Vector2 screen)
+    {
+        PointerDown(screen);
+        PointerUp(screen);
+    }
+
+    /// <summary>A drag from one point to another over <paramref name="steps"/> frames.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 5)
+    {
+        PointerDown(from);
+        for (var i = 1; i <= steps; i++) MovePointer(Vector2.Lerp(from, to, i / (float)steps));
+        PointerUp(to);
+    }
+
+    public void Wheel(float delta) => script.Enqueue(f => f.WheelDelta = delta);
+
+    public void Type(string text) => script.Enqueue(f => f.Typed.Append(text));
+
+    public void Press(Key key) => script.Enqueue(f =>
+    {
+        f.KeysPressed.Add(key);
+        f.KeysReleased.Add(key);
+    });
+
+    public void SetClipboard(string text) => script.Enqueue(f => f.Clipboard = text);
+}

@@ -1,0 +1,7 @@
+namespace Formicary.Engine;
+
+/// <summary>Turns the frame's input into events (the UI's event system) before any update runs.</summary>
+public interface IInputHandler
+{
+    void Process();
+}

@@ -1,0 +1,20 @@
+namespace Formicary.Engine;
+
+public enum Key
+{
+    None,
+    Enter,
+    Backspace,
+    Delete,
+    Escape,
+    Tab,
+    Left,
+    Right,
+    Home,
+    End,
+    Paste,
+    Space,
+    F1,
+    F2,
+    F12,
+}

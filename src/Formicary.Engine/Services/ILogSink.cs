@@ -1,0 +1,6 @@
+namespace Formicary.Engine;
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string line);
+}

@@ -1,0 +1,7 @@
+namespace Formicary.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}

@@ -1,0 +1,10 @@
+namespace Formicary.Engine;
+
+public enum RuntimePlatform
+{
+    WindowsPlayer,
+    LinuxPlayer,
+    OSXPlayer,
+    Android,
+    IPhonePlayer,
+}

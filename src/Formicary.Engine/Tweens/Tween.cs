@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Formicary.Engine;
+
+/// <summary>
+/// An animation of one value over a duration. The default ease is out-quad. A tween whose target has
+/// been destroyed ends quietly, without its completion action. A routine can wait for a tween.
+/// </summary>
+public sealed class Tween : IWait
+{
+    readonly Action<float> apply;
+    readonly object? target;
+    float elapsed;
+    int cyclesDone;
+    Action? onComplete;
+
+    internal Tween(object? target, float duration, Action<float> apply)
+    {
+        this.target = target;
+        Duration = duration < 0f ? 0f : duration;
+        this.apply = apply;
+        Tweens.Add(this);
+    }
+
+    public float Duration { get; }
+
+    public Ease Ease { get; private set; } = Ease.OutQuad;
+
+    /// <summary>Total cycles; -1 runs without end.</summary>
+    public int Loops { get; private set; } = 1;
+
+    public LoopType LoopType { get; private set; }
+
+    public bool Unscaled { get; private set; }
+
+    /// <summary>True while the tween still runs.</summary>
+    public bool IsActive { get; private set; } = true;
+
+    public bool IsComplete { get; private set; }
+
+    public object? Target => target;
+
+    bool IWait.KeepWaiting => IsActive;
+
+    public Tween SetEase(Ease ease)
+    {
+        Ease = ease;
+        return this;
+    }
+
+    public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
+    {
+        Loops = loops == 0 ? 1 : loops;
+        LoopType = type;
+        return this;
+    }
+
+    /// <summary>Runs on unscaled time, so it goes on while the game's time scale is changed.</summary>
+    public Tween SetUnscaled(bool unscaled = true)
+    {
+        Unscaled = unscaled;
+        return this;
+    }
+
+    public Tween OnComplete(Action action)
+    {
+        onComplete += action;
+        return this;
+    }
+
+    /// <summary>Stops the tween; with <paramref name="complete"/> it jumps to its end and runs its completion action.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive) return;
+        IsActive = false;
+        if (!complete || !TargetAlive()) return;
+        var endsBackwards = LoopType == LoopType.Yoyo && Loops > 0 && Loops % 2 == 0;
+        apply(endsBackwards ? 0f : Easing.Evaluate(Ease, 1f));
+        Finish();
+    }
+
+    internal void Tick(float scaledDelta, float unscaledDelta)
+    {
+        if (!IsActive) return;
+        if (!TargetAlive())
+        {
+            IsActive = false;
+            return;
+        }
+        elapsed += Unscaled ? unscaledDelta : scaledDelta;
+        while (true)
+        {
+            if (Duration <= 0f || elapsed >= Duration)
+            {
+                cyclesDone++;
+                var backwards = LoopType == LoopType.Yoyo && cyclesDone % 2 == 0;
+                apply(backwards ? Easing.Evaluate(Ease, 0f) : Easing.Evaluate(Ease, 1f));
+                if (Loops > 0 && cyclesDone >= Loops)
+                {
+                    IsActive = false;
+                    Finish();
+                    return;
+                }
+                if (Duration <= 0f) return;
+                elapsed -= Duration;
+                continue;
+            }
+            var t = elapsed / Duration;
+            var forward = LoopType == LoopType.Restart || cyclesDone % 2 == 0;
+            apply(Easing.Evaluate(Ease, forward ? t : 1f - t));
+            return;
+        }
+    }
+
+    void Finish()
+    {
+        IsComplete = true;
+        var action = onComplete;
+        onComplete = null;
+        if (action == null) return;
+        try { action(); }
+        catch (Exception e) { Log.Error($"Tween completion failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+    }
+
+    bool TargetAlive() => target switch
+    {
+        null => true,
+        Component c => c,
+        SceneObject o => o,
+        _ => true,
+    };
+
+    /// <summary>A tween of a plain value from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static Tween Value(float from, float to, float duration, Action<float> setter, object? target = null) =>
+        new(target, duration, e => setter(from + (to - from) * e));
+
+    public static Tween Value(Vector3 from, Vector3 to, float duration, Action<Vector3> setter, object? target = null) =>
+        new(target, duration, e => setter(Vector3.Lerp(from, to, e)));
+
+    /// <summary>Kills every running tween of a target.</summary>
+    public static void KillAll(object target, bool complete = false) => Tweens.KillTarget(target, complete);
+}
