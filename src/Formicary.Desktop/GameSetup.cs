@@ -7,6 +7,7 @@ public static class GameSetup
 {
     public static void Prepare(CommandLine line)
     {
+        ContentSetup.EnsureContent();
         if (!Scenes.IsRegistered(line.Scene))
             Scenes.Register(line.Scene, _ => Log.Error($"Scene {line.Scene} has nothing in it yet."));
     }
