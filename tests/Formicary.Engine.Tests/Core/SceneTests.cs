@@ -1,0 +1,82 @@
+using Formicary.Engine;
+
+namespace Formicary.Engine.Tests.Core;
+
+public class SceneTests
+{
+    sealed class Receiver : Behaviour
+    {
+        public readonly List<string> Got = new();
+
+        public void OnVideoClose(string code) => Got.Add("close " + code);
+
+        public void StartHotUP() => Got.Add("hot");
+    }
+
+    sealed class Marker : Behaviour
+    {
+    }
+
+    [Fact]
+    public void message_by_name_reaches_the_method_with_or_without_its_text()
+    {
+        using var e = new EngineFixture();
+        var r = new SceneObject("SDKInsert").AddComponent<Receiver>();
+
+        Assert.True(Scenes.SendMessage("SDKInsert", "OnVideoClose", "abc"));
+        Assert.True(Scenes.SendMessage("SDKInsert", "StartHotUP", "ignored"));
+        Assert.False(Scenes.SendMessage("SDKInsert", "NoSuchMethod", ""));
+        Assert.False(Scenes.SendMessage("Nobody", "OnVideoClose", ""));
+
+        Assert.Equal(new[] { "close abc", "hot" }, r.Got);
+        Assert.Equal(2, e.Errors.Count);
+    }
+
+    [Fact]
+    public void loading_a_scene_replaces_objects_but_keeps_survivors()
+    {
+        using var e = new EngineFixture();
+        Scenes.Register("One", _ => new SceneObject("one").AddComponent<Marker>());
+        Scenes.Register("Two", _ => new SceneObject("two").AddComponent<Marker>());
+        Scenes.Load("One");
+        var survivor = new SceneObject("survivor");
+        survivor.AddComponent<Marker>();
+        SceneObject.DontDestroyOnLoad(survivor);
+
+        Scenes.Load("Two");
+
+        Assert.Null(Scenes.Find("one"));
+        Assert.NotNull(Scenes.Find("two"));
+        Assert.True(survivor);
+        Assert.Equal(2, Scenes.FindObjectsOfType<Marker>().Count);
+        Assert.Equal("Two", Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void asynchronous_load_reports_progress_and_finishes_at_a_frame_end()
+    {
+        using var e = new EngineFixture();
+        Scenes.Register("Next", _ => new SceneObject("next"));
+        var op = Scenes.LoadAsync("Next");
+        Assert.False(op.IsDone);
+        Assert.True(op.Progress < 1f);
+        e.Host.RunFrame();
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.NotNull(Scenes.Find("next"));
+    }
+
+    [Fact]
+    public void find_objects_of_type_sees_hidden_ones_only_when_asked()
+    {
+        using var e = new EngineFixture();
+        new SceneObject("a").AddComponent<Marker>();
+        var hidden = new SceneObject("b");
+        hidden.AddComponent<Marker>();
+        hidden.SetActive(false);
+
+        Assert.Single(Scenes.FindObjectsOfType<Marker>());
+        Assert.Equal(2, Scenes.FindObjectsOfType<Marker>(includeInactive: true).Count);
+        Assert.Null(Scenes.Find("b"));
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Formicary.Engine;
+
+namespace Formicary.Engine.Tests.Core;
+
+public class TransformTests
+{
+    static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void world_pose_composes_through_parents()
+    {
+        using var e = new EngineFixture();
+        var parent = new SceneObject("p").Transform;
+        parent.Position = new Vector3(1, 0, 0);
+        parent.LocalRotation = MathUtil.Euler(0, 90, 0);
+        parent.LocalScale = new Vector3(2);
+        var child = new SceneObject("c").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        // Turning 90 degrees about +Y takes +Z to +X.
+        Near(new Vector3(3, 0, 0), child.Position);
+        Near(new Vector3(2), child.LossyScale);
+
+        child.Position = new Vector3(1, 4, 0);
+        Near(new Vector3(0, 2, 0), child.LocalPosition);
+    }
+
+    [Fact]
+    public void set_parent_keeps_or_drops_the_world_pose()
+    {
+        using var e = new EngineFixture();
+        var parent = new SceneObject("p").Transform;
+        parent.Position = new Vector3(5, 0, 0);
+        var keep = new SceneObject("k").Transform;
+        keep.Position = new Vector3(1, 2, 3);
+        var drop = new SceneObject("d").Transform;
+        drop.Position = new Vector3(1, 2, 3);
+
+        keep.SetParent(parent, worldPositionStays: true);
+        drop.SetParent(parent, worldPositionStays: false);
+
+        Near(new Vector3(1, 2, 3), keep.Position);
+        Near(new Vector3(6, 2, 3), drop.Position);
+        Assert.Equal(new[] { keep, drop }, parent.Children);
+        Assert.Equal(1, drop.GetSiblingIndex());
+        Assert.DoesNotContain(keep.SceneObject, Scenes.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void look_at_turns_forward_towards_the_point()
+    {
+        using var e = new EngineFixture();
+        var t = new SceneObject("t").Transform;
+        t.Position = new Vector3(1, 0, 1);
+        t.LookAt(new Vector3(1, 0, -5));
+        Near(new Vector3(0, 0, -1), t.Forward);
+        t.LookAt(new Vector3(4, 0, 1));
+        Near(Vector3.UnitX, t.Forward);
+        Near(Vector3.UnitY, t.Up);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 45, 10)]
+    [InlineData(0, 270, 0)]
+    [InlineData(0, 0, 348)]
+    public void euler_angles_round_trip(float x, float y, float z)
+    {
+        var q = MathUtil.Euler(x, y, z);
+        var back = MathUtil.ToEuler(q);
+        var q2 = MathUtil.Euler(back);
+        Assert.True(MathF.Abs(Quaternion.Dot(q, q2)) > 0.9999f, $"{back}");
+    }
+
+    [Fact]
+    public void find_by_name_and_path_and_child_index()
+    {
+        using var e = new EngineFixture();
+        var root = new SceneObject("root").Transform;
+        var a = new SceneObject("a").Transform;
+        var b = new SceneObject("b").Transform;
+        a.SetParent(root);
+        b.SetParent(a);
+
+        Assert.Same(a, root.Find("a"));
+        Assert.Same(b, root.Find("a/b"));
+        Assert.Null(root.Find("b"));
+        Assert.Null(root.Find("a/x"));
+        Assert.Same(a, root.GetChild(0));
+        Assert.Equal("a/b", b.PathFrom(root));
+    }
+
+    [Fact]
+    public void rect_is_placed_by_anchors_pivot_and_size()
+    {
+        using var e = new EngineFixture();
+        var parent = new SceneObject("canvas", ui: true).RectTransform!;
+        parent.SizeDelta = new Vector2(1080, 1920);
+        var bar = new SceneObject("bar", ui: true).RectTransform!;
+        bar.SetParent(parent, false);
+        bar.AnchorMin = new Vector2(0, 1);
+        bar.AnchorMax = new Vector2(1, 1);
+        bar.Pivot = new Vector2(0.5f, 1);
+        bar.SizeDelta = new Vector2(-40, 200);
+        bar.AnchoredPosition = new Vector2(0, -20);
+
+        Assert.Equal(new Vector2(1040, 200), bar.Size);
+        Near(new Vector3(0, 940, 0), bar.LocalPosition);
+
+        // The parent's size change moves the stretched child with it.
+        parent.SizeDelta = new Vector2(1080, 1000);
+        Near(new Vector3(0, 480, 0), bar.LocalPosition);
+        Assert.Equal(new Vector2(0, -20), bar.AnchoredPosition);
+    }
+}

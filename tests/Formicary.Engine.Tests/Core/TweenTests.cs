@@ -1,0 +1,114 @@
+using System.Numerics;
+using Formicary.Engine;
+
+namespace Formicary.Engine.Tests.Core;
+
+public class TweenTests
+{
+    [Fact]
+    public void move_reaches_its_end_once_and_runs_its_completion_action()
+    {
+        using var e = new EngineFixture(0.1f);
+        var t = new SceneObject("t").Transform;
+        var done = 0;
+        t.MoveTo(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear).OnComplete(() => done++);
+
+        e.Host.RunFrames(5);
+        Assert.Equal(5f, t.Position.X, 3);
+        e.Host.RunFrames(10);
+        Assert.Equal(10f, t.Position.X, 3);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void default_ease_is_out_quad()
+    {
+        using var e = new EngineFixture(0.25f);
+        var t = new SceneObject("t").Transform;
+        var tween = t.LocalMoveTo(new Vector3(1, 0, 0), 1f);
+        e.Host.RunFrame();
+        Assert.Equal(Ease.OutQuad, tween.Ease);
+        Assert.Equal(0.25f * (2f - 0.25f), t.LocalPosition.X, 4);
+    }
+
+    [Theory]
+    [InlineData(LoopType.Yoyo, 2, 0f)]
+    [InlineData(LoopType.Yoyo, 3, 1f)]
+    [InlineData(LoopType.Restart, 2, 1f)]
+    public void loops_end_where_their_last_cycle_ends(LoopType type, int loops, float end)
+    {
+        using var e = new EngineFixture(0.1f);
+        var value = -1f;
+        var completed = false;
+        Tween.Value(0f, 1f, 0.5f, v => value = v).SetEase(Ease.Linear).SetLoops(loops, type).OnComplete(() => completed = true);
+        e.Host.RunFrames(loops * 5 + 2);
+        Assert.True(completed);
+        Assert.Equal(end, value, 4);
+    }
+
+    [Fact]
+    public void endless_loop_keeps_running_until_killed_and_kill_without_completing_skips_the_action()
+    {
+        using var e = new EngineFixture(0.1f);
+        var completed = false;
+        var tween = Tween.Value(0f, 1f, 0.2f, _ => { }).SetLoops(-1, LoopType.Yoyo).OnComplete(() => completed = true);
+        e.Host.RunFrames(50);
+        Assert.True(tween.IsActive);
+        tween.Kill();
+        e.Host.RunFrame();
+        Assert.False(tween.IsActive);
+        Assert.False(completed);
+    }
+
+    [Fact]
+    public void kill_with_completing_jumps_to_the_end_and_runs_the_action()
+    {
+        using var e = new EngineFixture(0.1f);
+        var t = new SceneObject("t").Transform;
+        var completed = false;
+        t.ScaleTo(3f, 10f).OnComplete(() => completed = true).Kill(complete: true);
+        Assert.Equal(new Vector3(3f), t.LocalScale);
+        Assert.True(completed);
+    }
+
+    [Fact]
+    public void unscaled_tween_runs_at_time_scale_zero_and_scaled_one_does_not()
+    {
+        using var e = new EngineFixture(0.1f);
+        var a = new SceneObject("a").Transform;
+        var b = new SceneObject("b").Transform;
+        Time.TimeScale = 0f;
+        a.ScaleYTo(0f, 0.5f).SetUnscaled();
+        b.ScaleYTo(0f, 0.5f);
+        e.Host.RunFrames(10);
+        Assert.Equal(0f, a.LocalScale.Y, 4);
+        Assert.Equal(1f, b.LocalScale.Y, 4);
+    }
+
+    [Fact]
+    public void a_tween_whose_target_is_destroyed_ends_quietly()
+    {
+        using var e = new EngineFixture(0.1f);
+        var t = new SceneObject("t").Transform;
+        var completed = false;
+        var tween = t.MoveTo(Vector3.One, 1f).OnComplete(() => completed = true);
+        SceneObject.Destroy(t.SceneObject);
+        e.Host.RunFrames(20);
+        Assert.False(tween.IsActive);
+        Assert.False(completed);
+        Assert.Empty(e.Errors);
+    }
+
+    [Fact]
+    public void anchored_tweens_move_a_rect()
+    {
+        using var e = new EngineFixture(0.1f);
+        var rect = new SceneObject("r", ui: true).RectTransform!;
+        rect.AnchorPosXTo(50f, 0.5f);
+        e.Host.RunFrames(6);
+        Assert.Equal(50f, rect.AnchoredPosition.X, 3);
+        rect.AnchorPosTo(new Vector2(-10, 20), 0.2f);
+        e.Host.RunFrames(3);
+        Assert.Equal(new Vector2(-10, 20), rect.AnchoredPosition);
+    }
+}
