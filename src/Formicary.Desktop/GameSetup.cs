@@ -1,4 +1,4 @@
-using Formicary.Engine;
+using Formicary.Game;
 
 namespace Formicary.Desktop;
 
@@ -8,7 +8,6 @@ public static class GameSetup
     public static void Prepare(CommandLine line)
     {
         ContentSetup.EnsureContent();
-        if (!Scenes.IsRegistered(line.Scene))
-            Scenes.Register(line.Scene, _ => Log.Error($"Scene {line.Scene} has nothing in it yet."));
+        GameScenes.RegisterAll();
     }
 }

@@ -1,0 +1,30 @@
+using Formicary.Engine;
+
+namespace Formicary.Game;
+
+/// <summary>The game scene's root: when it wakes it starts the game's services in a fixed order.</summary>
+public sealed class GameRoot : Behaviour
+{
+    public static GameRoot? Instance { get; private set; }
+
+    /// <summary>The scene's scheduler; set in the scene.</summary>
+    public SimpleTimer? SimpleTimer;
+
+    /// <summary>The log switch, set in the scene: false silences every log line once start-up is done.</summary>
+    public bool OpenLog = true;
+
+    protected override void Awake() => Init();
+
+    public void Init()
+    {
+        // The red-point registry (RedPointCtrl.Register) comes first here.
+        PlayerData.Instance.PreLoad();
+        if (SimpleTimer != null) SimpleTimer.Init();
+        else Log.Error("GameRoot: the scene sets no SimpleTimer");
+        // UiManager.Init (the HUD) follows here.
+        // WorldCtrl.Init (the ant population and the first level) follows here.
+        Instance = this;
+        // Applied last, so that every line of start-up is written.
+        Log.Enabled = OpenLog;
+    }
+}
