@@ -118,9 +118,18 @@ public abstract class Behaviour : Component
         if (kind.HasStart) Safe(Start);
     }
 
-    internal void RunUpdate() => Safe(Update);
+    // Called directly, not through Safe: a method-group delegate would be allocated every frame.
+    internal void RunUpdate()
+    {
+        try { Update(); }
+        catch (Exception e) { LogException(e); }
+    }
 
-    internal void RunLateUpdate() => Safe(LateUpdate);
+    internal void RunLateUpdate()
+    {
+        try { LateUpdate(); }
+        catch (Exception e) { LogException(e); }
+    }
 
     internal void RunDestroy()
     {
