@@ -1,0 +1,70 @@
+using Formicary.Engine;
+
+namespace Formicary.Game.Tests.Core;
+
+/// <summary>
+/// A fresh headless engine with an empty data folder, fresh game singletons, a fixed clock and the
+/// log lines written while it lives. Quarter-second frames keep the clocks exact in binary.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    public static readonly DateTimeOffset Y2001 = new(2001, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    public readonly HeadlessPlatform Platform;
+    public readonly EngineHost Host;
+    public readonly FixedClock Clock = new(Y2001);
+    public readonly string DataDir;
+    public readonly List<(LogLevel Level, string Line)> Lines = new();
+
+    public GameFixture(float frameTime = 0.25f)
+    {
+        Platform = new HeadlessPlatform(frameTime);
+        Host = new EngineHost(Platform);
+        DataDir = Path.Combine(Path.GetTempPath(), "formicary-game-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        Application.PersistentDataPath = DataDir;
+        GameTime.Clock = Clock;
+        ForgetSingletons();
+        Log.Enabled = true;
+        Log.Written += OnLog;
+    }
+
+    public string SavePath => Path.Combine(DataDir, "playerData.d");
+
+    public string BackupPath => SavePath + ".bak";
+
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line);
+
+    /// <summary>Files of the data folder other than the save and its backup.</summary>
+    public string[] OtherFiles() => Directory.GetFiles(DataDir)
+        .Where(f => f != SavePath && f != BackupPath)
+        .Select(Path.GetFileName)
+        .Order()
+        .ToArray()!;
+
+    /// <summary>Loads the scene "Game" as the desktop game does.</summary>
+    public void LoadGameScene()
+    {
+        GameScenes.RegisterAll();
+        Scenes.Load(GameScene.Name);
+    }
+
+    void OnLog(LogLevel level, string line) => Lines.Add((level, line));
+
+    static void ForgetSingletons()
+    {
+        PlayerData.Forget();
+        GameTime.Forget();
+        MsgManager.Forget();
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        Log.Enabled = true;
+        GameTime.Clock = TimeProvider.System;
+        ForgetSingletons();
+        try { Directory.Delete(DataDir, recursive: true); }
+        catch (IOException) { }
+    }
+}
