@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Formicary.Engine;
+
+/// <summary>
+/// Turns the frame's pointer and keys into widget events, before any update runs. The pointer goes to
+/// the topmost widget under it that catches the pointer, in drawing order; that widget, or its nearest
+/// ancestor that handles the pointer, gets down, up and click. A press that moves far enough becomes a
+/// drag of the nearest ancestor that drags, and then clicks nothing. Keys go to the focused text input.
+/// </summary>
+public sealed class EventSystem : IInputHandler
+{
+    /// <summary>How far, in screen pixels, a press moves before it is a drag.</summary>
+    public const float DragThreshold = 10f;
+
+    readonly List<UiDrawItem> items = new();
+    readonly PointerEvent pointer = new();
+    IPointerHandler? pressed;
+    IDragHandler? dragCandidate;
+    bool pressActive;
+    bool dragging;
+    Vector2 lastPosition;
+    TextInput? focused;
+
+    public EventSystem()
+    {
+        Current = this;
+    }
+
+    /// <summary>The event system made last.</summary>
+    public static EventSystem? Current { get; private set; }
+
+    /// <summary>The widget under the pointer this frame, or none.</summary>
+    public Graphic? Hovered { get; private set; }
+
+    /// <summary>Whether the pointer is over a widget that catches it (so the world below should not react).</summary>
+    public bool IsPointerOverUi => Hovered != null;
+
+    public TextInput? Focused => focused;
+
+    /// <summary>Gives the keyboard to a text input (none: to nobody); the one that loses it ends its edit.</summary>
+    public void Focus(TextInput? input)
+    {
+        if (input == focused) return;
+        var previous = focused;
+        focused = input;
+        previous?.OnFocusLost();
+        input?.OnFocused();
+    }
+
+    public void Process()
+    {
+        UiTree.Collect(items);
+        var position = Input.PointerPosition;
+        var hit = UiTree.Raycast(items, position);
+        Hovered = hit;
+        pointer.Position = position;
+        pointer.Delta = position - lastPosition;
+        pointer.Wheel = Input.WheelDelta;
+        pointer.Hit = hit;
+        pointer.Canvas = hit == null ? null : Canvas.RootOf(hit.Transform);
+        lastPosition = position;
+
+        if (focused != null && !focused.IsActiveAndEnabled) Focus(null);
+        if (Input.PointerDown) Press(hit, position);
+        if (pressActive) Move(position);
+        if (Input.PointerUp) Release(hit);
+        if (pointer.Wheel != 0f) Find<IScrollHandler>(hit)?.OnScroll(pointer);
+        focused?.HandleKeys();
+    }
+
+    void Press(Graphic? hit, Vector2 position)
+    {
+        pressActive = true;
+        dragging = false;
+        pointer.PressPosition = position;
+        pressed = Find<IPointerHandler>(hit);
+        dragCandidate = Find<IDragHandler>(hit);
+        if (focused != null && !ReferenceEquals(pressed, focused)) Focus(null);
+        pressed?.OnPointerDown(pointer);
+    }
+
+    void Move(Vector2 position)
+    {
+        if (!dragging)
+        {
+            if (dragCandidate == null || !IsLive(dragCandidate)) return;
+            if (Vector2.Distance(position, pointer.PressPosition) < DragThreshold) return;
+            dragging = true;
+            // The press turns into a drag: whatever was pressed is let go without a click.
+            if (pressed != null && !ReferenceEquals(pressed, dragCandidate) && IsLive(pressed)) pressed.OnPointerUp(pointer);
+            pressed = null;
+            dragCandidate.OnBeginDrag(pointer);
+        }
+        if (pointer.Delta != Vector2.Zero && IsLive(dragCandidate!)) dragCandidate!.OnDrag(pointer);
+    }
+
+    void Release(Graphic? hit)
+    {
+        if (!pressActive) return;
+        pressActive = false;
+        if (dragging)
+        {
+            dragging = false;
+            if (dragCandidate != null && IsLive(dragCandidate)) dragCandidate.OnEndDrag(pointer);
+        }
+        var target = pressed;
+        pressed = null;
+        dragCandidate = null;
+        if (target == null || !IsLive(target)) return;
+        target.OnPointerUp(pointer);
+        if (ReferenceEquals(Find<IPointerHandler>(hit), target)) target.OnPointerClick(pointer);
+    }
+
+    /// <summary>The first live component of a kind on the hit widget's object or above it.</summary>
+    static T? Find<T>(Graphic? hit) where T : class
+    {
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T handler && IsLive(handler)) return handler;
+        }
+        return null;
+    }
+
+    static bool IsLive(object handler) => handler switch
+    {
+        Behaviour b => b.IsActiveAndEnabled,
+        Component c => c && c.SceneObject.ActiveInHierarchy,
+        _ => true,
+    };
+}

@@ -1,0 +1,11 @@
+namespace Formicary.Engine;
+
+/// <summary>How an image shows only part of itself.</summary>
+public enum FillMethod
+{
+    None,
+    Horizontal,
+    Vertical,
+    /// <summary>A sweep around the centre, a full turn at fill 1.</summary>
+    Radial,
+}

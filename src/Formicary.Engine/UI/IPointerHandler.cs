@@ -1,0 +1,15 @@
+namespace Formicary.Engine;
+
+/// <summary>
+/// A widget part that reacts to the pointer. The event system gives the pointer to the first such
+/// component on the hit widget's object or its ancestors.
+/// </summary>
+public interface IPointerHandler
+{
+    void OnPointerDown(PointerEvent e);
+
+    void OnPointerUp(PointerEvent e);
+
+    /// <summary>Down and up on the same widget with no drag in between.</summary>
+    void OnPointerClick(PointerEvent e);
+}
