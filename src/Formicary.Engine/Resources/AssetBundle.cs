@@ -1,0 +1,120 @@
+using System.IO.Compression;
+using System.Runtime.CompilerServices;
+
+namespace Formicary.Engine;
+
+/// <summary>
+/// A content bundle: a zip archive whose entries are assets, each named by its entry name without the
+/// extension; the extension gives the kind (see <see cref="BundleWriter"/>). The archive is read into
+/// memory when opened, so the file can be replaced while the bundle is in use. Assets decode on first
+/// load and are kept.
+/// </summary>
+public sealed class AssetBundle
+{
+    static readonly Dictionary<string, AssetBundle> loaded = new(StringComparer.Ordinal);
+    static readonly ConditionalWeakTable<object, string> origins = new();
+
+    readonly Dictionary<string, (string Entry, string Extension)> entries = new(StringComparer.Ordinal);
+    readonly Dictionary<string, object?> decoded = new(StringComparer.Ordinal);
+    readonly ZipArchive archive;
+
+    AssetBundle(string name, ZipArchive archive)
+    {
+        Name = name;
+        this.archive = archive;
+        foreach (var e in archive.Entries)
+        {
+            if (e.FullName.EndsWith('/')) continue;
+            var ext = Path.GetExtension(e.FullName);
+            var asset = e.FullName[..^ext.Length];
+            entries.TryAdd(asset, (e.FullName, ext));
+        }
+    }
+
+    public string Name { get; }
+
+    /// <summary>Opens the bundle file; its name is the file name. Null with an error line when it is missing or not a bundle.</summary>
+    public static AssetBundle? LoadFromFile(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Bundle {path} cannot be opened: {e.Message}");
+            return null;
+        }
+        return LoadFromMemory(Path.GetFileName(path), bytes);
+    }
+
+    public static AssetBundle? LoadFromMemory(string name, byte[] bytes)
+    {
+        try
+        {
+            var bundle = new AssetBundle(name, new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read));
+            loaded[name] = bundle;
+            return bundle;
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"Bundle {name} is not a bundle archive: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The open bundle of that name, if any: templates resolve their asset references through it.</summary>
+    public static AssetBundle? GetLoaded(string name) => loaded.TryGetValue(name, out var b) ? b : null;
+
+    /// <summary>The "bundle:asset" name an asset was loaded under, if it came from a bundle.</summary>
+    public static string? ReferenceOf(object asset) => origins.TryGetValue(asset, out var r) ? r : null;
+
+    public bool Contains(string assetName) => entries.ContainsKey(assetName);
+
+    public string[] GetAllAssetNames() => entries.Keys.ToArray();
+
+    /// <summary>The asset of that name, whatever its kind, or null.</summary>
+    public object? LoadAsset(string assetName) => LoadAsset(assetName, typeof(object));
+
+    /// <summary>The asset of that name if it is a <typeparamref name="T"/>, else null.</summary>
+    public T? LoadAsset<T>(string assetName) where T : class => LoadAsset(assetName, typeof(T)) as T;
+
+    public object? LoadAsset(string assetName, Type type)
+    {
+        if (!entries.TryGetValue(assetName, out var e)) return null;
+        if (!AssetKinds.Accepts(e.Extension, type)) return null;
+        if (!decoded.TryGetValue(assetName, out var asset))
+        {
+            asset = AssetKinds.Decode(Name + ":" + assetName, e.Extension, ReadEntry(e.Entry), ResolveReference);
+            decoded[assetName] = asset;
+            if (asset != null) origins.AddOrUpdate(asset, Name + ":" + assetName);
+        }
+        return type.IsInstanceOfType(asset) ? asset : null;
+    }
+
+    /// <summary>Closes the bundle; assets already loaded stay usable.</summary>
+    public void Unload()
+    {
+        if (loaded.TryGetValue(Name, out var b) && b == this) loaded.Remove(Name);
+        archive.Dispose();
+    }
+
+    /// <summary>Forgets every open bundle (tests start from nothing).</summary>
+    public static void UnloadAll()
+    {
+        foreach (var b in loaded.Values.ToArray()) b.Unload();
+    }
+
+    byte[] ReadEntry(string entryName)
+    {
+        var entry = archive.GetEntry(entryName)!;
+        using var stream = entry.Open();
+        var bytes = new MemoryStream((int)entry.Length);
+        stream.CopyTo(bytes);
+        return bytes.ToArray();
+    }
+
+    /// <summary>Resolves a template's "bundle:asset" reference among the open bundles.</summary>
+    internal static object? ResolveReference(string bundle, string asset) => GetLoaded(bundle)?.LoadAsset(asset);
+}
