@@ -1,0 +1,9 @@
+namespace Formicary.Engine;
+
+/// <summary>The plain value types the host application accepts.</summary>
+public enum HostValueKind
+{
+    Text,
+    Int,
+    Bool,
+}
