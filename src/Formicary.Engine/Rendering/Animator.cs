@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Formicary.Engine;
+
+/// <summary>
+/// Plays one named state at a time on the transforms below it. Playing the state that already plays
+/// lets it go on, so a walk does not stutter when asked again. The pose is applied after the updates.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    public List<AnimatorState> States = new();
+
+    /// <summary>Played when the animator is first shown, if no state was asked for before.</summary>
+    public string DefaultState = "";
+
+    /// <summary>Overall playback rate; 0 freezes the pose.</summary>
+    public float Speed = 1f;
+
+    int current = -1;
+    float elapsed;
+    Transform?[]?[] targets = Array.Empty<Transform?[]?>();
+
+    /// <summary>The name of the playing state, or "" before any has played.</summary>
+    public string CurrentState => current >= 0 && current < States.Count ? States[current].Name : "";
+
+    /// <summary>Seconds since the current state started, scaled by the speeds.</summary>
+    public float StateTime => elapsed;
+
+    public bool HasState(string stateName) => IndexOf(stateName) >= 0;
+
+    public void Play(string stateName)
+    {
+        var index = IndexOf(stateName);
+        if (index < 0)
+        {
+            Log.Error($"Animator on {Name} has no state {stateName}");
+            return;
+        }
+        if (index == current) return;
+        current = index;
+        elapsed = 0f;
+        Sample();
+    }
+
+    /// <summary>Starts the state from its beginning even if it is already playing.</summary>
+    public void Restart(string stateName)
+    {
+        current = -1;
+        Play(stateName);
+    }
+
+    /// <summary>Applies the current state's pose at its current time.</summary>
+    public void Sample()
+    {
+        if (current < 0 || current >= States.Count) return;
+        var clip = States[current].Clip;
+        if (clip == null) return;
+        var resolved = Targets(current, clip);
+        var t = clip.ClipTime(elapsed);
+        for (var i = 0; i < clip.Tracks.Count; i++)
+        {
+            var target = resolved[i];
+            if (target == null || target.IsDestroyed) continue;
+            var track = clip.Tracks[i];
+            var value = track.Evaluate(t);
+            switch (track.Property)
+            {
+                case AnimatedProperty.LocalPosition: target.LocalPosition = value; break;
+                case AnimatedProperty.LocalEulerAngles: target.LocalRotation = MathUtil.Euler(value); break;
+                case AnimatedProperty.LocalScale: target.LocalScale = value; break;
+            }
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (current < 0 && DefaultState.Length > 0 && HasState(DefaultState)) Play(DefaultState);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (current < 0) return;
+        var state = States[current];
+        if (state.Clip == null || state.Clip.Tracks.Count == 0) return;
+        elapsed += Time.DeltaTime * Speed * state.Speed;
+        Sample();
+    }
+
+    int IndexOf(string stateName)
+    {
+        for (var i = 0; i < States.Count; i++)
+            if (States[i].Name == stateName) return i;
+        return -1;
+    }
+
+    /// <summary>The transforms of a state's tracks, looked up once per state.</summary>
+    Transform?[] Targets(int state, AnimationClip clip)
+    {
+        if (targets.Length != States.Count) targets = new Transform?[]?[States.Count];
+        var list = targets[state];
+        if (list != null && list.Length == clip.Tracks.Count) return list;
+        list = new Transform?[clip.Tracks.Count];
+        for (var i = 0; i < list.Length; i++)
+        {
+            var path = clip.Tracks[i].Path;
+            list[i] = path.Length == 0 ? Transform : Transform.Find(path);
+            if (list[i] == null) Log.Error($"Animator on {Name}: no child {path} for clip {clip.Name}");
+        }
+        targets[state] = list;
+        return list;
+    }
+
+    /// <summary>A track that swings a child about one axis around its resting angles, for looping clips.</summary>
+    public static AnimationTrack Swing(string path, Vector3 restAngles, Vector3 axis, float degrees, float length, float phase = 0f)
+    {
+        var track = new AnimationTrack { Path = path, Property = AnimatedProperty.LocalEulerAngles };
+        const int steps = 8;
+        for (var i = 0; i <= steps; i++)
+        {
+            var t = length * i / steps;
+            var s = MathF.Sin((i / (float)steps + phase) * 2f * MathF.PI);
+            track.Keys.Add(new Keyframe(t, restAngles + axis * (degrees * s)));
+        }
+        return track;
+    }
+}

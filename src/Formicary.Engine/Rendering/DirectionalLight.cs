@@ -1,0 +1,28 @@
+namespace Formicary.Engine;
+
+/// <summary>
+/// Sunlight along the transform's +Z, with a soft ambient that fades from the sky colour on surfaces
+/// facing up to the ground colour on surfaces facing down.
+/// </summary>
+public sealed class DirectionalLight : Behaviour
+{
+    static readonly List<DirectionalLight> enabled = new();
+
+    public Color Color = new(1f, 0.96f, 0.88f);
+
+    public float Intensity = 0.75f;
+
+    public Color AmbientSky = new(0.58f, 0.58f, 0.62f);
+
+    public Color AmbientGround = new(0.36f, 0.31f, 0.28f);
+
+    /// <summary>The first enabled light, or none: the backend then uses a default from above.</summary>
+    public static DirectionalLight? Main => enabled.Count > 0 ? enabled[0] : null;
+
+    protected override void OnEnable()
+    {
+        if (!enabled.Contains(this)) enabled.Add(this);
+    }
+
+    protected override void OnDisable() => enabled.Remove(this);
+}
