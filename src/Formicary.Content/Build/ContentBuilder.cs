@@ -1,0 +1,48 @@
+using Formicary.Engine;
+
+namespace Formicary.Content;
+
+/// <summary>
+/// Turns the content sources into bundles: validates the tables, runs each bundle's recipe and adds the
+/// manifest bundle "Android" listing every bundle with its dependencies. Deterministic: the same
+/// sources give the same bytes.
+/// </summary>
+public static class ContentBuilder
+{
+    /// <summary>
+    /// Every bundle the game ships, in build order. A new bundle is one more recipe here: its name, the
+    /// bundles its templates refer to, and the function that writes its assets.
+    /// </summary>
+    public static readonly IReadOnlyList<BundleRecipe> Recipes = new BundleRecipe[]
+    {
+        new(JsonClassBundle.Name, Array.Empty<string>(), JsonClassBundle.Write),
+    };
+
+    public static ContentOutput Build() => Build(ContentTables.FromSources(), Recipes);
+
+    public static ContentOutput Build(ContentTables tables, IReadOnlyList<BundleRecipe> recipes)
+    {
+        TableValidator.Validate(tables);
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var r in recipes)
+        {
+            if (r.Name != r.Name.ToLowerInvariant()) throw new ContentException($"Bundle {r.Name}: bundle names are lower case.");
+            if (!names.Add(r.Name)) throw new ContentException($"Bundle {r.Name} has two recipes.");
+        }
+        foreach (var r in recipes)
+            foreach (var d in r.Dependencies)
+                if (!names.Contains(d)) throw new ContentException($"Bundle {r.Name} depends on {d}, which has no recipe.");
+
+        var files = new List<(string, byte[])>();
+        foreach (var r in recipes)
+        {
+            var writer = new BundleWriter(r.Name);
+            r.Write(writer, tables);
+            files.Add((r.Name, writer.ToBytes()));
+        }
+        var manifestBundle = new BundleWriter(ContentOutput.ManifestBundleName);
+        manifestBundle.AddManifest(new AssetBundleManifest(recipes.Select(r => new KeyValuePair<string, string[]>(r.Name, r.Dependencies))));
+        files.Add((ContentOutput.ManifestBundleName, manifestBundle.ToBytes()));
+        return new ContentOutput(files);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Formicary.Engine;
+
+namespace Formicary.Content;
+
+/// <summary>
+/// What the builder makes, in memory: the content folder's files (bundles, the manifest bundle and
+/// "Version.txt") and the built-in resources (the built-in "Version").
+/// </summary>
+public sealed class ContentOutput
+{
+    public const string ManifestBundleName = "Android";
+    public const string VersionFileName = "Version.txt";
+    public const string BuiltinVersionPath = "Version";
+
+    internal ContentOutput(IReadOnlyList<(string Name, byte[] Bytes)> bundles)
+    {
+        Bundles = bundles;
+        VersionText = VersionManifest(bundles);
+        var versionBytes = new UTF8Encoding(false).GetBytes(VersionText);
+        ContentFiles = bundles.Append((VersionFileName, versionBytes)).ToList();
+        BuiltinFiles = new List<(string, byte[])> { (BuiltinVersionPath + ".txt", versionBytes) };
+    }
+
+    /// <summary>Every bundle file, the manifest bundle last.</summary>
+    public IReadOnlyList<(string Name, byte[] Bytes)> Bundles { get; }
+
+    /// <summary>Files of the content folder by their names there.</summary>
+    public IReadOnlyList<(string Name, byte[] Bytes)> ContentFiles { get; }
+
+    /// <summary>Built-in resource files by their paths below the built-in folder.</summary>
+    public IReadOnlyList<(string Path, byte[] Bytes)> BuiltinFiles { get; }
+
+    public string VersionText { get; }
+
+    /// <summary>True when both folders already hold exactly these files.</summary>
+    public bool IsCurrentIn(string contentFolder, string builtinFolder) =>
+        ContentFiles.All(f => SameFile(Path.Combine(contentFolder, f.Name), f.Bytes))
+        && BuiltinFiles.All(f => SameFile(Path.Combine(builtinFolder, f.Path), f.Bytes));
+
+    /// <summary>Writes the files that differ, each atomically; returns how many were written.</summary>
+    public int WriteTo(string contentFolder, string builtinFolder)
+    {
+        var written = 0;
+        // Version.txt is written last, so a half-done write never claims content it lacks.
+        foreach (var (name, bytes) in ContentFiles) written += WriteIfChanged(Path.Combine(contentFolder, name), bytes);
+        foreach (var (path, bytes) in BuiltinFiles) written += WriteIfChanged(Path.Combine(builtinFolder, path), bytes);
+        return written;
+    }
+
+    /// <summary>The version manifest: for each file its stamp (a digest of its bytes) and its length.</summary>
+    static string VersionManifest(IEnumerable<(string Name, byte[] Bytes)> files)
+    {
+        var resources = new JsonObject();
+        foreach (var (name, bytes) in files) resources[name] = Stamp(bytes) + "_" + bytes.Length;
+        return new JsonObject { ["resources"] = resources }.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    static string Stamp(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes))[..16];
+
+    static int WriteIfChanged(string path, byte[] bytes)
+    {
+        if (SameFile(path, bytes)) return 0;
+        AtomicFile.WriteAllBytes(path, bytes);
+        return 1;
+    }
+
+    static bool SameFile(string path, byte[] bytes)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists && info.Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

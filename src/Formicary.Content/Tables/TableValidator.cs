@@ -1,0 +1,152 @@
+using System.Text.Json.Nodes;
+
+namespace Formicary.Content;
+
+/// <summary>
+/// Checks that the tables make a game the program can play to the end: no row the game will look for
+/// is missing, no key is doubled and every number parses.
+/// </summary>
+public static class TableValidator
+{
+    public const int BaseRoleId = 101;
+    public static readonly int[] SpecialRoleIds = { 102, 103, 104, 105, 106, 107 };
+    public static readonly string[] TextIdFormats = { "AntName{0}", "AntEffect{0}" };
+    public static readonly string[] LanguageColumns = { "Chinese", "English", "ChineseTraditional" };
+
+    /// <summary>The constants' table must reach this element.</summary>
+    public const int LastConstantIndex = 22;
+
+    /// <summary>Constants the game reads as whole numbers.</summary>
+    static readonly int[] IntegerConstants = { 5, 10, 16, 17, 18, 19, 20, 21, 22 };
+
+    static readonly (string Property, string Cost)[] Properties = { ("Speed", "SpeedCost"), ("Count", "CountCost"), ("Power", "PowerCost") };
+
+    /// <summary>Every fault found, each a line naming the file; empty when the tables are sound.</summary>
+    public static List<string> Problems(ContentTables tables)
+    {
+        var problems = new List<string>();
+        var worldRows = Keyed(tables.AntConfig, "Lv", problems);
+        var chapters = Keyed(tables.ChapterConfig, "ChapterId", problems);
+        Keyed(tables.LevelConfig, "LevelId", problems);
+        var roles = Keyed(tables.RoleTable, "RoleId", problems);
+        var texts = Keyed(tables.Language, "TextId", problems);
+
+        var chaptersWithLevels = new SortedSet<int>();
+        foreach (var (id, chapter, _, row) in tables.Levels())
+        {
+            if (chapter == 0)
+            {
+                problems.Add($"LevelConfig.json: level id \"{id}\" is not of the form chapter-level.");
+                continue;
+            }
+            chaptersWithLevels.Add(chapter);
+            if (string.IsNullOrWhiteSpace(ContentTable.Cell(row, "StagePrefab"))) problems.Add($"LevelConfig.json: level {id} has no stage name.");
+            if (ContentTable.ULong(row, "PerPieceCoin") is null or 0) problems.Add($"LevelConfig.json: level {id} has no PerPieceCoin.");
+            if (ContentTable.ULong(row, "PassRewards") == null) problems.Add($"LevelConfig.json: level {id} has no PassRewards.");
+            if (ContentTable.Int(row, "Divide") is null or < 1) problems.Add($"LevelConfig.json: level {id} needs a Divide of 1 or more.");
+            if (!chapters.ContainsKey(chapter.ToString())) problems.Add($"ChapterConfig.json: chapter {chapter} of level {id} has no bonus row.");
+        }
+
+        foreach (var chapter in chaptersWithLevels) CheckPropertyLevels(chapter, worldRows, problems);
+
+        foreach (var (key, row) in chapters)
+        {
+            if (ContentTable.ULong(row, "BonusPerSecond") == null) problems.Add($"ChapterConfig.json: chapter {key} has no BonusPerSecond.");
+            if (ContentTable.Float(row, "OfflineEarningsCoefficient") is null or < 0) problems.Add($"ChapterConfig.json: chapter {key} has no OfflineEarningsCoefficient.");
+            if (ContentTable.Cell(row, "BarrageColor")?.Split('|') is not { Length: >= 4 }) problems.Add($"ChapterConfig.json: chapter {key} has no BarrageColor r|g|b|a.");
+        }
+
+        foreach (var id in SpecialRoleIds.Prepend(BaseRoleId))
+        {
+            if (!roles.TryGetValue(id.ToString(), out var row))
+            {
+                problems.Add($"RoleTable.json: ant {id} has no row.");
+                continue;
+            }
+            foreach (var column in new[] { "SpeedRate", "PowerRate", "BonusRate" })
+                if (ContentTable.Float(row, column) is null or <= 0) problems.Add($"RoleTable.json: ant {id} needs a positive {column}.");
+            if (string.IsNullOrWhiteSpace(ContentTable.Cell(row, "PrefabName"))) problems.Add($"RoleTable.json: ant {id} has no PrefabName.");
+        }
+
+        foreach (var id in SpecialRoleIds)
+        {
+            foreach (var format in TextIdFormats)
+            {
+                var textId = string.Format(format, id);
+                if (!texts.TryGetValue(textId, out var row))
+                {
+                    problems.Add($"Language.json: text {textId} is missing.");
+                    continue;
+                }
+                foreach (var column in LanguageColumns)
+                    if (string.IsNullOrWhiteSpace(ContentTable.Cell(row, column))) problems.Add($"Language.json: text {textId} has no {column}.");
+            }
+        }
+
+        CheckConstants(tables.GameConfig, problems);
+        return problems;
+    }
+
+    /// <summary>Throws with every problem when the tables are not sound.</summary>
+    public static void Validate(ContentTables tables)
+    {
+        var problems = Problems(tables);
+        if (problems.Count > 0)
+            throw new ContentException("The content tables are not sound:" + Environment.NewLine + string.Join(Environment.NewLine, problems.Select(p => "  " + p)));
+    }
+
+    // Each property climbs from level 1 until a price of 0 marks its top; every level on the way needs its row.
+    static void CheckPropertyLevels(int chapter, Dictionary<string, JsonObject> worldRows, List<string> problems)
+    {
+        foreach (var (property, cost) in Properties)
+        {
+            for (var level = 1; ; level++)
+            {
+                if (!worldRows.TryGetValue($"{chapter}-{level}", out var row))
+                {
+                    problems.Add($"AntConfig.json: chapter {chapter} has no row {chapter}-{level}, which {property} reaches.");
+                    break;
+                }
+                var price = ContentTable.ULong(row, cost);
+                if (price == null)
+                {
+                    problems.Add($"AntConfig.json: row {chapter}-{level} has no {cost}.");
+                    break;
+                }
+                if (price == 0) break;
+            }
+        }
+    }
+
+    static void CheckConstants(ContentTable table, List<string> problems)
+    {
+        if (table.Elements.Count <= LastConstantIndex)
+        {
+            problems.Add($"Game_Config.json: {table.Elements.Count} elements, the constants need elements up to index {LastConstantIndex}.");
+            return;
+        }
+        for (var k = 2; k <= LastConstantIndex; k++)
+        {
+            if (table.Elements[k] is not JsonObject row || ContentTable.Float(row, "Value") == null)
+                problems.Add($"Game_Config.json: element {k} has no number in \"Value\".");
+            else if (IntegerConstants.Contains(k) && ContentTable.Int(row, "Value") == null)
+                problems.Add($"Game_Config.json: element {k} needs a whole number in \"Value\".");
+        }
+    }
+
+    static Dictionary<string, JsonObject> Keyed(ContentTable table, string keyColumn, List<string> problems)
+    {
+        var rows = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
+        foreach (var row in table.Rows)
+        {
+            var key = ContentTable.Cell(row, keyColumn);
+            if (string.IsNullOrEmpty(key))
+            {
+                problems.Add($"{table.FileName}.json: a row has no {keyColumn}.");
+                continue;
+            }
+            if (!rows.TryAdd(key, row)) problems.Add($"{table.FileName}.json: key {key} occurs twice.");
+        }
+        return rows;
+    }
+}
