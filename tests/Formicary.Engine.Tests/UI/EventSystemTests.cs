@@ -1,0 +1,165 @@
+using System.Numerics;
+using Formicary.Engine;
+
+namespace Formicary.Engine.Tests.UI;
+
+public class EventSystemTests
+{
+    static readonly Vector2 Size = new(300, 120);
+
+    [Fact]
+    public void a_click_calls_the_button_once_and_presses_it_while_held()
+    {
+        using var ui = new UiFixture(540, 960);
+        var clicks = new List<string>();
+        var button = ui.Button("buy", new Vector2(0, -400), Size, clicks);
+        ui.Frames();
+
+        ui.Platform.PointerDown(ui.Screen(new Vector2(100, -420)));
+        ui.Frames();
+        Assert.True(button.IsPressed);
+        Assert.NotEqual(Color.White, button.GetComponent<Image>()!.DrawColor);
+        Assert.Empty(clicks);
+
+        ui.Platform.PointerUp(ui.Screen(new Vector2(100, -420)));
+        ui.Frames(3);
+        Assert.Equal(["buy"], clicks);
+        Assert.False(button.IsPressed);
+        Assert.Equal(Color.White, button.GetComponent<Image>()!.DrawColor);
+    }
+
+    [Fact]
+    public void releasing_elsewhere_or_clicking_beside_the_button_does_not_click_it()
+    {
+        using var ui = new UiFixture();
+        var clicks = new List<string>();
+        ui.Button("a", new Vector2(0, 0), Size, clicks);
+        ui.Click(new Vector2(0, 200));
+        ui.Platform.PointerDown(ui.Screen(Vector2.Zero));
+        ui.Platform.PointerUp(ui.Screen(new Vector2(0, 300)));
+        ui.Play();
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void a_click_on_a_child_picture_reaches_the_button_it_belongs_to()
+    {
+        using var ui = new UiFixture();
+        var clicks = new List<string>();
+        var button = ui.Button("map", Vector2.Zero, Size, clicks);
+        var icon = ui.Panel("icon", new Vector2(-100, 0), new Vector2(80, 80), button.Transform);
+        ui.Click(new Vector2(-100, 0));
+        ui.Play();
+        Assert.Equal(["map"], clicks);
+        Assert.Same(icon, ui.Events.Hovered);
+    }
+
+    public static TheoryData<string, bool, bool, bool, string[]> MaskCases => new()
+    {
+        // case, mask shown, mask catches the pointer, top button interactable, clicks expected
+        { "a shown mask blocks both buttons", true, true, true, [] },
+        { "a hidden mask lets the top button through", false, true, true, ["top"] },
+        { "a mask that does not catch the pointer lets it through", true, false, true, ["top"] },
+        { "a disabled top button still hides the one below it", false, true, false, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MaskCases))]
+    public void an_overlapping_mask_decides_which_widget_the_pointer_reaches(string name, bool maskShown, bool maskCatches, bool topInteractable, string[] expected)
+    {
+        using var ui = new UiFixture(540, 960);
+        var clicks = new List<string>();
+        ui.Button("bottom", Vector2.Zero, Size, clicks);
+        var top = ui.Button("top", new Vector2(50, 0), Size, clicks);
+        top.Interactable = topInteractable;
+        var mask = ui.Panel("mask", Vector2.Zero, Vector2.Zero);
+        mask.Rect.Stretch();
+        mask.Color = Color.Clear;
+        mask.RaycastTarget = maskCatches;
+        mask.SceneObject.SetActive(maskShown);
+
+        ui.Click(new Vector2(20, 0));
+        ui.Play();
+        Assert.True(expected.SequenceEqual(clicks), $"{name}: got [{string.Join(", ", clicks)}]");
+    }
+
+    [Fact]
+    public void the_button_drawn_last_is_on_top_and_canvases_stack_by_sort_order()
+    {
+        using var ui = new UiFixture();
+        var clicks = new List<string>();
+        var first = ui.Button("first", Vector2.Zero, Size, clicks);
+        ui.Button("second", Vector2.Zero, Size, clicks);
+        ui.Click(Vector2.Zero);
+        ui.Play();
+        Assert.Equal(["second"], clicks);
+
+        // Moving the first to the end of its siblings puts it on top.
+        first.Transform.SetAsLastSibling();
+        ui.Click(Vector2.Zero);
+        ui.Play();
+        Assert.Equal(["second", "first"], clicks);
+
+        // A popup canvas made earlier but sorted higher covers the whole first canvas.
+        var popup = new SceneObject("Popup", ui: true).AddComponent<Canvas>();
+        popup.SortOrder = -1;
+        ui.Button("popup", Vector2.Zero, Size, clicks, popup.Transform);
+        ui.Click(Vector2.Zero);
+        ui.Play();
+        Assert.Equal("first", clicks[^1]);
+        popup.SortOrder = 10;
+        ui.Click(Vector2.Zero);
+        ui.Play();
+        Assert.Equal("popup", clicks[^1]);
+    }
+
+    [Fact]
+    public void a_button_hidden_or_disabled_between_press_and_release_does_not_click()
+    {
+        using var ui = new UiFixture();
+        var clicks = new List<string>();
+        var button = ui.Button("b", Vector2.Zero, Size, clicks);
+        ui.Platform.PointerDown(ui.Screen(Vector2.Zero));
+        ui.Frames();
+        button.SceneObject.SetActive(false);
+        ui.Platform.PointerUp(ui.Screen(Vector2.Zero));
+        ui.Play();
+
+        button.SceneObject.SetActive(true);
+        ui.Platform.PointerDown(ui.Screen(Vector2.Zero));
+        ui.Frames();
+        button.Interactable = false;
+        ui.Platform.PointerUp(ui.Screen(Vector2.Zero));
+        ui.Play();
+        Assert.Empty(clicks);
+        Assert.Empty(ui.Engine.Errors);
+    }
+
+    [Fact]
+    public void a_toggle_flips_on_each_click_and_shows_its_check_mark_while_on()
+    {
+        using var ui = new UiFixture();
+        var box = ui.Panel("box", Vector2.Zero, new Vector2(80, 80));
+        var check = ui.Panel("check", Vector2.Zero, new Vector2(60, 60), box.Transform);
+        check.RaycastTarget = false;
+        var toggle = box.SceneObject.AddComponent<Toggle>();
+        toggle.Checkmark = check;
+        var seen = new List<bool>();
+        toggle.OnValueChanged.AddListener(seen.Add);
+        Assert.False(check.Enabled);
+
+        ui.Click(Vector2.Zero);
+        ui.Play();
+        Assert.True(toggle.IsOn);
+        Assert.True(check.Enabled);
+        ui.Click(Vector2.Zero);
+        ui.Play();
+        Assert.Equal([true, false], seen);
+        Assert.False(check.Enabled);
+
+        toggle.Interactable = false;
+        ui.Click(Vector2.Zero);
+        ui.Play();
+        Assert.False(toggle.IsOn);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Formicary.Engine;
+
+namespace Formicary.Engine.Tests.UI;
+
+public class ImageTests
+{
+    sealed class Countdown : Behaviour
+    {
+        public Image Fill = null!;
+        public float Elapsed;
+        public const float MaxTime = 5f;
+
+        protected override void Update()
+        {
+            Elapsed += Time.DeltaTime;
+            Fill.FillAmount = (MaxTime - Elapsed) / MaxTime;
+        }
+    }
+
+    static Image Bar(UiFixture ui, FillMethod method, FillOrigin origin, float radius = 0f)
+    {
+        var image = ui.Panel("bar", Vector2.Zero, new Vector2(400, 100));
+        image.FillMethod = method;
+        image.FillOrigin = origin;
+        image.CornerRadius = radius;
+        return image;
+    }
+
+    static (Vector2 Min, Vector2 Max) Bounds(UiMesh mesh)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in mesh.Positions)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    [Fact]
+    public void a_draining_fill_shows_the_remaining_time_and_vanishes_at_the_end()
+    {
+        using var ui = new UiFixture();
+        var fill = Bar(ui, FillMethod.Horizontal, FillOrigin.Left);
+        var countdown = fill.SceneObject.AddComponent<Countdown>();
+        countdown.Fill = fill;
+        var mesh = new UiMesh();
+
+        ui.Engine.Host.RunSeconds(2.5f);
+        fill.PopulateMesh(mesh);
+        Assert.Equal(0.5f, fill.FillAmount, 1);
+        Assert.Equal(400 * 100 * fill.FillAmount, mesh.Area(), 0);
+        // What remains is the left part.
+        Assert.Equal(-200f, Bounds(mesh).Min.X, 3);
+        Assert.Equal(-200f + 400 * fill.FillAmount, Bounds(mesh).Max.X, 3);
+
+        ui.Engine.Host.RunSeconds(3f);
+        fill.PopulateMesh(mesh);
+        Assert.Equal(0f, fill.FillAmount);
+        Assert.Equal(0, mesh.TriangleCount);
+    }
+
+    [Theory]
+    [InlineData(FillMethod.None, FillOrigin.Left, 0.3f, 1f)]
+    [InlineData(FillMethod.Horizontal, FillOrigin.Right, 0.3f, 0.3f)]
+    [InlineData(FillMethod.Vertical, FillOrigin.Bottom, 0.75f, 0.75f)]
+    [InlineData(FillMethod.Vertical, FillOrigin.Top, 0.2f, 0.2f)]
+    [InlineData(FillMethod.Radial, FillOrigin.Top, 0.25f, 0.25f)]
+    // Sweeps in eighths from an edge's middle end at corners, so they cover exact eighths.
+    [InlineData(FillMethod.Radial, FillOrigin.Bottom, 0.625f, 0.625f)]
+    [InlineData(FillMethod.Radial, FillOrigin.Right, 0.125f, 0.125f)]
+    [InlineData(FillMethod.Radial, FillOrigin.Left, 1f, 1f)]
+    [InlineData(FillMethod.Horizontal, FillOrigin.Left, 0f, 0f)]
+    public void a_fill_covers_its_share_of_the_rectangle(FillMethod method, FillOrigin origin, float amount, float share)
+    {
+        using var ui = new UiFixture();
+        var image = Bar(ui, method, origin);
+        image.FillAmount = amount;
+        var mesh = new UiMesh();
+        image.PopulateMesh(mesh);
+        Assert.Equal(400 * 100 * share, mesh.Area(), 0);
+    }
+
+    [Theory]
+    [InlineData(FillOrigin.Right, true, 200f, -50f)]
+    [InlineData(FillOrigin.Top, true, 200f, 50f)]
+    [InlineData(FillOrigin.Top, false, -200f, 50f)]
+    [InlineData(FillOrigin.Left, true, -200f, 50f)]
+    public void a_quarter_radial_fill_sweeps_one_corner_from_its_origin(FillOrigin origin, bool clockwise, float cornerX, float cornerY)
+    {
+        using var ui = new UiFixture();
+        var image = Bar(ui, FillMethod.Radial, origin);
+        image.FillClockwise = clockwise;
+        image.FillAmount = 0.25f;
+        var mesh = new UiMesh();
+        image.PopulateMesh(mesh);
+        var (min, max) = Bounds(mesh);
+        // The quarter is the rectangle's quadrant that holds the given corner.
+        Assert.Equal(MathF.Min(0, cornerX), min.X, 2);
+        Assert.Equal(MathF.Max(0, cornerX), max.X, 2);
+        Assert.Equal(MathF.Min(0, cornerY), min.Y, 2);
+        Assert.Equal(MathF.Max(0, cornerY), max.Y, 2);
+    }
+
+    [Fact]
+    public void rounded_corners_cut_the_corners_and_texture_coordinates_span_the_picture()
+    {
+        using var ui = new UiFixture();
+        var image = Bar(ui, FillMethod.None, FillOrigin.Left, radius: 30f);
+        var mesh = new UiMesh();
+        image.PopulateMesh(mesh);
+        // A 400 x 100 rectangle loses (4 - pi) r^2 to its rounded corners; the arcs are short chords.
+        Assert.Equal(400 * 100 - (4 - MathF.PI) * 900, mesh.Area(), 15f);
+        var (min, max) = Bounds(mesh);
+        Assert.Equal(new Vector2(-200, -50), min);
+        Assert.Equal(new Vector2(200, 50), max);
+        for (var i = 0; i < mesh.Positions.Count; i++)
+        {
+            var p = mesh.Positions[i];
+            var uv = mesh.Uvs[i];
+            Assert.Equal((p.X + 200) / 400, uv.X, 4);
+            Assert.Equal(1 - (p.Y + 50) / 100, uv.Y, 4);
+        }
+
+        // A radius beyond half the short side makes a pill, not a broken shape.
+        image.CornerRadius = 500f;
+        image.PopulateMesh(mesh);
+        Assert.Equal(300 * 100 + MathF.PI * 2500, mesh.Area(), 15f);
+    }
+
+    [Fact]
+    public void the_grey_look_keeps_brightness_and_alpha_and_goes_away_without_a_material()
+    {
+        using var ui = new UiFixture();
+        var image = Bar(ui, FillMethod.None, FillOrigin.Left);
+        image.Color = new Color(1f, 0.5f, 0f, 0.8f);
+        image.Material = new UiMaterial("GreyImage", grey: true);
+        var c = image.DrawColor;
+        Assert.Equal(c.R, c.G);
+        Assert.Equal(c.G, c.B);
+        Assert.Equal(0.299f + 0.587f * 0.5f, c.R, 4);
+        Assert.Equal(0.8f, c.A);
+        image.Material = null;
+        Assert.Equal(image.Color, image.DrawColor);
+    }
+}
