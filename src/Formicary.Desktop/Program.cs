@@ -24,6 +24,8 @@ public static class Program
         Log.AddSink(new ConsoleLogSink());
         using var fileLog = new FileLogSink(Path.Combine(Application.PersistentDataPath, "formicary.log"));
         Log.AddSink(fileLog);
+        // Disposed when the run ends, before the log file, so the last analytics are written and any failure is logged.
+        using var host = DesktopHost.Install(line);
 
         return line.Headless ? HeadlessRun.Run(line) : WindowRun.Run(line);
     }

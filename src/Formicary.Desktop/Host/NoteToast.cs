@@ -1,0 +1,56 @@
+using System.Numerics;
+using Formicary.Engine;
+
+namespace Formicary.Desktop;
+
+/// <summary>A short message near the bottom of the screen that goes away by itself after a few seconds.</summary>
+public sealed class NoteToast : Behaviour
+{
+    public const string ObjectName = "NoteToast";
+    const int SortOrder = 9_000;
+
+    static NoteToast? shown;
+    float left;
+
+    public Label Label { get; private set; } = null!;
+
+    /// <summary>Shows the text, replacing a message still on screen.</summary>
+    public static NoteToast Show(string text, float seconds)
+    {
+        if (shown) SceneObject.Destroy(shown!.SceneObject);
+        var root = new SceneObject(ObjectName, ui: true);
+        root.SetActive(false);
+        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var toast = root.AddComponent<NoteToast>();
+        toast.left = seconds;
+
+        var box = new SceneObject("Box", ui: true);
+        box.RectTransform!.SetParent(root.Transform, false);
+        box.RectTransform.SizeDelta = new Vector2(900, 120);
+        box.RectTransform.AnchoredPosition = new Vector2(0, -640);
+        var back = box.AddComponent<Image>();
+        back.Color = new Color(0f, 0f, 0f, 0.75f);
+        back.CornerRadius = 30;
+        // A message must not swallow the click the player makes next.
+        back.RaycastTarget = false;
+
+        var labelObject = new SceneObject("Text", ui: true);
+        labelObject.RectTransform!.SetParent(box.Transform, false);
+        labelObject.RectTransform.Stretch();
+        toast.Label = labelObject.AddComponent<Label>();
+        toast.Label.FontSize = 40;
+        toast.Label.Alignment = TextAlign.MiddleCenter;
+        toast.Label.Text = text;
+
+        SceneObject.DontDestroyOnLoad(root);
+        root.SetActive(true);
+        shown = toast;
+        return toast;
+    }
+
+    protected override void Update()
+    {
+        left -= Time.UnscaledDeltaTime;
+        if (left <= 0f) SceneObject.Destroy(SceneObject);
+    }
+}

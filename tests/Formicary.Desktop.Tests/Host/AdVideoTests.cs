@@ -1,0 +1,150 @@
+using System.Numerics;
+using Formicary.Desktop;
+using Formicary.Engine;
+using Formicary.Game;
+
+namespace Formicary.Desktop.Tests.Host;
+
+public class AdVideoTests
+{
+    static void ShowAD(string placement) => HostBridge.CallOnNewObject("com.formicary.host.channelAD", "showAD", placement);
+
+    [Fact]
+    public void a_video_counts_down_over_the_game_then_its_close_button_grants_the_reward_once()
+    {
+        using var f = new HostFixture();
+        var sdk = Receiver.On("SDKInsert");
+        var gameClicks = 0;
+        var gameButton = GameButton(() => gameClicks++);
+        f.Frames();
+
+        ShowAD("DOUBLEREWARD");
+        var video = f.Host.Video!;
+        Assert.Equal("DOUBLEREWARD", video.Placement);
+        Assert.Contains(Labels(video), l => l.Text == "DOUBLEREWARD");
+        Assert.Equal("5 秒后可领取奖励", video.CountdownText);
+        Assert.False(video.CloseButton.SceneObject.ActiveSelf);
+
+        f.Frames(8);
+        Assert.Equal("3 秒后可领取奖励", video.CountdownText);
+        Assert.Equal(0.4f, video.Progress, 3);
+        // The video covers the game: a click in the middle reaches nothing below it.
+        f.Click(gameButton);
+        Assert.Equal(0, gameClicks);
+
+        f.Frames(12);
+        Assert.True(video.Finished);
+        Assert.Equal(1f, video.Progress);
+        Assert.True(video.CloseButton.SceneObject.ActiveInHierarchy);
+        Assert.False(video.SkipButton.SceneObject.ActiveInHierarchy);
+        Assert.Empty(sdk.Got);
+
+        f.Click(video.CloseButton);
+        f.Frames(2);
+        Assert.Single(sdk.Got);
+        Assert.StartsWith("OnVideoClose DOUBLEREWARD", sdk.Got[0]);
+        Assert.False(video);
+        Assert.Null(f.Host.Video);
+
+        video.Close();
+        f.Frames(2);
+        Assert.Single(sdk.Got);
+        Assert.Equal(0, gameClicks);
+    }
+
+    [Fact]
+    public void skipping_a_video_before_its_end_grants_nothing_and_frees_the_screen()
+    {
+        using var f = new HostFixture();
+        var sdk = Receiver.On("SDKInsert");
+        f.Frames();
+
+        ShowAD("FREESPEED");
+        var video = f.Host.Video!;
+        f.Frames(12);
+        f.Click(video.SkipButton);
+        f.Frames(30);
+
+        Assert.Empty(sdk.Got);
+        Assert.False(video);
+        Assert.Null(f.Host.Video);
+        Assert.Contains(f.Lines, l => l.Line.Contains("FREESPEED closed early"));
+    }
+
+    [Fact]
+    public void a_second_request_while_a_video_plays_is_not_shown()
+    {
+        using var f = new HostFixture();
+        var sdk = Receiver.On("SDKInsert");
+        f.Frames();
+
+        ShowAD("DOUBLEREWARD");
+        ShowAD("BARRAGE");
+        Assert.Single(Scenes.FindObjectsOfType<AdVideoOverlay>());
+        f.Frames(20);
+        f.Host.Video!.Close();
+        f.Frames(2);
+
+        Assert.Single(sdk.Got);
+        Assert.StartsWith("OnVideoClose DOUBLEREWARD", sdk.Got[0]);
+    }
+
+    [Theory]
+    [InlineData(AdsMode.Instant, true)]
+    [InlineData(AdsMode.None, false)]
+    public void instant_ads_close_at_once_and_no_ads_never_answer(AdsMode mode, bool answered)
+    {
+        using var f = new HostFixture(mode);
+        var sdk = Receiver.On("SDKInsert");
+        f.Frames();
+
+        ShowAD("OFFLINE");
+        Assert.Null(f.Host.Video);
+        f.Frames(40);
+
+        Assert.Equal(answered ? new[] { "OnVideoClose OFFLINE @2" } : [], sdk.Got);
+        Assert.Empty(Scenes.FindObjectsOfType<AdVideoOverlay>());
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void the_game_asks_for_a_video_and_its_reward_comes_with_the_close_even_with_the_game_clock_stopped()
+    {
+        using var f = new HostFixture();
+        HostSettings.Current = HostSettings.Defaults;
+        new SceneObject("Timer").AddComponent<SimpleTimer>().Init();
+        var mask = new SceneObject("AdMaskGO");
+        mask.SetActive(false);
+        var granted = 0;
+        f.Frames();
+
+        Time.TimeScale = 0f;
+        SDKInsert.GetInstance().showVideo(VIDEOTYPE.Mechanicsant, () => granted++);
+        Assert.True(mask.ActiveSelf);
+        var video = f.Host.Video!;
+        Assert.Equal("Mechanicsant", video.Placement);
+
+        f.Frames(20);
+        Assert.Equal(0, granted);
+        f.Click(video.CloseButton);
+        f.Frames(2);
+
+        Assert.Equal(1, granted);
+        Assert.False(mask.ActiveSelf);
+        Assert.Empty(f.Errors);
+    }
+
+    static Button GameButton(Action onClick)
+    {
+        var canvas = new SceneObject("GameCanvas", ui: true).AddComponent<Canvas>();
+        var o = new SceneObject("Buy", ui: true);
+        o.RectTransform!.SetParent(canvas.Transform, false);
+        o.RectTransform.SizeDelta = new Vector2(600, 300);
+        o.AddComponent<Image>();
+        var button = o.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    static List<Label> Labels(AdVideoOverlay video) => video.SceneObject.GetComponentsInChildren<Label>();
+}

@@ -1,0 +1,77 @@
+using System.Text.Json;
+using Formicary.Desktop;
+
+namespace Formicary.Desktop.Tests.Host;
+
+public class AnalyticsWriterTests
+{
+    sealed class FixedTime(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+
+    static readonly DateTimeOffset At = new(2026, 12, 22, 21, 5, 9, 250, TimeSpan.FromHours(8));
+
+    [Fact]
+    public void each_event_is_one_json_line_with_its_time_id_and_label_in_order()
+    {
+        using var f = new HostFixture();
+        var path = Path.Combine(f.DataDir, "events", "a.jsonl");
+        var events = new[]
+        {
+            ("Thestoreentrance", "首页-点击-商店入口"),
+            ("quote\"and\\slash", "two\nlines"),
+            ("Complete1_1", ""),
+        };
+
+        using (var writer = new AnalyticsWriter(path, new FixedTime(At)))
+            foreach (var (id, label) in events) writer.Write(id, label);
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        for (var i = 0; i < 3; i++)
+        {
+            using var doc = JsonDocument.Parse(lines[i]);
+            var root = doc.RootElement;
+            Assert.Equal("2026-12-22T13:05:09.250Z", root.GetProperty("time").GetString());
+            Assert.Equal(events[i].Item1, root.GetProperty("event").GetString());
+            Assert.Equal(events[i].Item2, root.GetProperty("label").GetString());
+        }
+        Assert.Contains("首页-点击-商店入口", lines[0]);
+    }
+
+    [Fact]
+    public void a_file_that_cannot_be_written_is_reported_once_and_its_events_follow_when_it_can()
+    {
+        using var f = new HostFixture();
+        var blocker = Path.Combine(f.DataDir, "blocked");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var path = Path.Combine(blocker, "analytics.jsonl");
+
+        using (var writer = new AnalyticsWriter(path))
+        {
+            writer.Write("first", "1");
+            WaitFor(() => f.Errors.Count > 0);
+            writer.Write("second", "2");
+            Thread.Sleep(100);
+            Assert.Single(f.Errors);
+
+            File.Delete(blocker);
+            writer.Write("third", "3");
+        }
+
+        var ids = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString());
+        Assert.Equal(new[] { "first", "second", "third" }, ids);
+        Assert.Single(f.Errors);
+    }
+
+    static void WaitFor(Func<bool> condition)
+    {
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, "condition not met in time");
+            Thread.Sleep(5);
+        }
+    }
+}
