@@ -49,12 +49,18 @@ public sealed class PlayerData : Singleton<PlayerData>
         playerBaseData = save.BaseData;
     }
 
+    /// <summary>The map progress controller, made by <see cref="PreLoad"/>.</summary>
+    public MapDataCtrl MapDataCtrl { get; private set; } = null!;
+
+    /// <summary>The shop progress controller, made by <see cref="PreLoad"/>.</summary>
+    public ShopDataCtrl ShopDataCtrl { get; private set; } = null!;
+
     public void PreLoad()
     {
         var last = playerBaseData.LastLeaveTimestamp;
         if (last > 0) LastLeaveTime = unchecked((int)(GameTime.GetUtcTimestamp() - last));
-        // The map progress controller (MapDataCtrl) is created here.
-        // The shop progress controller (ShopDataCtrl) is created here.
+        MapDataCtrl = new MapDataCtrl();
+        ShopDataCtrl = new ShopDataCtrl();
     }
 
     public void SaveData()

@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Formicary.Engine;
+
+namespace Formicary.Game.Tests.Progress;
+
+/// <summary>
+/// A small set of the game's tables, written as the bundle "jsonclass" (with the manifest "Android")
+/// into a data folder, so the real table classes read them. Defaults: one level 1-1, property levels
+/// 1 to 3 of chapter 1, the ordinary ant 101.
+/// </summary>
+public sealed class GameTables
+{
+    readonly List<JsonObject> levels = new();
+    readonly List<JsonObject> worldRows = new();
+    readonly List<JsonObject> roles = new();
+    readonly Dictionary<int, string> constants = new();
+    readonly List<(string Bundle, Action<BundleWriter> Fill)> extraBundles = new();
+
+    public GameTables Level(string id, ulong perPieceCoin = 10, int divide = 1, string? stage = null, ulong passRewards = 100)
+    {
+        levels.Add(new JsonObject
+        {
+            ["LevelId"] = id,
+            ["StagePrefab"] = stage ?? "Stage" + id,
+            ["PerPieceCoin"] = perPieceCoin.ToString(CultureInfo.InvariantCulture),
+            ["PassRewards"] = passRewards.ToString(CultureInfo.InvariantCulture),
+            ["Divide"] = divide,
+        });
+        return this;
+    }
+
+    /// <summary>The world-property row "chapter-lv".</summary>
+    public GameTables World(int chapter, int lv, float speed = 1f, int count = 1, int power = 1, float collectTime = 0.5f)
+    {
+        worldRows.Add(new JsonObject
+        {
+            ["Lv"] = MapDataCtrl.CombineLevelId(chapter, lv),
+            ["Speed"] = speed.ToString(CultureInfo.InvariantCulture),
+            ["Count"] = count,
+            ["Power"] = power,
+            ["CollectTime"] = collectTime.ToString(CultureInfo.InvariantCulture),
+            ["SpeedCost"] = 10,
+            ["CountCost"] = 10,
+            ["PowerCost"] = 10,
+        });
+        return this;
+    }
+
+    public GameTables Role(int id, float speedRate = 1f, float powerRate = 1f, float bonusRate = 1f, string? prefab = null, string? spParam = null)
+    {
+        var row = new JsonObject
+        {
+            ["RoleId"] = id,
+            ["SpeedRate"] = speedRate.ToString(CultureInfo.InvariantCulture),
+            ["PowerRate"] = powerRate.ToString(CultureInfo.InvariantCulture),
+            ["BonusRate"] = bonusRate.ToString(CultureInfo.InvariantCulture),
+            ["CollectSpeedRate"] = 1,
+            ["PrefabName"] = prefab ?? "Ant" + id,
+        };
+        if (spParam != null) row["SpParam"] = spParam;
+        roles.Add(row);
+        return this;
+    }
+
+    /// <summary>A game constant by its position in the constants file.</summary>
+    public GameTables Constant(int index, float value)
+    {
+        constants[index] = value.ToString(CultureInfo.InvariantCulture);
+        return this;
+    }
+
+    public const int WaitLastAntLeaveTime = 3;
+    public const int BottomToInsideEdgeTime = 7;
+    public const int InsideEdgeToOutsideEdgeTime = 8;
+    public const int DoubleRewardTime = 9;
+
+    /// <summary>Another bundle written beside the tables (stage and ant templates).</summary>
+    public GameTables Bundle(string name, Action<BundleWriter> fill)
+    {
+        extraBundles.Add((name, fill));
+        return this;
+    }
+
+    public static GameTables Default() => new GameTables()
+        .Level("1-1")
+        .World(1, 1).World(1, 2).World(1, 3)
+        .Role(ConstNum.BaseRoleId);
+
+    /// <summary>Writes the bundles into the data folder and makes every table read again.</summary>
+    public void WriteTo(string dataDir)
+    {
+        var dir = Path.Combine(dataDir, "Resources", "AssetBundles");
+        Directory.CreateDirectory(dir);
+        var json = new BundleWriter(ConstPath.JsonABPath);
+        json.AddText("LevelConfig", File("LevelConfig", levels), ".json");
+        json.AddText("AntConfig", File("AntWorldConfig", worldRows), ".json");
+        json.AddText("RoleTable", File("RoleTable", roles), ".json");
+        json.AddText("Game_Config", ConstantsFile(), ".json");
+        System.IO.File.WriteAllBytes(Path.Combine(dir, json.Name), json.ToBytes());
+
+        var names = new List<KeyValuePair<string, string[]>> { new(json.Name, Array.Empty<string>()) };
+        foreach (var (bundle, fill) in extraBundles)
+        {
+            var writer = new BundleWriter(bundle);
+            fill(writer);
+            System.IO.File.WriteAllBytes(Path.Combine(dir, bundle), writer.ToBytes());
+            names.Add(new(bundle, Array.Empty<string>()));
+        }
+        var manifest = new BundleWriter("Android");
+        manifest.AddManifest(new AssetBundleManifest(names));
+        System.IO.File.WriteAllBytes(Path.Combine(dir, manifest.Name), manifest.ToBytes());
+        Forget();
+    }
+
+    /// <summary>Drops the loaded tables and bundles, so the next use reads the files.</summary>
+    public static void Forget()
+    {
+        AssetBundle.UnloadAll();
+        ABManager.Forget();
+        LevelConfig.Forget();
+        AntWorldConfig.Forget();
+        RoleTable.Forget();
+        Game_Config.Forget();
+    }
+
+    static string File(string property, List<JsonObject> rows)
+    {
+        var array = new JsonArray { new JsonObject { ["note"] = "types" }, new JsonObject { ["note"] = "names" } };
+        foreach (var r in rows) array.Add(r.DeepClone());
+        return new JsonObject { [property] = array }.ToJsonString();
+    }
+
+    string ConstantsFile()
+    {
+        var array = new JsonArray();
+        var last = constants.Count == 0 ? 1 : constants.Keys.Max();
+        for (var i = 0; i <= Math.Max(last, 22); i++)
+            array.Add(new JsonObject { ["Value"] = constants.TryGetValue(i, out var v) ? v : "0" });
+        return new JsonObject { ["Game_Config"] = array }.ToJsonString();
+    }
+}
