@@ -1,4 +1,5 @@
 using Formicary.Engine;
+using Formicary.Game;
 
 namespace Formicary.Desktop;
 
@@ -24,7 +25,12 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     /// <summary>Makes the host of this run from the command line and hands it to the bridge.</summary>
     public static DesktopHost Install(CommandLine line)
     {
-        var host = new DesktopHost(new DesktopHostOptions { Ads = DesktopHostOptions.ParseAds(line.Ads) });
+        // One package setting serves both sides, so the game always finds this host's classes.
+        var host = new DesktopHost(new DesktopHostOptions
+        {
+            Package = HostSettings.Current.HostPackage,
+            Ads = DesktopHostOptions.ParseAds(line.Ads),
+        });
         HostBridge.Host = host;
         return host;
     }

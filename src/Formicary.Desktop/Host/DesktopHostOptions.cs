@@ -1,3 +1,5 @@
+using Formicary.Game;
+
 namespace Formicary.Desktop;
 
 /// <summary>The settings of the desktop host.</summary>
@@ -6,7 +8,7 @@ public sealed class DesktopHostOptions
     public const string AnalyticsFileName = "analytics.jsonl";
 
     /// <summary>The package of the host's classes; calls to classes of another package find nothing.</summary>
-    public string Package { get; init; } = "com.formicary.host";
+    public string Package { get; init; } = HostSettings.DefaultHostPackage;
 
     public AdsMode Ads { get; init; } = AdsMode.Normal;
 

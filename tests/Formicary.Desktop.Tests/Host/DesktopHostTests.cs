@@ -1,5 +1,6 @@
 using Formicary.Desktop;
 using Formicary.Engine;
+using Formicary.Game;
 
 namespace Formicary.Desktop.Tests.Host;
 
@@ -110,5 +111,29 @@ public class DesktopHostTests
         Assert.Equal(2, lines.Length);
         Assert.Contains("\"event\":\"Hotupdate-begin\",\"label\":\"热更新开始\"", lines[0]);
         Assert.Contains("\"event\":\"EnterScene\",\"label\":\"Is1\"", lines[1]);
+    }
+
+    [Fact]
+    public void the_installed_host_follows_the_command_line_and_the_game_s_package_setting()
+    {
+        using var f = new HostFixture();
+        var sdk = Receiver.On("SDKInsert");
+        HostSettings.Current = HostSettings.Parse("""{"hostPackage": "org.example.ants"}""");
+        var (line, _) = CommandLine.Parse(["--ads", "instant"]);
+        try
+        {
+            using var host = DesktopHost.Install(line!);
+            Assert.Same(host, HostBridge.Host);
+
+            HostCalls.ShowAD(VIDEOTYPE.Mechanicsant);
+            f.Frames();
+
+            Assert.Equal(new[] { "OnVideoClose Mechanicsant @1" }, sdk.Got);
+            Assert.Empty(f.Errors);
+        }
+        finally
+        {
+            HostSettings.Current = HostSettings.Defaults;
+        }
     }
 }
