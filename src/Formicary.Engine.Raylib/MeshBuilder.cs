@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Formicary.Engine.Raylib;
+
+/// <summary>
+/// Collects world-space triangles of many objects into as few parts as 16-bit indices allow. Parts
+/// are kept between uses, so refilling a builder every frame allocates nothing once it has grown.
+/// </summary>
+internal sealed class MeshBuilder
+{
+    public const int MaxVertices = 65535;
+
+    readonly List<MeshPart> parts = new();
+    int used;
+
+    public int PartCount => used;
+
+    public MeshPart Part(int index) => parts[index];
+
+    public int VertexCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < used; i++) n += parts[i].VertexCount;
+            return n;
+        }
+    }
+
+    public int TriangleCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < used; i++) n += parts[i].IndexCount / 3;
+            return n;
+        }
+    }
+
+    public void Clear()
+    {
+        for (var i = 0; i < used; i++) parts[i].Clear();
+        used = 0;
+    }
+
+    MeshPart Room(int vertices, int indices)
+    {
+        if (used == 0 || parts[used - 1].VertexCount + vertices > MaxVertices)
+        {
+            if (used == parts.Count) parts.Add(new MeshPart());
+            parts[used].Clear();
+            used++;
+        }
+        var part = parts[used - 1];
+        part.Reserve(vertices, indices);
+        return part;
+    }
+
+    /// <summary>Appends a mesh placed by <paramref name="world"/>, its colours tinted; for the box, only the faces in <paramref name="boxFaces"/> (bit per face).</summary>
+    public void AppendMesh(Mesh mesh, in Matrix4x4 world, Color tint, int boxFaces = 0x3F)
+    {
+        var n = mesh.Vertices.Count;
+        if (n == 0 || n > MaxVertices) return;
+        var normalMatrix = NormalMatrix(world);
+        var hasNormals = mesh.Normals.Count == n;
+        var hasColors = mesh.Colors.Count == n;
+        var tintPacked = Vertex.Pack(tint);
+
+        if (ReferenceEquals(mesh, Primitives.Box) && boxFaces != 0x3F)
+        {
+            AppendBoxFaces(mesh, world, normalMatrix, tintPacked, boxFaces);
+            return;
+        }
+
+        var indices = mesh.Indices;
+        var part = Room(n, indices.Count);
+        var baseVertex = part.VertexCount;
+        var verts = part.Vertices;
+        for (var i = 0; i < n; i++)
+        {
+            ref var v = ref verts[baseVertex + i];
+            v.Position = Vector3.Transform(mesh.Vertices[i], world);
+            v.Normal = hasNormals ? SafeNormalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)) : Vector3.UnitY;
+            v.Color = hasColors ? Vertex.Pack(mesh.Colors[i] * tint) : tintPacked;
+        }
+        part.VertexCount += n;
+        var idx = part.Indices;
+        var at = part.IndexCount;
+        for (var i = 0; i < indices.Count; i++) idx[at + i] = (ushort)(baseVertex + indices[i]);
+        part.IndexCount += indices.Count;
+    }
+
+    void AppendBoxFaces(Mesh box, in Matrix4x4 world, in Matrix4x4 normalMatrix, uint color, int faces)
+    {
+        var count = System.Numerics.BitOperations.PopCount((uint)faces & 0x3F);
+        if (count == 0) return;
+        var part = Room(count * 4, count * 6);
+        for (var f = 0; f < 6; f++)
+        {
+            if ((faces & (1 << f)) == 0) continue;
+            var baseVertex = part.VertexCount;
+            var normal = SafeNormalize(Vector3.TransformNormal(box.Normals[f * 4], normalMatrix));
+            for (var k = 0; k < 4; k++)
+            {
+                ref var v = ref part.Vertices[baseVertex + k];
+                v.Position = Vector3.Transform(box.Vertices[f * 4 + k], world);
+                v.Normal = normal;
+                v.Color = color;
+            }
+            part.VertexCount += 4;
+            for (var k = 0; k < 6; k++) part.Indices[part.IndexCount + k] = (ushort)(baseVertex + box.Indices[f * 6 + k] - f * 4);
+            part.IndexCount += 6;
+        }
+    }
+
+    /// <summary>A quad of four corners with their own colours; a zero normal draws it unlit.</summary>
+    public void AppendQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, uint ca, uint cb, uint cc, uint cd)
+    {
+        var part = Room(4, 6);
+        var i = part.VertexCount;
+        var v = part.Vertices;
+        v[i] = new Vertex { Position = a, Normal = normal, Color = ca };
+        v[i + 1] = new Vertex { Position = b, Normal = normal, Color = cb };
+        v[i + 2] = new Vertex { Position = c, Normal = normal, Color = cc };
+        v[i + 3] = new Vertex { Position = d, Normal = normal, Color = cd };
+        part.VertexCount += 4;
+        var x = part.Indices;
+        var j = part.IndexCount;
+        x[j] = (ushort)i;
+        x[j + 1] = (ushort)(i + 1);
+        x[j + 2] = (ushort)(i + 2);
+        x[j + 3] = (ushort)i;
+        x[j + 4] = (ushort)(i + 2);
+        x[j + 5] = (ushort)(i + 3);
+        part.IndexCount += 6;
+    }
+
+    /// <summary>The inverse transpose, so normals stay square to surfaces under uneven scale.</summary>
+    static Matrix4x4 NormalMatrix(in Matrix4x4 world)
+    {
+        var m = world;
+        m.M41 = m.M42 = m.M43 = 0f;
+        return Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
+    }
+
+    static Vector3 SafeNormalize(Vector3 v)
+    {
+        var l = v.LengthSquared();
+        return l > 1e-20f ? v / MathF.Sqrt(l) : Vector3.UnitY;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Formicary.Engine.Raylib;
+
+/// <summary>The window as the engine's platform: its clock, its size and its mouse and keyboard.</summary>
+public sealed class RaylibPlatform : IPlatform
+{
+    static readonly (Key Key, KeyboardKey Raylib)[] keys =
+    {
+        (Key.Enter, KeyboardKey.Enter), (Key.Enter, KeyboardKey.KpEnter), (Key.Backspace, KeyboardKey.Backspace),
+        (Key.Delete, KeyboardKey.Delete), (Key.Escape, KeyboardKey.Escape), (Key.Tab, KeyboardKey.Tab),
+        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Home, KeyboardKey.Home),
+        (Key.End, KeyboardKey.End), (Key.Space, KeyboardKey.Space), (Key.F1, KeyboardKey.F1),
+        (Key.F2, KeyboardKey.F2), (Key.F12, KeyboardKey.F12),
+    };
+
+    /// <summary>When set, every frame lasts this long, so a run of N frames plays the same each time.</summary>
+    public float? FixedFrameTime { get; set; }
+
+    public float NextFrameTime() => FixedFrameTime ?? RL.GetFrameTime();
+
+    public float RealTime => (float)RL.GetTime();
+
+    public Vector2 ScreenSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    public bool CloseRequested => RL.WindowShouldClose();
+
+    public void PollInput(InputFrame frame)
+    {
+        frame.PointerPosition = RL.GetMousePosition();
+        frame.PointerDown = RL.IsMouseButtonPressed(MouseButton.Left);
+        frame.PointerUp = RL.IsMouseButtonReleased(MouseButton.Left);
+        frame.PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
+        frame.WheelDelta = RL.GetMouseWheelMove();
+
+        foreach (var (key, raylibKey) in keys)
+        {
+            if (RL.IsKeyPressed(raylibKey) || RL.IsKeyPressedRepeat(raylibKey)) frame.KeysPressed.Add(key);
+            if (RL.IsKeyReleased(raylibKey)) frame.KeysReleased.Add(key);
+        }
+
+        var control = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
+        var shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+        if ((control && RL.IsKeyPressed(KeyboardKey.V)) || (shift && RL.IsKeyPressed(KeyboardKey.Insert)))
+        {
+            frame.Clipboard = RL.GetClipboardText_() ?? "";
+            frame.KeysPressed.Add(Key.Paste);
+            frame.KeysReleased.Add(Key.Paste);
+        }
+
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            // Control shortcuts also arrive as characters on some systems.
+            if (control || c < 32) continue;
+            if (Rune.IsValid(c)) AppendRune(frame.Typed, new Rune(c));
+        }
+    }
+
+    /// <summary>Puts text on the system clipboard (a copy from a text field).</summary>
+    public static void SetClipboard(string text) => RL.SetClipboardText(text);
+
+    static void AppendRune(StringBuilder sb, Rune r)
+    {
+        Span<char> buf = stackalloc char[2];
+        var n = r.EncodeToUtf16(buf);
+        sb.Append(buf[..n]);
+    }
+}

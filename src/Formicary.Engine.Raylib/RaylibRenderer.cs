@@ -1,0 +1,268 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Formicary.Engine.Raylib;
+
+/// <summary>
+/// Draws a frame in the window: the world through the main camera (merged static chunks, then the
+/// loose renderers, then see-through things in order), then each overlay pass (the UI), and can save
+/// the finished frame as a picture.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    readonly SceneBatches batches = new();
+    readonly MeshBuilder dynamicSolid = new();
+    readonly MeshBuilder dynamicClear = new();
+    readonly List<GpuMesh> solidGpu = new();
+    readonly List<GpuMesh> clearGpu = new();
+    readonly List<StaticChunk> removedChunks = new();
+    readonly List<ClearItem> clearItems = new();
+    readonly ClearItemOrder clearOrder = new();
+    WorldShader? shader;
+    string? screenshotPath;
+
+    /// <summary>Drawn after the world and before the frame is shown, in order; the UI adds its pass here.</summary>
+    public readonly List<Action> OverlayPasses = new();
+
+    /// <summary>Colour of the window when no camera is enabled.</summary>
+    public Color EmptyColor = new(0.1f, 0.09f, 0.08f);
+
+    /// <summary>Numbers of the last frame, for benchmarks and tests.</summary>
+    public RenderStats Stats;
+
+    /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => screenshotPath = path;
+
+    /// <summary>The error of the last screenshot, or none when it was written.</summary>
+    public string? ScreenshotError { get; private set; }
+
+    public void Render()
+    {
+        RL.BeginDrawing();
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            RL.ClearBackground(ToRaylib(EmptyColor));
+            Stats = default;
+        }
+        else
+        {
+            RL.ClearBackground(ToRaylib(camera.ClearColor));
+            DrawWorld(camera);
+        }
+        foreach (var pass in OverlayPasses) pass();
+        if (screenshotPath != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            ScreenshotError = Screenshot.Save(screenshotPath);
+            screenshotPath = null;
+        }
+        RL.EndDrawing();
+    }
+
+    void DrawWorld(Camera camera)
+    {
+        shader ??= new WorldShader();
+        var size = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
+        var aspect = size.Y > 0 ? size.X / size.Y : 1f;
+        var vp = camera.ViewProjectionMatrix(aspect);
+        var frustum = Frustum.From(vp);
+        var camPos = camera.Transform.Position;
+        var camRot = camera.Transform.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, camRot);
+        var up = Vector3.Transform(Vector3.UnitY, camRot);
+        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+
+        batches.Update();
+        removedChunks.Clear();
+        batches.RemoveEmpty(removedChunks);
+        foreach (var c in removedChunks) FreeChunk(c);
+
+        var stats = new RenderStats { BatchedRenderers = batches.BatchedRenderers, ChunksRebuilt = batches.ChunksRebuilt };
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        BeginShader(camera, vp);
+
+        var chunks = batches.Chunks;
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            var chunk = chunks[i];
+            if (!frustum.Sees(chunk.Centre, chunk.Radius)) continue;
+            var gpu = chunk.Gpu as List<GpuMesh>;
+            if (gpu == null)
+            {
+                gpu = new List<GpuMesh>();
+                chunk.Gpu = gpu;
+            }
+            stats.DrawCalls += DrawBuilder(chunk.Builder, gpu);
+            stats.Vertices += chunk.Builder.VertexCount;
+            stats.Chunks++;
+        }
+
+        dynamicSolid.Clear();
+        dynamicClear.Clear();
+        clearItems.Clear();
+        var loose = batches.Loose;
+        for (var i = 0; i < loose.Count; i++)
+        {
+            var r = loose[i];
+            var mesh = r.DrawnMesh;
+            if (mesh == null) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var (c, radius) = Bounds.Sphere(mesh, world);
+            if (!frustum.Sees(c, radius)) continue;
+            stats.LooseRenderers++;
+            if (r.IsTransparent) clearItems.Add(new ClearItem(r.SortingOrder, Vector3.DistanceSquared(c, camPos), r, null, null));
+            else dynamicSolid.AppendMesh(mesh, world, r.Color);
+        }
+        stats.DrawCalls += DrawBuilder(dynamicSolid, solidGpu);
+        stats.Vertices += dynamicSolid.VertexCount;
+
+        var effects = Effect.Visible;
+        for (var i = 0; i < effects.Count; i++)
+        {
+            var e = effects[i];
+            if (e.ParticleCount > 0) clearItems.Add(new ClearItem(e.SortingOrder, Vector3.DistanceSquared(e.Transform.Position, camPos), null, e, null));
+        }
+        var trails = Trail.Visible;
+        for (var i = 0; i < trails.Count; i++)
+        {
+            var t = trails[i];
+            if (t.PointCount > 1) clearItems.Add(new ClearItem(t.SortingOrder, Vector3.DistanceSquared(t.Transform.Position, camPos), null, null, t));
+        }
+        if (clearItems.Count > 0)
+        {
+            clearItems.Sort(clearOrder);
+            foreach (var item in clearItems)
+            {
+                if (item.Renderer != null) dynamicClear.AppendMesh(item.Renderer.DrawnMesh!, item.Renderer.Transform.LocalToWorldMatrix, item.Renderer.Color);
+                else if (item.Effect != null) AppendParticles(item.Effect, right, up);
+                else if (item.Trail != null) AppendTrail(item.Trail, camPos);
+            }
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            stats.DrawCalls += DrawBuilder(dynamicClear, clearGpu);
+            stats.Vertices += dynamicClear.VertexCount;
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthTest();
+        Stats = stats;
+        _ = forward;
+    }
+
+    void BeginShader(Camera camera, in Matrix4x4 vp)
+    {
+        var light = DirectionalLight.Main;
+        Vector3 toward, lightColor, sky, ground;
+        if (light != null)
+        {
+            toward = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, light.Transform.Rotation));
+            lightColor = Rgb(light.Color) * light.Intensity;
+            sky = Rgb(light.AmbientSky);
+            ground = Rgb(light.AmbientGround);
+        }
+        else
+        {
+            toward = Vector3.Normalize(new Vector3(0.3f, -1f, 0.45f));
+            lightColor = new Vector3(0.75f);
+            sky = new Vector3(0.55f);
+            ground = new Vector3(0.35f);
+        }
+        var far = camera.FarClip;
+        shader!.Begin(vp, toward, lightColor, sky, ground, Rgb(camera.ClearColor), new Vector2(far * 0.55f, far));
+    }
+
+    static int DrawBuilder(MeshBuilder builder, List<GpuMesh> gpu)
+    {
+        var calls = 0;
+        for (var p = 0; p < builder.PartCount; p++)
+        {
+            if (gpu.Count <= p) gpu.Add(new GpuMesh());
+            var part = builder.Part(p);
+            gpu[p].Upload(part);
+            if (part.IndexCount == 0) continue;
+            gpu[p].Draw();
+            calls++;
+        }
+        return calls;
+    }
+
+    void AppendParticles(Effect e, Vector3 right, Vector3 up)
+    {
+        for (var i = 0; i < e.ParticleCount; i++)
+        {
+            ref readonly var p = ref e.GetParticle(i);
+            var s = e.SizeOf(p) * 0.5f;
+            var c = Vertex.Pack(e.ColorOf(p));
+            var rx = right * s;
+            var uy = up * s;
+            dynamicClear.AppendQuad(p.Position - rx + uy, p.Position + rx + uy, p.Position + rx - uy, p.Position - rx - uy, Vector3.Zero, c, c, c, c);
+        }
+    }
+
+    void AppendTrail(Trail t, Vector3 camPos)
+    {
+        var n = t.PointCount;
+        for (var i = 0; i + 1 < n; i++)
+        {
+            var a = t.GetPoint(i);
+            var b = t.GetPoint(i + 1);
+            var dir = b - a;
+            if (dir.LengthSquared() < 1e-10f) continue;
+            var side = Vector3.Cross(dir, camPos - a);
+            if (side.LengthSquared() < 1e-12f) continue;
+            side = Vector3.Normalize(side);
+            float ageA = t.AgeOf(i), ageB = t.AgeOf(i + 1);
+            var wa = MathUtil.Lerp(t.StartWidth, t.EndWidth, ageA) * 0.5f;
+            var wb = MathUtil.Lerp(t.StartWidth, t.EndWidth, ageB) * 0.5f;
+            var ca = Vertex.Pack(Color.Lerp(t.StartColor, t.EndColor, ageA));
+            var cb = Vertex.Pack(Color.Lerp(t.StartColor, t.EndColor, ageB));
+            dynamicClear.AppendQuad(a - side * wa, a + side * wa, b + side * wb, b - side * wb, Vector3.Zero, ca, ca, cb, cb);
+        }
+    }
+
+    static void FreeChunk(StaticChunk chunk)
+    {
+        if (chunk.Gpu is not List<GpuMesh> gpu) return;
+        foreach (var g in gpu) g.Dispose();
+        chunk.Gpu = null;
+    }
+
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    internal static Raylib_cs.Color ToRaylib(Color c) => new(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
+
+    public void Dispose()
+    {
+        foreach (var c in batches.Chunks) FreeChunk(c);
+        foreach (var g in solidGpu) g.Dispose();
+        foreach (var g in clearGpu) g.Dispose();
+        solidGpu.Clear();
+        clearGpu.Clear();
+        shader?.Dispose();
+        shader = null;
+    }
+
+    readonly record struct ClearItem(int Order, float DistanceSquared, MeshRenderer? Renderer, Effect? Effect, Trail? Trail);
+
+    sealed class ClearItemOrder : IComparer<ClearItem>
+    {
+        public int Compare(ClearItem a, ClearItem b)
+        {
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            return b.DistanceSquared.CompareTo(a.DistanceSquared);
+        }
+    }
+}

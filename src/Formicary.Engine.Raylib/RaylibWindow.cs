@@ -1,0 +1,71 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Formicary.Engine.Raylib;
+
+/// <summary>Opens and closes the game's window: portrait, resizable, 60 frames a second, no audio device.</summary>
+public static class RaylibWindow
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Room left for a title bar and a task bar when the window is fitted to the screen.</summary>
+    const int ScreenMargin = 64;
+
+    public static bool IsOpen { get; private set; }
+
+    /// <summary>Why no window can be opened here, or none. Asked before any native call.</summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland))
+            return "no display is available (DISPLAY and WAYLAND_DISPLAY are not set); run under a desktop session or xvfb-run, or use --headless";
+        return null;
+    }
+
+    /// <summary>
+    /// Opens the window. Unless the size was asked for, a window taller than the screen shrinks to fit,
+    /// keeping its shape. Returns the error text, or none when the window is open.
+    /// </summary>
+    public static string? Open(int width, int height, bool sizeGiven, string title, bool uncapped = false)
+    {
+        var problem = DisplayProblem();
+        if (problem != null) return problem;
+        if (IsOpen) return null;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!uncapped) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady()) return "the window could not be opened (no usable display or OpenGL 3.3)";
+        IsOpen = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(180, 320);
+        RL.SetTargetFPS(uncapped ? 0 : 60);
+        if (!sizeGiven) FitToScreen(width, height);
+        return null;
+    }
+
+    static void FitToScreen(int width, int height)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var screenW = RL.GetMonitorWidth(monitor);
+        var screenH = RL.GetMonitorHeight(monitor);
+        if (screenW <= 0 || screenH <= 0) return;
+        var scale = Math.Min(1f, Math.Min((screenH - ScreenMargin) / (float)height, (screenW - ScreenMargin) / (float)width));
+        if (scale >= 1f) return;
+        var w = Math.Max(180, (int)(width * scale));
+        var h = Math.Max(320, (int)(height * scale));
+        RL.SetWindowSize(w, h);
+        RL.SetWindowPosition((screenW - w) / 2, Math.Max(0, (screenH - h) / 2));
+    }
+
+    public static void Close()
+    {
+        if (!IsOpen) return;
+        RL.CloseWindow();
+        IsOpen = false;
+    }
+}

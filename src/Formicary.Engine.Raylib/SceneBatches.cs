@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace Formicary.Engine.Raylib;
+
+/// <summary>
+/// Sorts the visible renderers into merged static chunks and the loose ones drawn each frame. A
+/// solid renderer that has not changed for <see cref="SettleFrames"/> frames joins the chunk of its
+/// parent and cell, once its parent holds at least <see cref="MinGroup"/> such renderers (a food
+/// model, not the parts of one ant). A change (pose, colour, shape) takes it out again until it
+/// settles. Nothing is rebuilt for renderers that did not change.
+/// </summary>
+internal sealed class SceneBatches
+{
+    public const int SettleFrames = 8;
+    public const int MinGroup = 16;
+
+    /// <summary>About this many pieces across one cell.</summary>
+    const float CellPieces = 8f;
+
+    readonly Dictionary<Transform, StaticGroup> groups = new();
+    readonly List<StaticGroup> touched = new();
+    readonly List<StaticChunk> chunks = new();
+    readonly Dictionary<FaceKey, int> faceScratch = new();
+    readonly List<int> maskScratch = new();
+    int frame;
+
+    /// <summary>Renderers to draw one by one this frame.</summary>
+    public readonly List<MeshRenderer> Loose = new();
+
+    public IReadOnlyList<StaticChunk> Chunks => chunks;
+
+    public int ChunksRebuilt { get; private set; }
+
+    public int BatchedRenderers { get; private set; }
+
+    public void Update()
+    {
+        frame++;
+        Loose.Clear();
+        ChunksRebuilt = 0;
+        var visible = MeshRenderer.Visible;
+        for (var i = 0; i < visible.Count; i++) Classify(visible[i]);
+        JoinPending();
+        DropUnseen();
+        RebuildDirty();
+    }
+
+    void Classify(MeshRenderer r)
+    {
+        if (r.BackendState is not RendererTrack t)
+        {
+            t = new RendererTrack(r);
+            r.BackendState = t;
+        }
+        t.SeenFrame = frame;
+        var tr = r.Transform;
+        if (tr.Version != t.Version || r.Color != t.Color || r.Shape != t.Shape || r.Mesh != t.Mesh || tr.Parent != t.Parent)
+        {
+            t.World = tr.LocalToWorldMatrix;
+            t.Version = tr.Version;
+            t.Color = r.Color;
+            t.Shape = r.Shape;
+            t.Mesh = r.Mesh;
+            t.Parent = tr.Parent;
+            t.StableFrames = 0;
+            t.Chunk?.Remove(t);
+        }
+        else if (t.StableFrames < int.MaxValue)
+        {
+            t.StableFrames++;
+        }
+        if (t.Chunk != null) return;
+        if (t.StableFrames >= SettleFrames && t.Parent != null && !r.IsTransparent && r.DrawnMesh != null)
+        {
+            if (!groups.TryGetValue(t.Parent, out var g))
+            {
+                g = new StaticGroup(t.Parent);
+                groups[t.Parent] = g;
+            }
+            if (g.Pending.Count == 0) touched.Add(g);
+            g.Pending.Add(t);
+            return;
+        }
+        Loose.Add(r);
+    }
+
+    void JoinPending()
+    {
+        foreach (var g in touched)
+        {
+            if (g.MemberCount + g.Pending.Count < MinGroup)
+            {
+                foreach (var t in g.Pending) Loose.Add(t.Renderer);
+                g.Pending.Clear();
+                if (g.Chunks.Count == 0) groups.Remove(g.Parent);
+                continue;
+            }
+            if (g.CellSize <= 0f) g.CellSize = CellSizeFor(g.Pending);
+            foreach (var t in g.Pending)
+            {
+                var p = t.World.Translation;
+                var cell = ((int)MathF.Floor(p.X / g.CellSize), (int)MathF.Floor(p.Y / g.CellSize), (int)MathF.Floor(p.Z / g.CellSize));
+                if (!g.Chunks.TryGetValue(cell, out var chunk))
+                {
+                    chunk = new StaticChunk(g, cell);
+                    g.Chunks[cell] = chunk;
+                    chunks.Add(chunk);
+                }
+                chunk.Add(t);
+            }
+            g.Pending.Clear();
+        }
+        touched.Clear();
+    }
+
+    /// <summary>Members that are no longer visible (hidden, disabled, destroyed) leave their chunks.</summary>
+    void DropUnseen()
+    {
+        var batched = 0;
+        for (var c = chunks.Count - 1; c >= 0; c--)
+        {
+            var chunk = chunks[c];
+            var members = chunk.Members;
+            for (var i = members.Count - 1; i >= 0; i--)
+            {
+                var t = members[i];
+                if (t.SeenFrame != frame || t.Renderer.IsDestroyed) chunk.Remove(t);
+            }
+            batched += members.Count;
+        }
+        BatchedRenderers = batched;
+    }
+
+    void RebuildDirty()
+    {
+        foreach (var g in groups.Values) g.MemberCount = 0;
+        for (var c = chunks.Count - 1; c >= 0; c--)
+        {
+            var chunk = chunks[c];
+            chunk.Group.MemberCount += chunk.Members.Count;
+            if (!chunk.Dirty) continue;
+            chunk.Rebuild(faceScratch, maskScratch);
+            ChunksRebuilt++;
+        }
+    }
+
+    /// <summary>Chunks that have lost all their members; the backend frees their buffers and forgets them.</summary>
+    public void RemoveEmpty(List<StaticChunk> removed)
+    {
+        for (var c = chunks.Count - 1; c >= 0; c--)
+        {
+            var chunk = chunks[c];
+            if (chunk.Members.Count > 0) continue;
+            chunk.Group.Chunks.Remove(chunk.Cell);
+            chunks.RemoveAt(c);
+            removed.Add(chunk);
+            if (chunk.Group.Chunks.Count == 0 && chunk.Group.Pending.Count == 0) groups.Remove(chunk.Group.Parent);
+        }
+    }
+
+    static float CellSizeFor(List<RendererTrack> members)
+    {
+        var largest = 0f;
+        foreach (var t in members)
+        {
+            var mesh = t.Shape == MeshShape.Mesh ? t.Mesh : Primitives.For(t.Shape);
+            if (mesh == null) continue;
+            var (_, r) = Bounds.Sphere(mesh, t.World);
+            largest = MathF.Max(largest, r * 2f / MathF.Sqrt(3f));
+        }
+        return MathF.Max(largest * CellPieces, 0.01f);
+    }
+}

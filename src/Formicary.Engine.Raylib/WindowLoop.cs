@@ -1,0 +1,36 @@
+using RL = Raylib_cs.Raylib;
+
+namespace Formicary.Engine.Raylib;
+
+/// <summary>
+/// Runs engine frames in the open window until it closes or the frame count is reached, telling the
+/// engine when the window is minimised (pause) or loses focus.
+/// </summary>
+public static class WindowLoop
+{
+    /// <summary>Runs frames; with <paramref name="screenshot"/>, the last of <paramref name="frames"/> is saved. The screenshot error, or none.</summary>
+    public static string? Run(EngineHost host, RaylibRenderer renderer, int? frames = null, string? screenshot = null)
+    {
+        var minimised = false;
+        var focused = true;
+        for (var i = 0; host.Running && (frames == null || i < frames); i++)
+        {
+            if (screenshot != null && frames != null && i == frames - 1) renderer.RequestScreenshot(screenshot);
+            host.RunFrame();
+
+            var nowMinimised = RL.IsWindowMinimized();
+            if (nowMinimised != minimised)
+            {
+                minimised = nowMinimised;
+                host.Pause(minimised);
+            }
+            var nowFocused = RL.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                host.Focus(focused);
+            }
+        }
+        return screenshot != null ? renderer.ScreenshotError : null;
+    }
+}

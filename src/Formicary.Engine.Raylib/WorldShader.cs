@@ -1,0 +1,95 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Formicary.Engine.Raylib;
+
+/// <summary>
+/// The shader of the world: vertex colours lit by one directional light wrapped softly around the
+/// shape, plus an ambient that fades from sky to ground. A vertex with a zero normal is unlit.
+/// </summary>
+internal sealed unsafe class WorldShader : IDisposable
+{
+    const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 viewProj;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragDepth;
+        void main()
+        {
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = viewProj * vec4(vertexPosition, 1.0);
+            fragDepth = gl_Position.w;
+        }
+        """;
+
+    const string FragmentSource = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragDepth;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = fragColor.rgb;
+            float len = length(fragNormal);
+            if (len > 0.5)
+            {
+                vec3 n = fragNormal / len;
+                float wrap = max((dot(n, -lightDir) + 0.3) / 1.3, 0.0);
+                vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+                c *= ambient + lightColor * wrap;
+            }
+            float fog = clamp((fragDepth - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            c = mix(c, fogColor, fog * 0.6);
+            finalColor = vec4(c, fragColor.a);
+        }
+        """;
+
+    readonly Shader shader;
+    readonly int viewProj, lightDir, lightColor, skyColor, groundColor, fogColor, fogRange;
+
+    public WorldShader()
+    {
+        shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        viewProj = RL.GetShaderLocation(shader, "viewProj");
+        lightDir = RL.GetShaderLocation(shader, "lightDir");
+        lightColor = RL.GetShaderLocation(shader, "lightColor");
+        skyColor = RL.GetShaderLocation(shader, "skyColor");
+        groundColor = RL.GetShaderLocation(shader, "groundColor");
+        fogColor = RL.GetShaderLocation(shader, "fogColor");
+        fogRange = RL.GetShaderLocation(shader, "fogRange");
+    }
+
+    public bool IsValid => shader.Id != 0 && viewProj >= 0;
+
+    /// <summary>Makes the shader current with the frame's camera, light and fog.</summary>
+    public void Begin(in Matrix4x4 viewProjection, Vector3 toward, Vector3 light, Vector3 sky, Vector3 ground, Vector3 fog, Vector2 fogStartEnd)
+    {
+        Rlgl.EnableShader(shader.Id);
+        // Numerics matrices are row-vector; raylib hands the transpose of what it is given to GL.
+        Rlgl.SetUniformMatrix(viewProj, Matrix4x4.Transpose(viewProjection));
+        SetVec3(lightDir, toward);
+        SetVec3(lightColor, light);
+        SetVec3(skyColor, sky);
+        SetVec3(groundColor, ground);
+        SetVec3(fogColor, fog);
+        var f = fogStartEnd;
+        Rlgl.SetUniform(fogRange, &f, (int)ShaderUniformDataType.Vec2, 1);
+    }
+
+    static void SetVec3(int location, Vector3 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+    public void Dispose() => RL.UnloadShader(shader);
+}
