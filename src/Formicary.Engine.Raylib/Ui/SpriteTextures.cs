@@ -1,0 +1,51 @@
+using Raylib_cs;
+using RlImage = Raylib_cs.Image;
+
+namespace Formicary.Engine.Raylib;
+
+/// <summary>GPU textures of sprites, made on first draw and kept by sprite id; the grey look has its own copy.</summary>
+internal sealed class SpriteTextures : IDisposable
+{
+    readonly Dictionary<(long Id, bool Grey), Texture2D> textures = new();
+
+    public int Count => textures.Count;
+
+    public Texture2D Get(Sprite sprite, bool grey)
+    {
+        if (textures.TryGetValue((sprite.Id, grey), out var t)) return t;
+        t = Upload(grey ? Grey(sprite.Rgba) : sprite.Rgba, sprite.Width, sprite.Height);
+        textures[(sprite.Id, grey)] = t;
+        return t;
+    }
+
+    static unsafe Texture2D Upload(byte[] rgba, int width, int height)
+    {
+        Texture2D texture;
+        fixed (byte* p = rgba)
+        {
+            var image = new RlImage { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    static byte[] Grey(byte[] rgba)
+    {
+        var grey = new byte[rgba.Length];
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            var y = Color.ToByte(UiMaterial.Luminance(new Color(rgba[i] / 255f, rgba[i + 1] / 255f, rgba[i + 2] / 255f)));
+            grey[i] = grey[i + 1] = grey[i + 2] = y;
+            grey[i + 3] = rgba[i + 3];
+        }
+        return grey;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values) Raylib_cs.Raylib.UnloadTexture(t);
+        textures.Clear();
+    }
+}
