@@ -51,6 +51,31 @@ public sealed class ContentOutput
         return written;
     }
 
+    /// <summary>
+    /// Brings the two folders up to date and returns how many files were written. Content that a
+    /// content update brought from a server is left alone: the content folder is replaced only while
+    /// its "Version.txt" is missing or is one this builder wrote (the built-in "Version" remembers the
+    /// last one); the built-in resources are always refreshed.
+    /// </summary>
+    public (int Written, bool ContentFromServer) Install(string contentFolder, string builtinFolder)
+    {
+        var ours = ContentFolderIsOurs(contentFolder, builtinFolder);
+        var written = ours ? WriteTo(contentFolder, builtinFolder) : 0;
+        if (!ours)
+            foreach (var (path, bytes) in BuiltinFiles) written += WriteIfChanged(Path.Combine(builtinFolder, path), bytes);
+        return (written, !ours);
+    }
+
+    bool ContentFolderIsOurs(string contentFolder, string builtinFolder)
+    {
+        var local = Path.Combine(contentFolder, VersionFileName);
+        if (!File.Exists(local)) return true;
+        var localText = File.ReadAllText(local);
+        if (localText == VersionText) return true;
+        var builtin = Path.Combine(builtinFolder, BuiltinFiles[0].Path);
+        return File.Exists(builtin) && File.ReadAllText(builtin) == localText;
+    }
+
     /// <summary>The version manifest: for each file its stamp (a digest of its bytes) and its length.</summary>
     static string VersionManifest(IEnumerable<(string Name, byte[] Bytes)> files)
     {

@@ -1,0 +1,120 @@
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Formicary.Content;
+using Formicary.Engine;
+
+namespace Formicary.Content.Tests;
+
+public sealed class ContentBuilderTests : IDisposable
+{
+    readonly string root = Path.Combine(Path.GetTempPath(), "formicary-content-" + Guid.NewGuid().ToString("N"));
+
+    string ContentFolder => Path.Combine(root, "Resources", "AssetBundles");
+
+    string BuiltinFolder => Path.Combine(root, "BuiltinResources");
+
+    public void Dispose()
+    {
+        AssetBundle.UnloadAll();
+        try { Directory.Delete(root, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void the_same_sources_build_the_same_bytes()
+    {
+        var a = ContentBuilder.Build();
+        var b = ContentBuilder.Build();
+
+        Assert.Equal(a.ContentFiles.Select(f => f.Name), b.ContentFiles.Select(f => f.Name));
+        for (var i = 0; i < a.ContentFiles.Count; i++) Assert.Equal(a.ContentFiles[i].Bytes, b.ContentFiles[i].Bytes);
+    }
+
+    [Fact]
+    public void the_version_manifest_gives_each_bundle_a_stamp_and_its_length()
+    {
+        var output = ContentBuilder.Build();
+        var resources = JsonNode.Parse(output.VersionText)!["resources"]!.AsObject();
+
+        Assert.Equal(new[] { "jsonclass", "Android" }, resources.Select(r => r.Key));
+        foreach (var (name, bytes) in output.Bundles)
+        {
+            var m = Regex.Match(resources[name]!.GetValue<string>(), "^([0-9a-f]{16})_([0-9]+)$");
+            Assert.True(m.Success);
+            Assert.Equal(bytes.Length.ToString(), m.Groups[2].Value);
+        }
+        Assert.Equal(output.VersionText, System.Text.Encoding.UTF8.GetString(output.BuiltinFiles.Single(f => f.Path == "Version.txt").Bytes));
+    }
+
+    [Fact]
+    public void a_changed_table_changes_only_the_stamps_of_what_holds_it()
+    {
+        var sources = ContentTables.FromSources();
+        var changed = ContentTables.FromTexts(n => n == "Language" ? sources[n].Text.Replace("Lightning Ant", "Flash Ant") : sources[n].Text);
+
+        var before = JsonNode.Parse(ContentBuilder.Build(sources, ContentBuilder.Recipes).VersionText)!["resources"]!;
+        var after = JsonNode.Parse(ContentBuilder.Build(changed, ContentBuilder.Recipes).VersionText)!["resources"]!;
+
+        Assert.NotEqual(before["jsonclass"]!.GetValue<string>().Split('_')[0], after["jsonclass"]!.GetValue<string>().Split('_')[0]);
+        Assert.Equal(before["Android"]!.GetValue<string>(), after["Android"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public void the_bundles_hold_every_table_and_the_manifest_lists_every_bundle()
+    {
+        var output = ContentBuilder.Build();
+        var jsonclass = AssetBundle.LoadFromMemory("jsonclass", output.Bundles.Single(b => b.Name == "jsonclass").Bytes)!;
+        var android = AssetBundle.LoadFromMemory("Android", output.Bundles.Single(b => b.Name == "Android").Bytes)!;
+
+        foreach (var (file, _) in ContentTables.Files)
+            Assert.Equal(ContentTables.FromSources()[file].Text, jsonclass.LoadAsset<TextAsset>(file)!.Text);
+        var manifest = android.LoadAsset<AssetBundleManifest>(AssetBundleManifest.AssetName)!;
+        Assert.Equal(ContentBuilder.Recipes.Select(r => r.Name), manifest.GetAllAssetBundles());
+    }
+
+    [Fact]
+    public void recipes_must_name_lower_case_bundles_once_and_known_dependencies()
+    {
+        var tables = ContentTables.FromSources();
+        static void Nothing(BundleWriter w, ContentTables t) { }
+
+        Assert.Throws<ContentException>(() => ContentBuilder.Build(tables, new BundleRecipe[] { new("Stage", [], Nothing) }));
+        Assert.Throws<ContentException>(() => ContentBuilder.Build(tables, new BundleRecipe[] { new("a", [], Nothing), new("a", [], Nothing) }));
+        Assert.Throws<ContentException>(() => ContentBuilder.Build(tables, new BundleRecipe[] { new("stage", ["sprites"], Nothing) }));
+    }
+
+    [Fact]
+    public void install_writes_what_is_missing_then_nothing_and_rewrites_a_damaged_file()
+    {
+        var output = ContentBuilder.Build();
+
+        Assert.Equal((4, false), output.Install(ContentFolder, BuiltinFolder));
+        Assert.True(output.IsCurrentIn(ContentFolder, BuiltinFolder));
+        Assert.Equal((0, false), output.Install(ContentFolder, BuiltinFolder));
+
+        File.WriteAllText(Path.Combine(ContentFolder, "jsonclass"), "damaged");
+        Assert.Equal((1, false), output.Install(ContentFolder, BuiltinFolder));
+        Assert.True(output.IsCurrentIn(ContentFolder, BuiltinFolder));
+    }
+
+    [Fact]
+    public void install_replaces_content_it_built_before_but_keeps_content_from_a_server()
+    {
+        var sources = ContentTables.FromSources();
+        var older = ContentBuilder.Build(ContentTables.FromTexts(n => n == "Language" ? sources[n].Text.Replace("蚁后", "老蚁后") : sources[n].Text), ContentBuilder.Recipes);
+        older.Install(ContentFolder, BuiltinFolder);
+        var current = ContentBuilder.Build();
+
+        // Built by an older version of the game: replaced.
+        Assert.Equal((3, false), current.Install(ContentFolder, BuiltinFolder));
+        Assert.True(current.IsCurrentIn(ContentFolder, BuiltinFolder));
+
+        // Downloaded by a content update: its manifest is no build of ours, so it stays.
+        var serverVersion = "{\"resources\":{\"jsonclass\":\"feedfeedfeedfeed_12\"}}";
+        File.WriteAllText(Path.Combine(ContentFolder, "Version.txt"), serverVersion);
+        File.WriteAllText(Path.Combine(ContentFolder, "jsonclass"), "from server");
+        Assert.Equal((0, true), current.Install(ContentFolder, BuiltinFolder));
+        Assert.Equal("from server", File.ReadAllText(Path.Combine(ContentFolder, "jsonclass")));
+        Assert.Equal(serverVersion, File.ReadAllText(Path.Combine(ContentFolder, "Version.txt")));
+    }
+}
