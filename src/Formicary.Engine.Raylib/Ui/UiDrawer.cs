@@ -10,7 +10,9 @@ namespace Formicary.Engine.Raylib;
 /// </summary>
 public sealed class UiDrawer : IDisposable
 {
-    // Vertices per batch check; well under the default batch so a long text never overflows it.
+    // Mesh vertices per batch check, well under the default batch. Everything is drawn as quads (a
+    // triangle repeats its last corner): rlgl starts each new texture's draw call in quad mode, and a
+    // mode change there would drop the texture just set.
     const int ChunkVertices = 3000;
 
     readonly List<UiDrawItem> items = new();
@@ -101,15 +103,15 @@ public sealed class UiDrawer : IDisposable
         for (var start = 0; start < positions.Count; start += ChunkVertices)
         {
             var end = Math.Min(positions.Count, start + ChunkVertices);
-            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
             Rlgl.SetTexture(texture);
-            Rlgl.Begin((int)DrawMode.Triangles);
-            for (var i = start; i < end; i++)
+            Rlgl.Begin((int)DrawMode.Quads);
+            for (var i = start; i + 2 < end; i += 3)
             {
-                var p = Vector2.Transform(positions[i], m);
-                Rlgl.Color4ub(r, g, b, a);
-                Rlgl.TexCoord2f(uvs[i].X, uvs[i].Y);
-                Rlgl.Vertex2f(p.X, p.Y);
+                MeshVertex(positions[i], uvs[i], m, r, g, b, a);
+                MeshVertex(positions[i + 1], uvs[i + 1], m, r, g, b, a);
+                MeshVertex(positions[i + 2], uvs[i + 2], m, r, g, b, a);
+                MeshVertex(positions[i + 2], uvs[i + 2], m, r, g, b, a);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -176,13 +178,11 @@ public sealed class UiDrawer : IDisposable
             var v0 = (float)e.Y / GlyphAtlas.PageSize;
             var u1 = (float)(e.X + e.Width) / GlyphAtlas.PageSize;
             var v1 = (float)(e.Y + e.Height) / GlyphAtlas.PageSize;
-            Rlgl.CheckRenderBatchLimit(6);
+            Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(page.Id);
-            Rlgl.Begin((int)DrawMode.Triangles);
+            Rlgl.Begin((int)DrawMode.Quads);
             Vertex(p0, u0, v0, r, g, b, a);
             Vertex(p1, u0, v1, r, g, b, a);
-            Vertex(p2, u1, v1, r, g, b, a);
-            Vertex(p0, u0, v0, r, g, b, a);
             Vertex(p2, u1, v1, r, g, b, a);
             Vertex(p3, u1, v0, r, g, b, a);
             Rlgl.End();
@@ -201,17 +201,23 @@ public sealed class UiDrawer : IDisposable
         var bottom = Vector2.Transform(at - new Vector2(0f, metrics.LineHeight(label.FontSize) - metrics.Ascent(label.FontSize)), m);
         var x = MathF.Round(top.X);
         var (r, g, b, a) = Bytes(label.DrawColor);
-        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         Vertex(new Vector2(x - 1, top.Y), 0, 0, r, g, b, a);
         Vertex(new Vector2(x - 1, bottom.Y), 0, 1, r, g, b, a);
-        Vertex(new Vector2(x + 1, bottom.Y), 1, 1, r, g, b, a);
-        Vertex(new Vector2(x - 1, top.Y), 0, 0, r, g, b, a);
         Vertex(new Vector2(x + 1, bottom.Y), 1, 1, r, g, b, a);
         Vertex(new Vector2(x + 1, top.Y), 1, 0, r, g, b, a);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    static void MeshVertex(Vector2 local, Vector2 uv, Matrix3x2 m, byte r, byte g, byte b, byte a)
+    {
+        var p = Vector2.Transform(local, m);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     static void Vertex(Vector2 p, float u, float v, byte r, byte g, byte b, byte a)

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Formicary.Engine;
+using Formicary.Engine.Raylib;
+
+namespace Formicary.Engine.Raylib.UiTests;
+
+[Trait("Category", "Window")]
+public class UiPictureTests
+{
+    const int Width = 540;
+    const int Height = 960;
+
+    static readonly Color Backdrop = Color.FromBytes(38, 52, 78);
+    static readonly Color Card = Color.FromBytes(250, 246, 236);
+    static readonly Color Ink = Color.FromBytes(40, 30, 20);
+    static readonly Color ButtonGreen = Color.FromBytes(70, 170, 90);
+    static readonly Color Track = Color.FromBytes(90, 90, 100);
+    static readonly Color Orange = Color.FromBytes(255, 150, 30);
+
+    sealed class Picture
+    {
+        public required int W, H;
+        public required byte[] Rgba;
+
+        public Color At(int x, int y)
+        {
+            var i = (y * W + x) * 4;
+            return Color.FromBytes(Rgba[i], Rgba[i + 1], Rgba[i + 2]);
+        }
+
+        public Color At(Vector2 p) => At((int)p.X, (int)p.Y);
+    }
+
+    static float Distance(Color a, Color b) =>
+        MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B)) * 255f;
+
+    static RectTransform Rect(string name, Transform parent, Vector2 centre, Vector2 size)
+    {
+        var rect = new SceneObject(name, ui: true).RectTransform!;
+        rect.SetParent(parent, false);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = centre;
+        return rect;
+    }
+
+    static Image Panel(string name, Transform parent, Vector2 centre, Vector2 size, Color color, float radius = 0f)
+    {
+        var image = Rect(name, parent, centre, size).SceneObject.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        return image;
+    }
+
+    static Label Text(string name, Transform parent, Vector2 centre, Vector2 size, string text, float fontSize, Color color)
+    {
+        var label = Rect(name, parent, centre, size).SceneObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = TextAlign.MiddleCenter;
+        return label;
+    }
+
+    [WindowFact]
+    public void a_test_canvas_shows_crisp_chinese_and_latin_text_a_rounded_button_and_a_half_drained_fill()
+    {
+        var error = RaylibWindow.Open(Width, Height, sizeGiven: true, "Formicary UI test");
+        Assert.Null(error);
+        try
+        {
+            var host = new EngineHost(new RaylibPlatform { FixedFrameTime = 1f / 60f });
+            using var renderer = new RaylibRenderer();
+            host.Renderer = renderer;
+            using var drawer = new UiDrawer(FontChain.Create());
+            Assert.True(drawer.Fonts.HasCjk, "no CJK font on this machine");
+            renderer.OverlayPasses.Add(drawer.Draw);
+
+            var canvas = new SceneObject("Canvas", ui: true).AddComponent<Canvas>();
+            var root = canvas.Transform;
+            var backdrop = Panel("backdrop", root, Vector2.Zero, Vector2.Zero, Backdrop);
+            backdrop.Rect.Stretch();
+            Panel("card", root, new Vector2(0, 100), new Vector2(960, 1300), Card, radius: 48f);
+            var hint = Text("hint", root, new Vector2(0, 600), new Vector2(900, 100), "获取后持续生效10分钟", 56f, Ink);
+            var digits = Text("digits", root, new Vector2(0, 450), new Vector2(900, 100), "0123456789 +1.5k LV.7", 56f, Ink);
+            var button = Panel("button", root, new Vector2(0, 200), new Vector2(480, 160), ButtonGreen, radius: 60f);
+            button.SceneObject.AddComponent<Button>();
+            var got = Text("got", button.Transform, Vector2.Zero, new Vector2(480, 160), "已获得", 72f, Color.White);
+            var track = Panel("track", root, new Vector2(0, -50), new Vector2(800, 60), Track, radius: 30f);
+            var fill = Panel("fill", track.Transform, Vector2.Zero, new Vector2(800, 60), Orange, radius: 30f);
+            fill.FillMethod = FillMethod.Horizontal;
+            fill.FillAmount = 0.5f;
+            var timer = Panel("timer", root, new Vector2(0, -300), new Vector2(240, 240), Orange);
+            timer.FillMethod = FillMethod.Radial;
+            timer.FillOrigin = FillOrigin.Top;
+            timer.FillAmount = 0.5f;
+            var grey = Panel("grey", root, new Vector2(300, -300), new Vector2(200, 120), ButtonGreen, radius: 24f);
+            grey.Material = new UiMaterial("GreyImage", grey: true);
+
+            var path = Path.Combine(AppContext.BaseDirectory, "ui-canvas.png");
+            File.Delete(path);
+            host.RunFrames(2);
+            renderer.RequestScreenshot(path);
+            host.RunFrame();
+            Assert.Null(renderer.ScreenshotError);
+
+            var png = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var pic = new Picture { W = png.Width, H = png.Height, Rgba = png.Data };
+            Assert.Equal((Width, Height), (pic.W, pic.H));
+
+            // Text: within each label's rectangle, solid ink (crisp strokes) and none of it outside the card.
+            foreach (var (label, background) in new[] { (hint, Card), (digits, Card), (got, ButtonGreen) })
+            {
+                var (min, max) = UiTree.ScreenBounds(canvas, label.Rect);
+                var solid = 0;
+                var edge = 0;
+                var inkMin = new Vector2(float.MaxValue);
+                var inkMax = new Vector2(float.MinValue);
+                for (var y = (int)min.Y; y < (int)max.Y; y++)
+                    for (var x = (int)min.X; x < (int)max.X; x++)
+                    {
+                        var c = pic.At(x, y);
+                        if (Distance(c, label.Color) < 40f)
+                        {
+                            solid++;
+                            inkMin = Vector2.Min(inkMin, new Vector2(x, y));
+                            inkMax = Vector2.Max(inkMax, new Vector2(x, y));
+                        }
+                        else if (Distance(c, background) > 40f) edge++;
+                    }
+                Assert.True(solid > 150, $"{label.Name}: only {solid} text pixels in its rectangle");
+                // Crisp text: thin strokes have soft edges, but blurred text is mostly edge.
+                Assert.True(edge < 2 * solid, $"{label.Name}: {solid} solid against {edge} blurred pixels");
+                // Strokes, not blocks: most of the inked area is background between the strokes.
+                var inkArea = (inkMax.X - inkMin.X + 1) * (inkMax.Y - inkMin.Y + 1);
+                Assert.True(solid < inkArea * 0.5f, $"{label.Name}: {solid} of {inkArea} pixels inked, the glyphs are blocks");
+                // The text is centred in its rectangle.
+                var centre = (min + max) / 2;
+                Assert.True(Vector2.Distance((inkMin + inkMax) / 2, centre) < 12f, $"{label.Name}: ink centred at {(inkMin + inkMax) / 2}, rectangle at {centre}");
+            }
+            Assert.Equal(drawer.Fonts.Faces.Count > 1 ? drawer.Fonts.Faces[1] : drawer.Fonts.Faces[0], drawer.Fonts.FaceFor('获'));
+
+            // The button's corner is cut round: the card shows at the very corner, green just inside.
+            var (bmin, bmax) = UiTree.ScreenBounds(canvas, button.Rect);
+            Assert.True(Distance(pic.At((int)bmin.X + 2, (int)bmin.Y + 2), Card) < 10f, "button corner is not round");
+            Assert.True(Distance(pic.At((int)bmin.X + 4, (int)((bmin.Y + bmax.Y) / 2)), ButtonGreen) < 10f, "button edge is missing");
+
+            // The fill shows its left half in orange, the track's grey on the right.
+            var (tmin, tmax) = UiTree.ScreenBounds(canvas, track.Rect);
+            var mid = (tmin.Y + tmax.Y) / 2;
+            Assert.True(Distance(pic.At((int)(tmin.X + (tmax.X - tmin.X) * 0.3f), (int)mid), Orange) < 10f, "filled half is not orange");
+            Assert.True(Distance(pic.At((int)(tmin.X + (tmax.X - tmin.X) * 0.7f), (int)mid), Track) < 10f, "drained half is not the track");
+
+            // The half radial fill covers the right half of its square; the grey look removes colour.
+            var (rmin, rmax) = UiTree.ScreenBounds(canvas, timer.Rect);
+            var rmid = (rmin.Y + rmax.Y) / 2;
+            Assert.True(Distance(pic.At((int)(rmax.X - 10), (int)rmid), Orange) < 10f);
+            Assert.True(Distance(pic.At((int)(rmin.X + 10), (int)rmid), Card) < 10f);
+            var (gmin, gmax) = UiTree.ScreenBounds(canvas, grey.Rect);
+            var g = pic.At((gmin + gmax) / 2);
+            Assert.True(MathF.Abs(g.R - g.G) < 0.02f && MathF.Abs(g.G - g.B) < 0.02f, $"grey look is {g}");
+        }
+        finally
+        {
+            RaylibWindow.Close();
+        }
+    }
+}
