@@ -1,11 +1,44 @@
+using Formicary.Engine;
+using Formicary.Engine.Raylib;
+
 namespace Formicary.Desktop;
 
-/// <summary>Plays the game in a desktop window.</summary>
+/// <summary>Plays the game in a desktop window; with --frames, runs that many frames and can save the last.</summary>
 public static class WindowRun
 {
+    const string Title = "Formicary";
+
     public static int Run(CommandLine line)
     {
-        Console.Error.WriteLine("formicary: the window is not available in this build yet; use --headless.");
-        return 1;
+        // Checked before any native call, so a machine without a display gets a sentence, not a crash.
+        var problem = RaylibWindow.Open(line.Width, line.Height, line.WindowSizeGiven, Title);
+        if (problem != null)
+        {
+            Console.Error.WriteLine("formicary: " + problem);
+            return 1;
+        }
+        try
+        {
+            // A counted run plays at a fixed step, so its picture is the same on a fast or a slow machine.
+            var platform = new RaylibPlatform { FixedFrameTime = line.Frames != null ? 1f / 60f : null };
+            using var renderer = new RaylibRenderer();
+            var host = new EngineHost(platform, renderer);
+            GameSetup.Prepare(line);
+            Scenes.Load(line.Scene);
+            var shotError = WindowLoop.Run(host, renderer, line.Frames, line.Frames != null ? line.Screenshot : null);
+            host.Quit();
+            if (line.Screenshot != null && line.Frames == null)
+                Console.Error.WriteLine("formicary: --screenshot is only taken with --frames N");
+            if (shotError != null)
+            {
+                Console.Error.WriteLine("formicary: " + shotError);
+                return 1;
+            }
+            return 0;
+        }
+        finally
+        {
+            RaylibWindow.Close();
+        }
     }
 }

@@ -72,9 +72,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var camRot = camera.Transform.Rotation;
         var right = Vector3.Transform(Vector3.UnitX, camRot);
         var up = Vector3.Transform(Vector3.UnitY, camRot);
-        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
 
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var prepare = 0L;
         batches.Update();
+        var sorted = System.Diagnostics.Stopwatch.GetTimestamp() - started;
         removedChunks.Clear();
         batches.RemoveEmpty(removedChunks);
         foreach (var c in removedChunks) FreeChunk(c);
@@ -100,10 +102,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 chunk.Gpu = gpu;
             }
             stats.DrawCalls += DrawBuilder(chunk.Builder, gpu);
-            stats.Vertices += chunk.Builder.VertexCount;
+            stats.StaticVertices += chunk.Builder.VertexCount;
             stats.Chunks++;
         }
 
+        prepare += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        started = System.Diagnostics.Stopwatch.GetTimestamp();
         dynamicSolid.Clear();
         dynamicClear.Clear();
         clearItems.Clear();
@@ -120,8 +124,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             if (r.IsTransparent) clearItems.Add(new ClearItem(r.SortingOrder, Vector3.DistanceSquared(c, camPos), r, null, null));
             else dynamicSolid.AppendMesh(mesh, world, r.Color);
         }
+        prepare += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         stats.DrawCalls += DrawBuilder(dynamicSolid, solidGpu);
-        stats.Vertices += dynamicSolid.VertexCount;
+        stats.LooseVertices = dynamicSolid.VertexCount;
+        started = System.Diagnostics.Stopwatch.GetTimestamp();
 
         var effects = Effect.Visible;
         for (var i = 0; i < effects.Count; i++)
@@ -144,12 +150,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 else if (item.Effect != null) AppendParticles(item.Effect, right, up);
                 else if (item.Trail != null) AppendTrail(item.Trail, camPos);
             }
+            prepare += System.Diagnostics.Stopwatch.GetTimestamp() - started;
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
             stats.DrawCalls += DrawBuilder(dynamicClear, clearGpu);
-            stats.Vertices += dynamicClear.VertexCount;
+            stats.ClearVertices = dynamicClear.VertexCount;
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
         }
@@ -158,8 +165,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableShader();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
+        stats.Vertices = stats.StaticVertices + stats.LooseVertices + stats.ClearVertices;
+        stats.PrepareMilliseconds = prepare * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        stats.SortMilliseconds = sorted * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         Stats = stats;
-        _ = forward;
     }
 
     void BeginShader(Camera camera, in Matrix4x4 vp)

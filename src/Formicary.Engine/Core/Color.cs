@@ -56,7 +56,8 @@ public struct Color : IEquatable<Color>
 
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
-    public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A * k);
+    /// <summary>Brighter or darker by <paramref name="k"/>; the alpha stays as it is.</summary>
+    public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A);
 
     public static bool operator ==(Color a, Color b) => a.Equals(b);
 
