@@ -31,11 +31,13 @@ public static partial class Foods
         {
             float a = 2f * MathF.PI * k / Math.Max(1, candles) + 0.3f;
             float ring = candles == 1 ? 0f : topR * 0.5f;
-            var foot = V(MathF.Cos(a) * ring, y - 1, MathF.Sin(a) * ring);
+            // Candles stand on whole cells, so each flame sits right on its wick.
+            var foot = V(MathF.Floor(MathF.Cos(a) * ring) + 0.5f, y - 1, MathF.Floor(MathF.Sin(a) * ring) + 0.5f);
             g.Add(VoxelShape.Cylinder(foot, candleR, candleH + 1), Paints.StripesY(C(0x64b5f6), C(0xffffff), 3, 1));
-            var flame = foot + V(0, candleH + 1 + Thick(d * 0.035f, 1f), 0);
-            g.Add(VoxelShape.Ellipsoid(flame, V(Thick(d * 0.025f, 0.7f), Thick(d * 0.045f, 1.2f), Thick(d * 0.025f, 0.7f))),
-                Paints.GradientY(C(0xff7a1a), C(0xffe45c), flame.Y - 1, flame.Y + 1));
+            float flameH = Thick(d * 0.045f, 1.2f), top = foot.Y + candleH + 1;
+            var flame = V(foot.X, top + flameH * 0.7f, foot.Z);
+            g.Add(VoxelShape.Ellipsoid(flame, V(MathF.Max(candleR, d * 0.025f), flameH, MathF.Max(candleR, d * 0.025f))).Above(top - 0.5f),
+                Paints.GradientY(C(0xff7a1a), C(0xffe45c), top, top + flameH * 1.6f));
         }
         return g.ToModel("BirthdayCake", voxel);
     }
@@ -54,8 +56,9 @@ public static partial class Foods
         g.Add(VoxelShape.Cone(V(0, h * 0.72f, 0), h * 0.12f, h * 0.14f), frosting);
         g.Scatter(VoxelShape.Box(V(-h, cupH + 1, -h), V(h, h, h)), 2.4f, 0.3f, 62, C(0xffeb3b), C(0x4dd0e1), C(0xffffff), C(0x9575cd));
         float cherry = Thick(h * 0.08f, 1.2f);
-        g.Add(VoxelShape.Sphere(V(0, h * 0.84f + cherry * 0.6f, 0), cherry), Paints.Solid(C(0xd81b3c)));
-        g.Add(VoxelShape.Tube(V(0, h * 0.84f + cherry * 1.4f, 0), V(h * 0.05f, h * 0.84f + cherry * 2.6f, 0), Thick(h * 0.015f, 0.6f)), Paints.Solid(C(0x5d4037)));
+        var cherryAt = V(0, h * 0.8f + cherry * 0.5f, 0);
+        g.Add(VoxelShape.Sphere(cherryAt, cherry), Paints.Solid(C(0xd81b3c)));
+        g.Add(VoxelShape.Tube(cherryAt, cherryAt + V(h * 0.05f, cherry * 2.2f, 0), Thick(h * 0.018f, 0.85f)), Paints.Solid(C(0x5d4037)));
         return g.ToModel("Cupcake", voxel);
     }
 
@@ -85,7 +88,7 @@ public static partial class Foods
         g.Add(VoxelShape.Frustum(V(0, 1, 0), d * 0.38f, d * 0.29f, height), Paints.Drips(caramel, custard, 0, 0, height * 0.95f, height * 0.45f, 11, 82));
         float cream = Thick(d * 0.09f, 1.2f);
         g.Add(VoxelShape.Cone(V(0, height, 0), cream * 1.2f, cream * 2f), Paints.Solid(C(0xfffdf7)));
-        g.Add(VoxelShape.Sphere(V(0, height + cream * 2.1f, 0), Thick(cream * 0.55f, 1f)), Paints.Solid(C(0xd81b3c)));
+        g.Add(VoxelShape.Sphere(V(0, height + cream * 1.5f, 0), Thick(cream * 0.6f, 1.1f)), Paints.Solid(C(0xd81b3c)));
         return g.ToModel("Flan", voxel);
     }
 

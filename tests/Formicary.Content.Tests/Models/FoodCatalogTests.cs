@@ -1,0 +1,68 @@
+using Formicary.Content.Models;
+
+namespace Formicary.Content.Tests.Models;
+
+public class FoodCatalogTests
+{
+    // Chapters of seven and eight levels, as the game's tables have them.
+    static readonly int[] levelsPerChapter = { 7, 7, 7, 8, 8, 8 };
+
+    static IEnumerable<(int Chapter, int Level, FoodChoice Choice)> Game()
+    {
+        for (int c = 1; c <= levelsPerChapter.Length; c++)
+            for (int l = 1; l <= levelsPerChapter[c - 1]; l++)
+                yield return (c, l, FoodCatalog.ForLevel(c, l, levelsPerChapter[c - 1]));
+    }
+
+    [Fact]
+    public void pieces_rise_from_a_few_hundred_to_thousands_across_the_chapters()
+    {
+        var levels = Game().Select(g => (g.Chapter, g.Level, Count: g.Choice.Build().Count)).ToList();
+        Assert.InRange(levels[0].Count, 200, 600);
+        var perChapter = levels.GroupBy(l => l.Chapter).Select(g => g.Average(l => l.Count)).ToList();
+        for (int c = 1; c < FoodCatalog.FullSizeChapter; c++)
+            Assert.True(perChapter[c] > perChapter[c - 1], $"chapter {c + 1} averages {perChapter[c]} pieces, chapter {c} {perChapter[c - 1]}");
+        var last = levels.Where(l => l.Chapter == FoodCatalog.FullSizeChapter).ToList();
+        Assert.True(last.Max(l => l.Count) >= 2000, $"the last chapter peaks at {last.Max(l => l.Count)} pieces");
+        Assert.All(levels, l => Assert.InRange(l.Count, 150, 6000));
+    }
+
+    [Fact]
+    public void every_level_uses_pieces_of_stage_size_and_the_game_shows_a_dozen_foods()
+    {
+        var choices = Game().ToList();
+        Assert.All(choices, g =>
+        {
+            Assert.InRange(g.Choice.VoxelSize, FoodCatalog.FinestVoxel, FoodCatalog.CoarsestVoxel);
+            Assert.InRange(g.Choice.Size, g.Choice.Recipe.MinSize, g.Choice.Recipe.MaxSize);
+            var model = g.Choice.Build();
+            Assert.True(model.Size.X <= 4f && model.Size.Z <= 4f && model.Size.Y <= 3.05f, $"{g.Chapter}-{g.Level} {model.Name} is {model.Size}");
+            Assert.Equal(1, ModelChecks.TouchingGroups(model));
+        });
+        Assert.True(choices.Select(g => g.Choice.Recipe.Name).Distinct().Count() >= 12);
+        Assert.Equal(FoodCatalog.ForLevel(3, 2, 7), FoodCatalog.ForLevel(3, 2, 7));
+        // Each chapter's card shows a different food.
+        Assert.Equal(levelsPerChapter.Length, Enumerable.Range(1, levelsPerChapter.Length).Select(c => FoodCatalog.SignatureFood(c).Name).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(150)]
+    [InlineData(600)]
+    [InlineData(1500)]
+    public void a_food_sized_for_a_piece_count_comes_close_to_it(int pieces)
+    {
+        foreach (var recipe in FoodCatalog.All.Where(r => FoodCatalog.Capacity(r) >= pieces * 1.2f))
+        {
+            int count = FoodCatalog.Sized(recipe, pieces).Build().Count;
+            Assert.True(count >= pieces * 0.6f && count <= pieces * 1.5f, $"{recipe.Name} sized for {pieces} has {count}");
+        }
+    }
+
+    [Theory]
+    [InlineData("Cake", "BirthdayCake")]
+    [InlineData("pudding", "Flan")]
+    [InlineData("Donut", "Donut")]
+    [InlineData("Castle", null)]
+    public void foods_are_found_by_name_or_alias(string name, string? expected) =>
+        Assert.Equal(expected, FoodCatalog.Find(name)?.Name);
+}
