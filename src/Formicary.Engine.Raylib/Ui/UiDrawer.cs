@@ -93,13 +93,16 @@ public sealed class UiDrawer : IDisposable
     {
         var color = image.DrawColor;
         if (color.A <= 0f) return;
-        image.PopulateMesh(mesh);
-        if (mesh.TriangleCount == 0) return;
         var m = canvas.LocalToScreen(image.Transform);
+        var pixel = new Vector2(m.M11, m.M12).Length();
+        if (pixel <= 1e-6f) return;
+        image.PopulateMesh(mesh, feather: 1f / pixel);
+        if (mesh.TriangleCount == 0) return;
         var texture = image.Sprite is { } sprite ? sprites.Get(sprite, image.IsGrey).Id : Rlgl.GetTextureIdDefault();
         var (r, g, b, a) = Bytes(color);
         var positions = mesh.Positions;
         var uvs = mesh.Uvs;
+        var alphas = mesh.Alphas;
         for (var start = 0; start < positions.Count; start += ChunkVertices)
         {
             var end = Math.Min(positions.Count, start + ChunkVertices);
@@ -108,10 +111,10 @@ public sealed class UiDrawer : IDisposable
             Rlgl.Begin((int)DrawMode.Quads);
             for (var i = start; i + 2 < end; i += 3)
             {
-                MeshVertex(positions[i], uvs[i], m, r, g, b, a);
-                MeshVertex(positions[i + 1], uvs[i + 1], m, r, g, b, a);
-                MeshVertex(positions[i + 2], uvs[i + 2], m, r, g, b, a);
-                MeshVertex(positions[i + 2], uvs[i + 2], m, r, g, b, a);
+                MeshVertex(positions[i], uvs[i], m, r, g, b, (byte)(a * alphas[i]));
+                MeshVertex(positions[i + 1], uvs[i + 1], m, r, g, b, (byte)(a * alphas[i + 1]));
+                MeshVertex(positions[i + 2], uvs[i + 2], m, r, g, b, (byte)(a * alphas[i + 2]));
+                MeshVertex(positions[i + 2], uvs[i + 2], m, r, g, b, (byte)(a * alphas[i + 2]));
             }
             Rlgl.End();
             Rlgl.SetTexture(0);

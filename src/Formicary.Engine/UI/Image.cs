@@ -55,8 +55,11 @@ public sealed class Image : Graphic
         set => fillClockwise = value;
     }
 
-    /// <summary>Writes the shown shape as triangles in local space.</summary>
-    public void PopulateMesh(UiMesh mesh)
+    /// <summary>
+    /// Writes the shown shape as triangles in local space. A <paramref name="feather"/> (local units,
+    /// about one screen pixel) softens the edges of rounded shapes, which would look jagged otherwise.
+    /// </summary>
+    public void PopulateMesh(UiMesh mesh, float feather = 0f)
     {
         mesh.Clear();
         var (min, size) = Rect.LocalRect;
@@ -76,7 +79,8 @@ public sealed class Image : Graphic
         }
         if (fillMethod is FillMethod.Horizontal or FillMethod.Vertical && amount < 1f)
             n = ClipLinear(outline, n, scratch, min, size, amount);
-        ShapeGeometry.Fan(mesh, outline[..n], min, size);
+        if (feather > 0f && cornerRadius > 0f) ShapeGeometry.FeatheredFan(mesh, outline, n, min, size, feather, scratch);
+        else ShapeGeometry.Fan(mesh, outline[..n], min, size);
     }
 
     int ClipLinear(Span<Vector2> points, int n, Span<Vector2> scratch, Vector2 min, Vector2 size, float amount)

@@ -4,12 +4,14 @@ namespace Formicary.Engine;
 
 /// <summary>
 /// Triangles of a widget in its rectangle's local space (canvas units, +Y up), with texture
-/// coordinates (0..1, V down as in the sprite's rows). Reused from frame to frame.
+/// coordinates (0..1, V down as in the sprite's rows) and an opacity per corner (soft edges).
+/// Reused from frame to frame.
 /// </summary>
 public sealed class UiMesh
 {
     public readonly List<Vector2> Positions = new();
     public readonly List<Vector2> Uvs = new();
+    public readonly List<float> Alphas = new();
 
     public int TriangleCount => Positions.Count / 3;
 
@@ -17,9 +19,13 @@ public sealed class UiMesh
     {
         Positions.Clear();
         Uvs.Clear();
+        Alphas.Clear();
     }
 
-    public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC)
+    public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC) =>
+        AddTriangle(a, b, c, uvA, uvB, uvC, 1f, 1f, 1f);
+
+    public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, float alphaA, float alphaB, float alphaC)
     {
         Positions.Add(a);
         Positions.Add(b);
@@ -27,6 +33,9 @@ public sealed class UiMesh
         Uvs.Add(uvA);
         Uvs.Add(uvB);
         Uvs.Add(uvC);
+        Alphas.Add(alphaA);
+        Alphas.Add(alphaB);
+        Alphas.Add(alphaC);
     }
 
     /// <summary>The covered area, for checks.</summary>
