@@ -173,6 +173,12 @@ public static class TemplateReader
         }
 
         public object? Asset(string bundle, string asset) => assets(bundle, asset);
+
+        readonly Dictionary<int, object> shared = new();
+
+        public void Share(int id, object value) => shared[id] = value;
+
+        public object? Shared(int id) => shared.TryGetValue(id, out var v) ? v : null;
     }
 
     sealed class NoReferences : TemplateValues.IReadContext
@@ -182,5 +188,11 @@ public static class TemplateReader
         public SceneObject? ObjectAt(string path) => null;
 
         public object? Asset(string bundle, string asset) => null;
+
+        public void Share(int id, object value)
+        {
+        }
+
+        public object? Shared(int id) => null;
     }
 }

@@ -12,8 +12,10 @@ namespace Formicary.Engine;
 /// The JSON form of template field values. Numbers, booleans and texts are JSON values; enums are their
 /// names; vectors and quaternions are arrays; objects inside the template are {"$object": path},
 /// components {"$component": path, "type": name, "index": n}; assets in bundles {"$asset":
-/// "bundle:asset"}; lists and arrays are arrays; other structs and plain classes are objects of their
-/// public fields, [SceneField] fields and public auto-properties.
+/// "bundle:asset"}; lists and arrays are arrays; colours are [r, g, b, a]; other structs and plain
+/// classes are objects of their public fields, [SceneField] fields and public auto-properties. A plain
+/// class object carries "$id": n where it is first written, and {"$shared": n} stands for it wherever
+/// it occurs again, so objects shared inside a template (a mesh, a clip) stay shared in its copies.
 /// </summary>
 internal static class TemplateValues
 {
@@ -26,12 +28,17 @@ internal static class TemplateValues
     {
         string PathOf(SceneObject obj);
         string? AssetName(object asset);
+
+        /// <summary>The id of an object written before, or a new id (<paramref name="seen"/> false).</summary>
+        int Share(object value, out bool seen);
     }
 
     public interface IReadContext
     {
         SceneObject? ObjectAt(string path);
         object? Asset(string bundle, string asset);
+        void Share(int id, object value);
+        object? Shared(int id);
     }
 
     // ---- writing ----
@@ -55,6 +62,7 @@ internal static class TemplateValues
             case Vector3 v: return Floats(v.X, v.Y, v.Z);
             case Vector4 v: return Floats(v.X, v.Y, v.Z, v.W);
             case Quaternion q: return Floats(q.X, q.Y, q.Z, q.W);
+            case Color c: return Floats(c.R, c.G, c.B, c.A);
             case SceneObject o: return new JsonObject { ["$object"] = ctx.PathOf(o) };
             case Component c: return ComponentRef(c, ctx);
         }
@@ -77,6 +85,12 @@ internal static class TemplateValues
             throw new Problem($"a {t.Name} held in a field of type {type.Name} cannot be stored");
         if (!IsNested(t)) throw new Problem($"a {t.Name} cannot be stored (not an asset of a bundle, nor a plain class)");
         var obj = new JsonObject();
+        if (!t.IsValueType)
+        {
+            var id = ctx.Share(value, out var seen);
+            if (seen) return new JsonObject { ["$shared"] = id };
+            obj["$id"] = id;
+        }
         foreach (var (name, field) in NestedFields(t))
             obj[name] = ToJson(field.GetValue(value), field.FieldType, ctx, depth + 1);
         return obj;
@@ -127,6 +141,7 @@ internal static class TemplateValues
         if (type == typeof(Vector3)) { var f = Floats(node, 3); return new Vector3(f[0], f[1], f[2]); }
         if (type == typeof(Vector4)) { var f = Floats(node, 4); return new Vector4(f[0], f[1], f[2], f[3]); }
         if (type == typeof(Quaternion)) { var f = Floats(node, 4); return new Quaternion(f[0], f[1], f[2], f[3]); }
+        if (type == typeof(Color)) { var f = Floats(node, 4); return new Color(f[0], f[1], f[2], f[3]); }
         if (type == typeof(SceneObject)) return ObjectFrom(node, ctx);
         if (typeof(Component).IsAssignableFrom(type)) return ComponentFrom(node, type, ctx);
         if (type.IsArray)
@@ -145,10 +160,20 @@ internal static class TemplateValues
         }
         if (!IsNested(type)) throw new Problem($"no stored form for a {type.Name}");
         if (node is not JsonObject fields) throw Mismatch(node, type);
+        if (fields["$shared"] is { } sharedId)
+        {
+            var shared = ctx.Shared((int)Integer(sharedId, typeof(int))) ?? throw new Problem($"shared object {sharedId.ToJsonString()} is not written before its use");
+            return type.IsInstanceOfType(shared) ? shared : throw new Problem($"shared object {sharedId.ToJsonString()} is a {shared.GetType().Name}, not a {type.Name}");
+        }
         var value = Activator.CreateInstance(type)!;
         var known = NestedFields(type);
         foreach (var (name, child) in fields)
         {
+            if (name == "$id")
+            {
+                if (!type.IsValueType) ctx.Share((int)Integer(child!, typeof(int)), value);
+                continue;
+            }
             var field = Array.Find(known, k => k.Name == name).Field
                 ?? throw new Problem($"{type.Name} has no field {name}");
             field.SetValue(value, FromJson(child, field.FieldType, ctx, depth + 1));
@@ -240,6 +265,14 @@ internal static class TemplateValues
     }
 
     // ---- shapes ----
+
+    /// <summary>Whether a written value holds a plain class object (whose "$id" later values may refer to).</summary>
+    public static bool HoldsSharedObject(JsonNode? node) => node switch
+    {
+        JsonObject o => o.ContainsKey("$id") || o.Any(kv => HoldsSharedObject(kv.Value)),
+        JsonArray a => a.Any(HoldsSharedObject),
+        _ => false,
+    };
 
     static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 

@@ -85,18 +85,20 @@ public static class TemplateWriter
             {
                 throw new InvalidOperationException($"Template {ctx.Root.Name}: field {type.Name}.{f.Name} of {PathOrRoot(ctx, c.SceneObject)}: {p.Message}");
             }
-            if (IsDefault(f.GetValue(defaults), f.FieldType, value, ctx)) continue;
+            if (IsDefault(f.GetValue(defaults), f.FieldType, value, ctx.Root)) continue;
             fields[f.Name] = value;
         }
         if (fields.Count > 0) node["fields"] = fields;
         return node;
     }
 
-    static bool IsDefault(object? defaultValue, Type type, JsonNode? value, Context ctx)
+    // A value that introduces a shared object is always written: later values may refer to it.
+    static bool IsDefault(object? defaultValue, Type type, JsonNode? value, SceneObject root)
     {
+        if (TemplateValues.HoldsSharedObject(value)) return false;
         try
         {
-            return JsonNode.DeepEquals(TemplateValues.ToJson(defaultValue, type, ctx), value);
+            return JsonNode.DeepEquals(TemplateValues.ToJson(defaultValue, type, new Context(root, null)), value);
         }
         catch (TemplateValues.Problem)
         {
@@ -129,6 +131,19 @@ public static class TemplateWriter
         }
 
         public string? AssetName(object asset) => assetNames?.Invoke(asset) ?? AssetBundle.ReferenceOf(asset);
+
+        readonly Dictionary<object, int> shared = new(ReferenceEqualityComparer.Instance);
+
+        public int Share(object value, out bool seen)
+        {
+            seen = shared.TryGetValue(value, out var id);
+            if (!seen)
+            {
+                id = shared.Count;
+                shared[value] = id;
+            }
+            return id;
+        }
 
         static string Segment(Transform t, Transform parent)
         {

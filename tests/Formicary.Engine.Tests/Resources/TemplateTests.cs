@@ -308,6 +308,44 @@ public class TemplateTests
         Assert.Contains("Carrier.Mouth", e.Message);
     }
 
+    public sealed class Shape
+    {
+        public List<Vector3> Points = new();
+        public List<Color> Colors = new();
+        public Shape? Next;
+    }
+
+    sealed class ShapeUser : Component
+    {
+        public Shape? Shape;
+        public List<Shape> More = new();
+    }
+
+    [Fact]
+    public void a_plain_object_shared_inside_a_template_stays_shared_and_cycles_survive()
+    {
+        using var f = new BundleFixture();
+        var shape = new Shape { Points = { Vector3.One }, Colors = { new Color(1, 0, 0, 1) } };
+        shape.Next = shape;
+        var root = new SceneObject("R", ui: false, scene: null, dormant: true);
+        root.AddComponent<ShapeUser>().Shape = shape;
+        var child = new SceneObject("C", ui: false, scene: null, dormant: true);
+        child.Transform.SetParent(root.Transform, false);
+        child.AddComponent<ShapeUser>().More.Add(shape);
+
+        var text = TemplateWriter.Write(root);
+        var back = TemplateReader.Read("t", text)!;
+
+        var a = back.GetComponent<ShapeUser>()!.Shape!;
+        Assert.Same(a, back.Transform.Find("C")!.SceneObject.GetComponent<ShapeUser>()!.More[0]);
+        Assert.Same(a, a.Next);
+        Assert.Equal(new Color(1, 0, 0, 1), a.Colors[0]);
+        var stored = System.Text.Json.Nodes.JsonNode.Parse(text)!["root"]!["components"]![0]!["fields"]!["Shape"]!;
+        Assert.Equal(4, stored["Colors"]![0]!.AsArray().Count);
+        Assert.Equal(stored["$id"]!.GetValue<int>(), stored["Next"]!["$shared"]!.GetValue<int>());
+        Assert.Empty(f.Errors);
+    }
+
     [Fact]
     public void fields_at_their_default_are_left_out()
     {
