@@ -23,6 +23,9 @@ public static class WindowRun
             var platform = new RaylibPlatform { FixedFrameTime = line.Frames != null ? 1f / 60f : null };
             using var renderer = new RaylibRenderer();
             var host = new EngineHost(platform, renderer);
+            using var ui = new UiDrawer(FontChain.Create(line.FontFile));
+            renderer.OverlayPasses.Add(ui.Draw);
+            host.InputHandler = new EventSystem();
             GameSetup.Prepare(line);
             Scenes.Load(line.Scene);
             var shotError = WindowLoop.Run(host, renderer, line.Frames, line.Frames != null ? line.Screenshot : null);
