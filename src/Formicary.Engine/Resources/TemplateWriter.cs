@@ -18,6 +18,7 @@ public static class TemplateWriter
     public const int FormatVersion = 1;
 
     static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Known, JsonNode? Json)[]> defaultsCache = new();
 
     /// <summary>
     /// The template text of <paramref name="root"/>. <paramref name="assetNames"/> gives the
@@ -72,10 +73,12 @@ public static class TemplateWriter
         var type = c.GetType();
         var node = new JsonObject { ["type"] = type.FullName };
         if (c is Behaviour { Enabled: false }) node["enabled"] = false;
-        var defaults = Activator.CreateInstance(type, nonPublic: true);
+        var defaults = Defaults(type, ctx.Root);
         var fields = new JsonObject();
-        foreach (var f in TemplateCopier.CopiedFields(type))
+        var copied = TemplateCopier.CopiedFields(type);
+        for (var i = 0; i < copied.Length; i++)
         {
+            var f = copied[i];
             JsonNode? value;
             try
             {
@@ -85,26 +88,34 @@ public static class TemplateWriter
             {
                 throw new InvalidOperationException($"Template {ctx.Root.Name}: field {type.Name}.{f.Name} of {PathOrRoot(ctx, c.SceneObject)}: {p.Message}");
             }
-            if (IsDefault(f.GetValue(defaults), f.FieldType, value, ctx.Root)) continue;
+            // A value that introduces a shared object is always written: later values may refer to it.
+            if (defaults[i].Known && !TemplateValues.HoldsSharedObject(value) && JsonNode.DeepEquals(defaults[i].Json, value)) continue;
             fields[f.Name] = value;
         }
         if (fields.Count > 0) node["fields"] = fields;
         return node;
     }
 
-    // A value that introduces a shared object is always written: later values may refer to it.
-    static bool IsDefault(object? defaultValue, Type type, JsonNode? value, SceneObject root)
+    /// <summary>The stored form of each field of a new component of the type; not known where a default has no stored form.</summary>
+    static (bool Known, JsonNode? Json)[] Defaults(Type type, SceneObject root) => defaultsCache.GetOrAdd(type, t =>
     {
-        if (TemplateValues.HoldsSharedObject(value)) return false;
-        try
+        var fresh = Activator.CreateInstance(t, nonPublic: true);
+        var fields = TemplateCopier.CopiedFields(t);
+        var result = new (bool, JsonNode?)[fields.Length];
+        for (var i = 0; i < fields.Length; i++)
         {
-            return JsonNode.DeepEquals(TemplateValues.ToJson(defaultValue, type, new Context(root, null)), value);
+            try
+            {
+                var json = TemplateValues.ToJson(fields[i].GetValue(fresh), fields[i].FieldType, new Context(root, null));
+                result[i] = (!TemplateValues.HoldsSharedObject(json), json);
+            }
+            catch (TemplateValues.Problem)
+            {
+                result[i] = (false, null);
+            }
         }
-        catch (TemplateValues.Problem)
-        {
-            return false;
-        }
-    }
+        return result;
+    });
 
     static string PathOrRoot(Context ctx, SceneObject o) => o == ctx.Root ? "the root" : "\"" + ctx.PathOf(o) + "\"";
 
