@@ -162,4 +162,32 @@ public class EventSystemTests
         ui.Play();
         Assert.False(toggle.IsOn);
     }
+
+    [Fact]
+    public void a_copied_button_keeps_its_widgets_but_not_the_listeners_of_the_original()
+    {
+        using var ui = new UiFixture();
+        var clicks = new List<string>();
+        var original = ui.Button("cell", new Vector2(0, 300), Size, clicks);
+        var label = UiFixture.Rect("text", original.Transform, Vector2.Zero, Size).SceneObject.AddComponent<Label>();
+        label.Text = "LV.7";
+        original.GetComponent<Image>()!.CornerRadius = 20f;
+
+        var copy = SceneObject.Instantiate(original, ui.Canvas.Transform);
+        copy.SceneObject.RectTransform!.AnchoredPosition = new Vector2(0, -300);
+        Assert.Equal(0, copy.OnClick.ListenerCount);
+        copy.OnClick.AddListener(() => clicks.Add("copy"));
+        Assert.Equal("LV.7", copy.GetComponentInChildren<Label>()!.Text);
+        Assert.Equal(20f, copy.GetComponent<Image>()!.CornerRadius);
+
+        ui.Click(new Vector2(0, -300));
+        ui.Click(new Vector2(0, 300));
+        ui.Play();
+        Assert.Equal(["copy", "cell"], clicks);
+
+        // The copy's look follows the copy: disabling it dims only the copy.
+        copy.Interactable = false;
+        Assert.NotEqual(Color.White, copy.GetComponent<Image>()!.DrawColor);
+        Assert.Equal(Color.White, original.GetComponent<Image>()!.DrawColor);
+    }
 }
