@@ -1,0 +1,16 @@
+using Formicary.Engine.Raylib;
+
+namespace Formicary.Desktop.Tests.Host;
+
+/// <summary>
+/// A test that opens a window. Skipped where there is no display, unless FORMICARY_REQUIRE_DISPLAY=1
+/// says one must exist; then it runs and fails.
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        var required = Environment.GetEnvironmentVariable("FORMICARY_REQUIRE_DISPLAY") == "1";
+        if (!required && RaylibWindow.DisplayProblem() is { } problem) Skip = problem;
+    }
+}
