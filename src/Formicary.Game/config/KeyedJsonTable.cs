@@ -41,7 +41,7 @@ public abstract class KeyedJsonTable<TSelf, TKey, TRow> : IJsonTable
         get
         {
             if (rows.TryGetValue(key, out var row)) return row;
-            Log.Error("没有这个key：" + key + ";请检查表：" + jsonName);
+            Log.Error("没有这个key：" + KeyText(key) + ";请检查表：" + jsonName);
             return null;
         }
     }
@@ -62,7 +62,7 @@ public abstract class KeyedJsonTable<TSelf, TKey, TRow> : IJsonTable
             var key = KeyOf(cells);
             if (rows.ContainsKey(key))
             {
-                Log.Error("重复的key：" + key + ";请检查表：" + jsonName);
+                Log.Error("重复的key：" + KeyText(key) + ";请检查表：" + jsonName);
                 continue;
             }
             rows.Add(key, MakeRow(cells));
@@ -82,6 +82,9 @@ public abstract class KeyedJsonTable<TSelf, TKey, TRow> : IJsonTable
     internal static void Forget() => instance = null;
 
     protected abstract TKey KeyOf(JsonObject cells);
+
+    // Number keys are written in plain decimal whatever the machine's culture.
+    static string KeyText(TKey key) => Convert.ToString(key, System.Globalization.CultureInfo.InvariantCulture) ?? "";
 
     protected abstract TRow MakeRow(JsonObject cells);
 
