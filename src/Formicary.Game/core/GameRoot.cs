@@ -10,6 +10,9 @@ public sealed class GameRoot : Behaviour
     /// <summary>The scene's scheduler; set in the scene.</summary>
     public SimpleTimer? SimpleTimer;
 
+    /// <summary>The scene's interface root; set in the scene.</summary>
+    public UIManager? UiManager;
+
     /// <summary>The log switch, set in the scene: false silences every log line once start-up is done.</summary>
     public bool OpenLog = true;
 
@@ -21,7 +24,8 @@ public sealed class GameRoot : Behaviour
         PlayerData.Instance.PreLoad();
         if (SimpleTimer != null) SimpleTimer.Init();
         else Log.Error("GameRoot: the scene sets no SimpleTimer");
-        // UiManager.Init (the HUD) follows here.
+        if (UiManager != null) UiManager.Init();
+        else Log.Error("GameRoot: the scene sets no UIManager");
         // WorldCtrl.Init (the ant population and the first level) follows here.
         Instance = this;
         // Applied last, so that every line of start-up is written.

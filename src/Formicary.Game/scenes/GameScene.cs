@@ -17,6 +17,7 @@ public static class GameScene
         var timer = root.AddComponent<SimpleTimer>();
         var gameRoot = root.AddComponent<GameRoot>();
         gameRoot.SimpleTimer = timer;
+        gameRoot.UiManager = UiRootLayout.Build();
         gameRoot.OpenLog = true;
         root.SetActive(true);
     }
