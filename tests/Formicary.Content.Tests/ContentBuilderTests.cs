@@ -83,6 +83,41 @@ public sealed class ContentBuilderTests : IDisposable
         Assert.Throws<ContentException>(() => ContentBuilder.Build(tables, new BundleRecipe[] { new("stage", ["sprites"], Nothing) }));
     }
 
+    sealed class Icon : Component
+    {
+        public Sprite? Picture;
+    }
+
+    const string Png = "iVBORw0KGgoAAAANSUhEUgAAAAIAAAACCAYAAABytg0kAAAAE0lEQVR4nGP4z8DwHwyBNAg0AABJSQl4KKDbdwAAAABJRU5ErkJggg==";
+
+    [Theory]
+    [InlineData("AntIcon101", true, null)]
+    [InlineData("AntIcon101", false, "Bundle role refers to sprites:AntIcon101 but does not depend on sprites.")]
+    [InlineData("AntIcon999", true, "Bundle role refers to sprites:AntIcon999, which bundle sprites does not hold.")]
+    public void a_template_may_use_only_assets_its_bundle_depends_on(string asset, bool declared, string? problem)
+    {
+        var picture = Sprite.FromPng("p", Convert.FromBase64String(Png))!;
+        var recipes = new BundleRecipe[]
+        {
+            new("sprites", [], (w, _) => w.AddPng("AntIcon101", Convert.FromBase64String(Png))),
+            new("role", declared ? ["sprites"] : [], (w, _) =>
+            {
+                var ant = new SceneObject("Ant");
+                ant.AddComponent<Icon>().Picture = picture;
+                w.AddTemplate("AntNormal", ant, a => a == picture ? "sprites:" + asset : null);
+            }),
+        };
+
+        if (problem == null)
+        {
+            var output = ContentBuilder.Build(ContentTables.FromSources(), recipes);
+            Assert.Equal(new[] { "sprites", "role", "Android" }, output.Bundles.Select(b => b.Name));
+            return;
+        }
+        var e = Assert.Throws<ContentException>(() => ContentBuilder.Build(ContentTables.FromSources(), recipes));
+        Assert.Equal(problem, e.Message);
+    }
+
     [Fact]
     public void install_writes_what_is_missing_then_nothing_and_rewrites_a_damaged_file()
     {

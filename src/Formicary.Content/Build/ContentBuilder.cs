@@ -16,6 +16,8 @@ public static class ContentBuilder
     public static readonly IReadOnlyList<BundleRecipe> Recipes = new BundleRecipe[]
     {
         new(JsonClassBundle.Name, Array.Empty<string>(), JsonClassBundle.Write),
+        new(StageBundle.Name, Array.Empty<string>(), StageBundle.Write),
+        new(AntBundle.Name, Array.Empty<string>(), AntBundle.Write),
     };
 
     public static ContentOutput Build() => Build(ContentTables.FromSources(), Recipes);
@@ -29,20 +31,39 @@ public static class ContentBuilder
             if (r.Name != r.Name.ToLowerInvariant()) throw new ContentException($"Bundle {r.Name}: bundle names are lower case.");
             if (!names.Add(r.Name)) throw new ContentException($"Bundle {r.Name} has two recipes.");
         }
-        foreach (var r in recipes)
-            foreach (var d in r.Dependencies)
-                if (!names.Contains(d)) throw new ContentException($"Bundle {r.Name} depends on {d}, which has no recipe.");
-
+        var built = new Dictionary<string, BundleWriter>(StringComparer.Ordinal);
         var files = new List<(string, byte[])>();
         foreach (var r in recipes)
         {
+            foreach (var d in r.Dependencies)
+            {
+                if (!names.Contains(d)) throw new ContentException($"Bundle {r.Name} depends on {d}, which has no recipe.");
+                if (!built.ContainsKey(d)) throw new ContentException($"Bundle {r.Name} depends on {d}, whose recipe must come before it.");
+            }
             var writer = new BundleWriter(r.Name);
             r.Write(writer, tables);
+            CheckReferences(writer, r, built);
+            built[r.Name] = writer;
             files.Add((r.Name, writer.ToBytes()));
         }
         var manifestBundle = new BundleWriter(ContentOutput.ManifestBundleName);
         manifestBundle.AddManifest(new AssetBundleManifest(recipes.Select(r => new KeyValuePair<string, string[]>(r.Name, r.Dependencies))));
         files.Add((ContentOutput.ManifestBundleName, manifestBundle.ToBytes()));
         return new ContentOutput(files);
+    }
+
+    // A template may use assets of its own bundle and of the bundles it depends on: only those are
+    // open when the game reads it.
+    static void CheckReferences(BundleWriter writer, BundleRecipe recipe, Dictionary<string, BundleWriter> built)
+    {
+        foreach (var reference in writer.AssetReferences)
+        {
+            var colon = reference.IndexOf(':');
+            var bundle = colon > 0 ? reference[..colon] : "";
+            var asset = colon > 0 ? reference[(colon + 1)..] : reference;
+            var holder = bundle == recipe.Name ? writer : recipe.Dependencies.Contains(bundle) ? built[bundle] : null;
+            if (holder == null) throw new ContentException($"Bundle {recipe.Name} refers to {reference} but does not depend on {bundle}.");
+            if (!holder.AssetNames.Contains(asset)) throw new ContentException($"Bundle {recipe.Name} refers to {reference}, which bundle {bundle} does not hold.");
+        }
     }
 }

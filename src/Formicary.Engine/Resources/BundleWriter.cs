@@ -14,6 +14,7 @@ public sealed class BundleWriter
 
     readonly List<(string Entry, byte[] Bytes)> files = new();
     readonly HashSet<string> assetNames = new(StringComparer.Ordinal);
+    readonly SortedSet<string> assetReferences = new(StringComparer.Ordinal);
 
     public BundleWriter(string name)
     {
@@ -26,6 +27,9 @@ public sealed class BundleWriter
 
     public IReadOnlyCollection<string> AssetNames => assetNames;
 
+    /// <summary>Every "bundle:asset" that the templates of this bundle refer to.</summary>
+    public IReadOnlyCollection<string> AssetReferences => assetReferences;
+
     public void AddText(string assetName, string text, string extension = AssetKinds.Text) =>
         Add(assetName, extension, new UTF8Encoding(false).GetBytes(text));
 
@@ -36,8 +40,12 @@ public sealed class BundleWriter
     public void AddClip(string assetName, AudioClip clip) => AddWav(assetName, clip.ToWav());
 
     /// <summary>Stores a live or dormant hierarchy as a template (see <see cref="TemplateWriter"/>).</summary>
-    public void AddTemplate(string assetName, SceneObject root, Func<object, string?>? assetNames = null) =>
-        Add(assetName, AssetKinds.Template, new UTF8Encoding(false).GetBytes(TemplateWriter.Write(root, assetNames)));
+    public void AddTemplate(string assetName, SceneObject root, Func<object, string?>? assetNames = null)
+    {
+        var text = TemplateWriter.Write(root, assetNames);
+        Add(assetName, AssetKinds.Template, new UTF8Encoding(false).GetBytes(text));
+        CollectReferences(System.Text.Json.Nodes.JsonNode.Parse(text));
+    }
 
     public void AddManifest(AssetBundleManifest manifest) =>
         Add(AssetBundleManifest.AssetName, AssetKinds.Manifest, new UTF8Encoding(false).GetBytes(manifest.ToJson()));
@@ -56,6 +64,20 @@ public sealed class BundleWriter
             }
         }
         return buffer.ToArray();
+    }
+
+    void CollectReferences(System.Text.Json.Nodes.JsonNode? node)
+    {
+        switch (node)
+        {
+            case System.Text.Json.Nodes.JsonObject o:
+                if (o["$asset"] is { } a) assetReferences.Add(a.GetValue<string>());
+                foreach (var (_, child) in o) CollectReferences(child);
+                break;
+            case System.Text.Json.Nodes.JsonArray list:
+                foreach (var child in list) CollectReferences(child);
+                break;
+        }
     }
 
     void Add(string assetName, string extension, byte[] bytes)
