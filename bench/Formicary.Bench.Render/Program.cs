@@ -57,6 +57,10 @@ var allocBefore = GC.GetAllocatedBytesForCurrentThread();
 var engine = Measure(frames, host.RunFrame);
 var allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / (double)frames;
 var stats = renderer.Stats;
+// The same frames without drawing: what the scene's behaviours, animators and trails cost.
+host.Renderer = null;
+var logic = Measure(frames, host.RunFrame);
+host.Renderer = renderer;
 if (shot != null)
 {
     renderer.RequestScreenshot(shot);
@@ -101,7 +105,8 @@ RaylibWindow.Close();
 
 Console.WriteLine($"empty frame:                 {empty:F2} ms");
 Console.WriteLine($"engine renderer:             {engine:F2} ms  ({stats})");
-Console.WriteLine($"  allocated per frame:       {allocPerFrame:F0} bytes");
+Console.WriteLine($"  of which scene logic:      {logic:F2} ms, preparing draws {stats.PrepareMilliseconds:F2} ms");
+Console.WriteLine($"  allocated per frame:       {allocPerFrame:F0} bytes (the demo ants' bites included)");
 Console.WriteLine($"bare loop, a call per box:   {naive:F2} ms");
 Console.WriteLine($"bare loop, one mesh:         {oneMesh:F2} ms");
 Console.WriteLine($"engine / call per box:       {engine / naive:F2}");

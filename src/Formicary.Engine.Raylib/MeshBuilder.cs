@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Formicary.Engine.Raylib;
 
@@ -72,22 +73,25 @@ internal sealed class MeshBuilder
             return;
         }
 
-        var indices = mesh.Indices;
-        var part = Room(n, indices.Count);
+        var part = Room(n, mesh.Indices.Count);
         var baseVertex = part.VertexCount;
-        var verts = part.Vertices;
-        for (var i = 0; i < n; i++)
+        var src = CollectionsMarshal.AsSpan(mesh.Vertices);
+        var nrm = hasNormals ? CollectionsMarshal.AsSpan(mesh.Normals) : default;
+        var col = hasColors ? CollectionsMarshal.AsSpan(mesh.Colors) : default;
+        var dst = part.Vertices.AsSpan(baseVertex, n);
+        for (var i = 0; i < dst.Length; i++)
         {
-            ref var v = ref verts[baseVertex + i];
-            v.Position = Vector3.Transform(mesh.Vertices[i], world);
-            v.Normal = hasNormals ? SafeNormalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)) : Vector3.UnitY;
-            v.Color = hasColors ? Vertex.Pack(mesh.Colors[i] * tint) : tintPacked;
+            ref var v = ref dst[i];
+            v.Position = Vector3.Transform(src[i], world);
+            // The shader normalises; a normal only needs the right direction here.
+            v.Normal = hasNormals ? Vector3.TransformNormal(nrm[i], normalMatrix) : Vector3.UnitY;
+            v.Color = hasColors ? Vertex.Pack(col[i] * tint) : tintPacked;
         }
         part.VertexCount += n;
-        var idx = part.Indices;
-        var at = part.IndexCount;
-        for (var i = 0; i < indices.Count; i++) idx[at + i] = (ushort)(baseVertex + indices[i]);
-        part.IndexCount += indices.Count;
+        var indices = CollectionsMarshal.AsSpan(mesh.Indices);
+        var idx = part.Indices.AsSpan(part.IndexCount, indices.Length);
+        for (var i = 0; i < indices.Length; i++) idx[i] = (ushort)(baseVertex + indices[i]);
+        part.IndexCount += indices.Length;
     }
 
     void AppendBoxFaces(Mesh box, in Matrix4x4 world, in Matrix4x4 normalMatrix, uint color, int faces)
@@ -99,7 +103,7 @@ internal sealed class MeshBuilder
         {
             if ((faces & (1 << f)) == 0) continue;
             var baseVertex = part.VertexCount;
-            var normal = SafeNormalize(Vector3.TransformNormal(box.Normals[f * 4], normalMatrix));
+            var normal = Vector3.TransformNormal(box.Normals[f * 4], normalMatrix);
             for (var k = 0; k < 4; k++)
             {
                 ref var v = ref part.Vertices[baseVertex + k];
@@ -135,11 +139,16 @@ internal sealed class MeshBuilder
         part.IndexCount += 6;
     }
 
-    /// <summary>The inverse transpose, so normals stay square to surfaces under uneven scale.</summary>
+    /// <summary>The inverse transpose, so normals stay square to surfaces under uneven scale; the matrix itself under even scale.</summary>
     static Matrix4x4 NormalMatrix(in Matrix4x4 world)
     {
         var m = world;
         m.M41 = m.M42 = m.M43 = 0f;
+        var sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        var most = MathF.Max(sx, MathF.Max(sy, sz));
+        if (most - MathF.Min(sx, MathF.Min(sy, sz)) <= most * 1e-3f) return m;
         return Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
     }
 

@@ -112,6 +112,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         dynamicClear.Clear();
         clearItems.Clear();
         var loose = batches.Loose;
+        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+        // Pixels covered by one world unit at a depth of one unit.
+        var pixelsPerUnit = size.Y / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
         for (var i = 0; i < loose.Count; i++)
         {
             var r = loose[i];
@@ -121,8 +124,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var (c, radius) = Bounds.Sphere(mesh, world);
             if (!frustum.Sees(c, radius)) continue;
             stats.LooseRenderers++;
-            if (r.IsTransparent) clearItems.Add(new ClearItem(r.SortingOrder, Vector3.DistanceSquared(c, camPos), r, null, null));
-            else dynamicSolid.AppendMesh(mesh, world, r.Color);
+            if (r.IsTransparent)
+            {
+                clearItems.Add(new ClearItem(r.SortingOrder, Vector3.DistanceSquared(c, camPos), r, null, null));
+                continue;
+            }
+            if (r.Shape is not (MeshShape.Box or MeshShape.Mesh))
+            {
+                var depth = MathF.Max(Vector3.Dot(c - camPos, forward), camera.NearClip);
+                mesh = Primitives.For(r.Shape, DetailFor(RoundRadius(world) / depth * pixelsPerUnit))!;
+            }
+            dynamicSolid.AppendMesh(mesh, world, r.Color);
         }
         prepare += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         stats.DrawCalls += DrawBuilder(dynamicSolid, solidGpu);
@@ -170,6 +182,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         stats.SortMilliseconds = sorted * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         Stats = stats;
     }
+
+    /// <summary>How round a shape looks depends on its cross-section: half its middle axis, not its length.</summary>
+    static float RoundRadius(in Matrix4x4 m)
+    {
+        var a = new Vector3(m.M11, m.M12, m.M13).Length();
+        var b = new Vector3(m.M21, m.M22, m.M23).Length();
+        var c = new Vector3(m.M31, m.M32, m.M33).Length();
+        var middle = MathF.Max(MathF.Min(a, b), MathF.Min(MathF.Max(a, b), c));
+        return middle * 0.5f;
+    }
+
+    /// <summary>The level of detail for a round shape of this many pixels in radius.</summary>
+    internal static int DetailFor(float pixelRadius) => pixelRadius < 4f ? 2 : pixelRadius < 14f ? 1 : 0;
 
     void BeginShader(Camera camera, in Matrix4x4 vp)
     {

@@ -6,54 +6,49 @@ namespace Formicary.Engine.Raylib;
 
 /// <summary>
 /// The shader of the world: vertex colours lit by one directional light wrapped softly around the
-/// shape, plus an ambient that fades from sky to ground. A vertex with a zero normal is unlit.
+/// shape, plus an ambient that fades from sky to ground. A vertex with a zero normal is unlit; normals need not be of unit length.
 /// </summary>
 internal sealed unsafe class WorldShader : IDisposable
 {
+    // Lit per vertex: the pieces are flat-faced boxes, so this looks the same as per pixel and leaves
+    // the pixel stage a plain copy, which a software renderer fills much faster.
     const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 viewProj;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out float fragDepth;
-        void main()
-        {
-            fragNormal = vertexNormal;
-            fragColor = vertexColor;
-            gl_Position = viewProj * vec4(vertexPosition, 1.0);
-            fragDepth = gl_Position.w;
-        }
-        """;
-
-    const string FragmentSource = """
-        #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in float fragDepth;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        out vec4 finalColor;
+        out vec4 fragColor;
         void main()
         {
-            vec3 c = fragColor.rgb;
-            float len = length(fragNormal);
-            if (len > 0.5)
+            gl_Position = viewProj * vec4(vertexPosition, 1.0);
+            vec3 c = vertexColor.rgb;
+            float len = length(vertexNormal);
+            if (len > 1e-6)
             {
-                vec3 n = fragNormal / len;
+                vec3 n = vertexNormal / len;
                 float wrap = max((dot(n, -lightDir) + 0.3) / 1.3, 0.0);
                 vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
                 c *= ambient + lightColor * wrap;
             }
-            float fog = clamp((fragDepth - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            c = mix(c, fogColor, fog * 0.6);
-            finalColor = vec4(c, fragColor.a);
+            float fog = clamp((gl_Position.w - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragColor = vec4(mix(c, fogColor, fog * 0.6), vertexColor.a);
+        }
+        """;
+
+    const string FragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 

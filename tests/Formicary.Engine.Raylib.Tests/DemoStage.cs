@@ -116,9 +116,16 @@ public static class DemoStage
         var antObj = new SceneObject("Ant" + index);
         antObj.Transform.SetParent(parent, false);
         var model = Child(antObj.Transform, "Model");
+        // The parts of a real ant: body, petiole, abdomen, head with eyes, mandibles, jointed antennae and legs.
         Shape(model, "Abdomen", MeshShape.Sphere, new Vector3(0f, 0.14f, -0.17f), new Vector3(0.17f, 0.15f, 0.24f), AntColor);
-        Shape(model, "Thorax", MeshShape.Sphere, new Vector3(0f, 0.13f, 0f), new Vector3(0.1f, 0.09f, 0.14f), AntColor);
+        Shape(model, "Petiole", MeshShape.Sphere, new Vector3(0f, 0.12f, -0.06f), new Vector3(0.05f, 0.05f, 0.06f), AntColor);
+        Shape(model, "Thorax", MeshShape.Capsule, new Vector3(0f, 0.13f, 0.01f), new Vector3(0.08f, 0.07f, 0.08f), AntColor);
         Shape(model, "Head", MeshShape.Sphere, new Vector3(0f, 0.15f, 0.13f), new Vector3(0.12f, 0.11f, 0.12f), AntColor);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            Shape(model, "Eye", MeshShape.Sphere, new Vector3(side * 0.05f, 0.17f, 0.16f), new Vector3(0.03f), Color.FromBytes(20, 12, 10));
+            Box(model, "Mandible", new Vector3(side * 0.025f, 0.12f, 0.2f), new Vector3(0.015f, 0.012f, 0.05f), AntColor * 0.8f);
+        }
         var clip = new AnimationClip { Name = "Walk", Length = 0.4f, Loop = true };
         for (var i = 0; i < 6; i++)
         {
@@ -128,7 +135,10 @@ public static class DemoStage
             leg.LocalPosition = new Vector3(side * 0.04f, 0.12f, z);
             var rest = new Vector3(0f, ((i % 3) - 1) * -25f * side, side * 28f);
             leg.LocalEulerAngles = rest;
-            Box(leg, "Seg", new Vector3(side * 0.1f, 0f, 0f), new Vector3(0.2f, 0.018f, 0.018f), AntColor * 0.8f);
+            Shape(leg, "Upper", MeshShape.Capsule, new Vector3(side * 0.06f, 0.02f, 0f), new Vector3(0.018f, 0.06f, 0.018f), AntColor * 0.8f)
+                .Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f - side * 20f);
+            Shape(leg, "Lower", MeshShape.Capsule, new Vector3(side * 0.15f, -0.03f, 0f), new Vector3(0.014f, 0.06f, 0.014f), AntColor * 0.8f)
+                .Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f + side * 40f);
             // Legs step in two tripods.
             clip.Tracks.Add(Animator.Swing("Model/Leg" + i, rest, Vector3.UnitY, 22f, clip.Length, (i % 2 == 0) == (side < 0) ? 0f : 0.5f));
         }
@@ -138,7 +148,10 @@ public static class DemoStage
             var feeler = Child(model, "Antenna" + i);
             feeler.LocalPosition = new Vector3(side * 0.03f, 0.19f, 0.17f);
             feeler.LocalEulerAngles = new Vector3(-35f, side * 25f, 0f);
-            Box(feeler, "Seg", new Vector3(0f, 0f, 0.07f), new Vector3(0.012f, 0.012f, 0.14f), AntColor * 0.8f);
+            Shape(feeler, "Base", MeshShape.Capsule, new Vector3(0f, 0f, 0.05f), new Vector3(0.012f, 0.05f, 0.012f), AntColor * 0.8f)
+                .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            Shape(feeler, "Tip", MeshShape.Capsule, new Vector3(side * 0.02f, 0.03f, 0.11f), new Vector3(0.01f, 0.04f, 0.01f), AntColor * 0.8f)
+                .Transform.LocalEulerAngles = new Vector3(40f, 0f, 0f);
         }
         var carry = Child(model, "PieceParent");
         carry.LocalPosition = new Vector3(0f, 0.2f, 0.2f);

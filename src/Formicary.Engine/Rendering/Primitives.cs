@@ -3,17 +3,20 @@ using System.Numerics;
 namespace Formicary.Engine;
 
 /// <summary>
-/// The built-in shapes as shared meshes, low in vertices because thousands are drawn. Box faces come
-/// in the order +X, -X, +Y, -Y, +Z, -Z, four vertices and six indices each, so a backend can leave out
-/// single faces.
+/// The built-in shapes as shared meshes, low in vertices because thousands are drawn, each round shape
+/// in three levels of detail (0 the finest) for objects that cover fewer pixels. Box faces come in the
+/// order +X, -X, +Y, -Y, +Z, -Z, four vertices and six indices each, so a backend can leave out single
+/// faces. The shapes carry no vertex colours: the renderer's colour is theirs.
 /// </summary>
 public static class Primitives
 {
-    public const int SphereSegments = 10;
-    public const int SphereRings = 7;
-    public const int RoundSegments = 10;
+    public const int DetailLevels = 3;
 
-    static Mesh? box, sphere, cylinder, capsule;
+    static readonly (int Segments, int Rings)[] roundDetail = { (10, 8), (6, 4), (4, 2) };
+    static Mesh? box;
+    static readonly Mesh?[] spheres = new Mesh?[DetailLevels];
+    static readonly Mesh?[] capsules = new Mesh?[DetailLevels];
+    static readonly Mesh?[] cylinders = new Mesh?[DetailLevels];
 
     /// <summary>Outward normals of the box faces, in face order.</summary>
     public static readonly Vector3[] BoxFaceNormals =
@@ -21,23 +24,34 @@ public static class Primitives
         Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ,
     };
 
-    public static Mesh Box => box ??= BuildBox();
+    public static Mesh Box => box ??= NoColors(BuildBox());
 
-    public static Mesh Sphere => sphere ??= BuildRound("Sphere", SphereRings, 0f);
+    public static Mesh Sphere => For(MeshShape.Sphere)!;
 
-    public static Mesh Capsule => capsule ??= BuildRound("Capsule", SphereRings + 1, 0.5f);
+    public static Mesh Capsule => For(MeshShape.Capsule)!;
 
-    public static Mesh Cylinder => cylinder ??= BuildCylinder();
+    public static Mesh Cylinder => For(MeshShape.Cylinder)!;
 
-    /// <summary>The shared mesh of a built-in shape; none for <see cref="MeshShape.Mesh"/>.</summary>
-    public static Mesh? For(MeshShape shape) => shape switch
+    /// <summary>The shared mesh of a built-in shape at a level of detail; none for <see cref="MeshShape.Mesh"/>.</summary>
+    public static Mesh? For(MeshShape shape, int detail = 0)
     {
-        MeshShape.Box => Box,
-        MeshShape.Sphere => Sphere,
-        MeshShape.Cylinder => Cylinder,
-        MeshShape.Capsule => Capsule,
-        _ => null,
-    };
+        var d = Math.Clamp(detail, 0, DetailLevels - 1);
+        var (seg, rings) = roundDetail[d];
+        return shape switch
+        {
+            MeshShape.Box => Box,
+            MeshShape.Sphere => spheres[d] ??= d == DetailLevels - 1 ? BuildCoarse("Sphere", 0f, 0.5f) : NoColors(BuildRound("Sphere", seg, rings, 0f)),
+            MeshShape.Capsule => capsules[d] ??= d == DetailLevels - 1 ? BuildCoarse("Capsule", 0.5f, 1f) : NoColors(BuildRound("Capsule", seg, rings, 0.5f)),
+            MeshShape.Cylinder => cylinders[d] ??= d == DetailLevels - 1 ? BuildCoarse("Cylinder", 1f, 1f) : NoColors(BuildCylinder(seg)),
+            _ => null,
+        };
+    }
+
+    static Mesh NoColors(Mesh m)
+    {
+        m.Colors.Clear();
+        return m;
+    }
 
     static Mesh BuildBox()
     {
@@ -63,7 +77,7 @@ public static class Primitives
     }
 
     /// <summary>A sphere of radius 0.5, or a capsule when its halves are pushed apart by <paramref name="halfGap"/>.</summary>
-    static Mesh BuildRound(string name, int rings, float halfGap)
+    static Mesh BuildRound(string name, int seg, int rings, float halfGap)
     {
         var m = new Mesh { Name = name };
         const float r = 0.5f;
@@ -79,7 +93,6 @@ public static class Primitives
             for (var i = 0; i <= half; i++) rows.Add((MathF.PI * 0.5f * i / half, halfGap));
             for (var i = 0; i <= half; i++) rows.Add((MathF.PI * 0.5f + MathF.PI * 0.5f * i / half, -halfGap));
         }
-        var seg = SphereSegments;
         foreach (var (theta, offset) in rows)
         {
             for (var j = 0; j <= seg; j++)
@@ -101,11 +114,49 @@ public static class Primitives
         return m;
     }
 
-    static Mesh BuildCylinder()
+    /// <summary>
+    /// The coarsest round shape for a few pixels: a square ring (or two, <paramref name="ringY"/> apart
+    /// from the middle) between two tips at <paramref name="tipY"/>, vertices shared so it shades smoothly.
+    /// </summary>
+    static Mesh BuildCoarse(string name, float ringY, float tipY)
+    {
+        var m = new Mesh { Name = name };
+        var top = m.AddVertex(new Vector3(0, tipY, 0), Vector3.UnitY, Color.White);
+        var bottom = m.AddVertex(new Vector3(0, -tipY, 0), -Vector3.UnitY, Color.White);
+        var ringHeights = ringY == 0f ? new[] { 0f } : new[] { ringY, -ringY };
+        var rings = new List<int>();
+        foreach (var y in ringHeights)
+        {
+            rings.Add(m.VertexCount);
+            for (var j = 0; j < 4; j++)
+            {
+                var phi = j * MathF.PI * 0.5f;
+                var n = new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
+                var lean = tipY > ringY ? Vector3.UnitY * MathF.Sign(y) * 0.5f : Vector3.Zero;
+                m.AddVertex(n * 0.5f + new Vector3(0, y, 0), Vector3.Normalize(n + lean), Color.White);
+            }
+        }
+        var first = rings[0];
+        var last = rings[^1];
+        for (var j = 0; j < 4; j++)
+        {
+            var k = (j + 1) % 4;
+            AddFacing(m, top, first + j, first + k, Vector3.UnitY + m.Normals[first + j]);
+            AddFacing(m, bottom, last + k, last + j, -Vector3.UnitY + m.Normals[last + j]);
+            if (rings.Count == 2)
+            {
+                var outward = m.Vertices[first + j] + m.Vertices[first + k] - new Vector3(0, m.Vertices[first].Y * 2, 0);
+                AddFacing(m, first + j, last + j, last + k, outward);
+                AddFacing(m, first + j, last + k, first + k, outward);
+            }
+        }
+        return NoColors(m);
+    }
+
+    static Mesh BuildCylinder(int seg)
     {
         var m = new Mesh { Name = "Cylinder" };
         const float r = 0.5f, h = 1f;
-        var seg = RoundSegments;
         for (var j = 0; j <= seg; j++)
         {
             var phi = 2f * MathF.PI * j / seg;

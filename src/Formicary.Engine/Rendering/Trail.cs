@@ -17,9 +17,9 @@ public sealed class Trail : Behaviour, IListed
     public Color EndColor = new(1f, 1f, 1f, 0f);
 
     /// <summary>Distance the object moves before a new point is dropped.</summary>
-    public float MinDistance = 0.05f;
+    public float MinDistance = 0.1f;
 
-    public int MaxPoints = 32;
+    public int MaxPoints = 24;
 
     public int SortingOrder;
 
