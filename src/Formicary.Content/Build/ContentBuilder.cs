@@ -1,3 +1,4 @@
+using Formicary.Content.Sprites;
 using Formicary.Engine;
 
 namespace Formicary.Content;
@@ -18,6 +19,7 @@ public static class ContentBuilder
         new(JsonClassBundle.Name, Array.Empty<string>(), JsonClassBundle.Write),
         new(StageBundle.Name, Array.Empty<string>(), StageBundle.Write),
         new(AntBundle.Name, Array.Empty<string>(), AntBundle.Write),
+        new(SpritesBundle.Name, Array.Empty<string>(), SpritesBundle.Write),
     };
 
     public static ContentOutput Build() => Build(ContentTables.FromSources(), Recipes);

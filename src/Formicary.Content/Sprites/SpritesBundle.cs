@@ -1,0 +1,161 @@
+using System.Numerics;
+using Formicary.Content.Models;
+using Formicary.Content.Pictures;
+using Formicary.Engine;
+
+namespace Formicary.Content.Sprites;
+
+/// <summary>
+/// The bundle "sprites": the chapter cards "Chapter" + number for every chapter of the tables, the ant
+/// badges "AntIcon" + id, the coin, the three property icons and the interface's small symbols.
+/// </summary>
+public static class SpritesBundle
+{
+    public const string Name = "sprites";
+
+    const int IconSize = 160;
+    const int CoinSize = 192;
+
+    static readonly int[] antIds = { 101, 102, 103, 104, 105, 106, 107 };
+
+    static readonly VoxelColor White = new(255, 255, 255);
+    static readonly VoxelColor Gold = VoxelColor.Hex(0xffc93c);
+    static readonly VoxelColor GoldDark = VoxelColor.Hex(0xd98c10);
+    static readonly VoxelColor GoldLight = VoxelColor.Hex(0xffe79a);
+
+    public static void Write(BundleWriter bundle, ContentTables tables)
+    {
+        foreach (var row in tables.ChapterConfig.Rows)
+        {
+            if (ContentTable.Int(row, "ChapterId") is not { } chapter) continue;
+            bundle.AddPng(ContentPictures.ChapterName(chapter), ContentPictures.Chapter(chapter).ToPng());
+        }
+        foreach (var id in antIds) bundle.AddPng(ContentPictures.AntIconName(id), ContentPictures.AntIcon(id).ToPng());
+        bundle.AddPng("IconAnt", ContentPictures.AntIcon(101, IconSize).ToPng());
+        bundle.AddPng("Coin", Coin().ToPng());
+        bundle.AddPng("IconSpeed", Speed().ToPng());
+        bundle.AddPng("IconCount", Count().ToPng());
+        bundle.AddPng("IconPower", Power().ToPng());
+        bundle.AddPng("IconMap", Map().ToPng());
+        bundle.AddPng("IconShop", Shop().ToPng());
+        bundle.AddPng("IconVideo", Video().ToPng());
+        bundle.AddPng("IconUp", Up().ToPng());
+        bundle.AddPng("IconLock", Lock().ToPng());
+        bundle.AddPng("IconClose", Close().ToPng());
+        bundle.AddPng("IconCheck", Check().ToPng());
+    }
+
+    static Vector2 V(float x, float y) => new(x, y);
+
+    static Picture Coin()
+    {
+        var c = V(0.5f, 0.5f);
+        var p = new IconPainter(CoinSize)
+            .Circle(V(0.5f, 0.53f), 0.46f, GoldDark.Scale(0.8f))
+            .Circle(c, 0.46f, GoldDark)
+            .Circle(c, 0.39f, Gold)
+            .Ring(c, 0.33f, 0.025f, GoldDark.Scale(1.05f));
+        // A raised ant-head mark in the middle and a shine at the top left.
+        p.Circle(V(0.5f, 0.54f), 0.13f, GoldDark).Circle(V(0.5f, 0.36f), 0.08f, GoldDark)
+            .Line(V(0.45f, 0.30f), V(0.38f, 0.20f), 0.03f, GoldDark).Line(V(0.55f, 0.30f), V(0.62f, 0.20f), 0.03f, GoldDark);
+        p.Paint(q => Vector2.Distance(q, V(0.36f, 0.30f)) - 0.07f, new VoxelColor(255, 255, 255, 150));
+        return p.Picture;
+    }
+
+    static Picture Disc(VoxelColor color, out IconPainter painter)
+    {
+        painter = new IconPainter(IconSize)
+            .Circle(V(0.5f, 0.52f), 0.47f, color.Scale(0.7f))
+            .Circle(V(0.5f, 0.5f), 0.47f, color)
+            .Paint(q => Vector2.Distance(q, V(0.5f, 0.35f)) - 0.30f, new VoxelColor(255, 255, 255, 40));
+        return painter.Picture;
+    }
+
+    static Picture Speed()
+    {
+        var pic = Disc(VoxelColor.Hex(0x3fa9f5), out var p);
+        p.Shadowed((s, col) => s.Polygon(col, V(0.56f, 0.14f), V(0.28f, 0.56f), V(0.48f, 0.56f), V(0.42f, 0.88f), V(0.74f, 0.42f), V(0.53f, 0.42f)), Gold);
+        return pic;
+    }
+
+    static Picture Count()
+    {
+        var pic = ContentPictures.AntIcon(101, IconSize);
+        var p = new IconPainter(IconSize);
+        p.Circle(V(0.78f, 0.78f), 0.2f, VoxelColor.Hex(0x2f8f1f)).Circle(V(0.78f, 0.76f), 0.2f, VoxelColor.Hex(0x5bc236))
+            .Line(V(0.68f, 0.76f), V(0.88f, 0.76f), 0.06f, White).Line(V(0.78f, 0.66f), V(0.78f, 0.86f), 0.06f, White);
+        pic.DrawOver(p.Picture, 0, 0);
+        return pic;
+    }
+
+    static Picture Power()
+    {
+        var pic = Disc(VoxelColor.Hex(0xe8544a), out var p);
+        var iron = VoxelColor.Hex(0x4a4f5a);
+        p.Shadowed((s, col) => s.Line(V(0.26f, 0.5f), V(0.74f, 0.5f), 0.07f, col), VoxelColor.Hex(0xb8bec8));
+        p.Shadowed((s, col) => s.Box(V(0.25f, 0.5f), V(0.07f, 0.2f), 0.04f, col).Box(V(0.75f, 0.5f), V(0.07f, 0.2f), 0.04f, col), iron);
+        p.Box(V(0.14f, 0.5f), V(0.04f, 0.12f), 0.03f, iron).Box(V(0.86f, 0.5f), V(0.04f, 0.12f), 0.03f, iron);
+        return pic;
+    }
+
+    static Picture Map()
+    {
+        var p = new IconPainter(IconSize);
+        var paper = VoxelColor.Hex(0xfff4dc);
+        var fold = VoxelColor.Hex(0xe9d6ae);
+        p.Shadowed((s, col) => s.Polygon(col, V(0.1f, 0.22f), V(0.37f, 0.12f), V(0.63f, 0.22f), V(0.9f, 0.12f), V(0.9f, 0.78f), V(0.63f, 0.88f), V(0.37f, 0.78f), V(0.1f, 0.88f)), paper);
+        p.Polygon(fold, V(0.37f, 0.12f), V(0.63f, 0.22f), V(0.63f, 0.88f), V(0.37f, 0.78f));
+        p.Line(V(0.2f, 0.7f), V(0.32f, 0.5f), 0.035f, VoxelColor.Hex(0x5bc236)).Line(V(0.32f, 0.5f), V(0.55f, 0.6f), 0.035f, VoxelColor.Hex(0x5bc236));
+        p.Circle(V(0.72f, 0.4f), 0.1f, VoxelColor.Hex(0xe8544a)).Circle(V(0.72f, 0.4f), 0.04f, White);
+        p.Polygon(VoxelColor.Hex(0xe8544a), V(0.64f, 0.45f), V(0.8f, 0.45f), V(0.72f, 0.6f));
+        return p.Picture;
+    }
+
+    static Picture Shop()
+    {
+        var p = new IconPainter(IconSize);
+        p.Ring(V(0.5f, 0.36f), 0.16f, 0.05f, VoxelColor.Hex(0xffe79a));
+        p.Shadowed((s, col) => s.Box(V(0.5f, 0.62f), V(0.34f, 0.26f), 0.08f, col), Gold);
+        p.Box(V(0.5f, 0.46f), V(0.34f, 0.05f), 0.04f, GoldDark);
+        p.Polygon(White, V(0.5f, 0.52f), V(0.54f, 0.6f), V(0.63f, 0.61f), V(0.56f, 0.67f), V(0.58f, 0.76f), V(0.5f, 0.71f), V(0.42f, 0.76f), V(0.44f, 0.67f), V(0.37f, 0.61f), V(0.46f, 0.6f));
+        return p.Picture;
+    }
+
+    static Picture Video()
+    {
+        var p = new IconPainter(IconSize);
+        p.Shadowed((s, col) => s.Box(V(0.5f, 0.5f), V(0.42f, 0.32f), 0.1f, col), VoxelColor.Hex(0xe8544a));
+        p.Polygon(White, V(0.4f, 0.32f), V(0.68f, 0.5f), V(0.4f, 0.68f));
+        return p.Picture;
+    }
+
+    static Picture Up()
+    {
+        var p = new IconPainter(IconSize);
+        p.Polygon(White, V(0.5f, 0.1f), V(0.9f, 0.52f), V(0.66f, 0.52f), V(0.66f, 0.9f), V(0.34f, 0.9f), V(0.34f, 0.52f), V(0.1f, 0.52f));
+        return p.Picture;
+    }
+
+    static Picture Lock()
+    {
+        var p = new IconPainter(IconSize);
+        p.Ring(V(0.5f, 0.4f), 0.2f, 0.08f, VoxelColor.Hex(0xd7dbe2));
+        p.Shadowed((s, col) => s.Box(V(0.5f, 0.64f), V(0.3f, 0.24f), 0.07f, col), Gold);
+        p.Circle(V(0.5f, 0.6f), 0.06f, GoldDark).Box(V(0.5f, 0.7f), V(0.025f, 0.08f), 0.02f, GoldDark);
+        return p.Picture;
+    }
+
+    static Picture Close()
+    {
+        var p = new IconPainter(IconSize);
+        p.Line(V(0.2f, 0.2f), V(0.8f, 0.8f), 0.16f, White).Line(V(0.8f, 0.2f), V(0.2f, 0.8f), 0.16f, White);
+        return p.Picture;
+    }
+
+    static Picture Check()
+    {
+        var p = new IconPainter(IconSize);
+        p.Line(V(0.18f, 0.52f), V(0.42f, 0.76f), 0.16f, White).Line(V(0.42f, 0.76f), V(0.84f, 0.26f), 0.16f, White);
+        return p.Picture;
+    }
+}
