@@ -43,6 +43,21 @@ public class UiPictureTests
         return rect;
     }
 
+    static Sprite Disc(int size, byte r, byte g, byte b)
+    {
+        var rgba = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var dx = x + 0.5f - size / 2f;
+                var dy = y + 0.5f - size / 2f;
+                var inside = dx * dx + dy * dy <= size * size / 4f;
+                var i = (y * size + x) * 4;
+                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (r, g, b, inside ? (byte)255 : (byte)0);
+            }
+        return new Sprite("disc", size, size, rgba);
+    }
+
     static Image Panel(string name, Transform parent, Vector2 centre, Vector2 size, Color color, float radius = 0f)
     {
         var image = Rect(name, parent, centre, size).SceneObject.AddComponent<Image>();
@@ -79,7 +94,7 @@ public class UiPictureTests
             var root = canvas.Transform;
             var backdrop = Panel("backdrop", root, Vector2.Zero, Vector2.Zero, Backdrop);
             backdrop.Rect.Stretch();
-            Panel("card", root, new Vector2(0, 100), new Vector2(960, 1300), Card, radius: 48f);
+            Panel("card", root, new Vector2(0, 60), new Vector2(960, 1400), Card, radius: 48f);
             var hint = Text("hint", root, new Vector2(0, 600), new Vector2(900, 100), "获取后持续生效10分钟", 56f, Ink);
             var digits = Text("digits", root, new Vector2(0, 450), new Vector2(900, 100), "0123456789 +1.5k LV.7", 56f, Ink);
             var button = Panel("button", root, new Vector2(0, 200), new Vector2(480, 160), ButtonGreen, radius: 60f);
@@ -89,12 +104,31 @@ public class UiPictureTests
             var fill = Panel("fill", track.Transform, Vector2.Zero, new Vector2(800, 60), Orange, radius: 30f);
             fill.FillMethod = FillMethod.Horizontal;
             fill.FillAmount = 0.5f;
-            var timer = Panel("timer", root, new Vector2(0, -300), new Vector2(240, 240), Orange);
+            var timer = Panel("timer", root, new Vector2(-300, -250), new Vector2(200, 200), Orange);
             timer.FillMethod = FillMethod.Radial;
             timer.FillOrigin = FillOrigin.Top;
             timer.FillAmount = 0.5f;
-            var grey = Panel("grey", root, new Vector2(300, -300), new Vector2(200, 120), ButtonGreen, radius: 24f);
+            var grey = Panel("grey", root, new Vector2(0, -250), new Vector2(200, 120), ButtonGreen, radius: 24f);
             grey.Material = new UiMaterial("GreyImage", grey: true);
+
+            // A picture: a red disc on a transparent square, in colour and in the grey look.
+            var disc = Disc(64, 255, 60, 40);
+            var coin = Panel("coin", root, new Vector2(300, -250), new Vector2(160, 160), Color.White);
+            coin.Sprite = disc;
+            var greyCoin = Panel("greyCoin", root, new Vector2(-300, -480), new Vector2(160, 160), Color.White);
+            greyCoin.Sprite = disc;
+            greyCoin.Material = grey.Material;
+
+            // A focused text field with Chinese text shows its caret after the text.
+            var field = Panel("field", root, new Vector2(120, -480), new Vector2(520, 90), Color.White, radius: 12f);
+            var typed = Text("typed", field.Transform, Vector2.Zero, new Vector2(490, 90), "", 44f, Ink);
+            typed.Alignment = TextAlign.MiddleLeft;
+            var input = field.SceneObject.AddComponent<TextInput>();
+            input.TextLabel = typed;
+            input.Text = "蚂蚁";
+            var events = new EventSystem();
+            host.InputHandler = events;
+            events.Focus(input);
 
             var path = Path.Combine(AppContext.BaseDirectory, "ui-canvas.png");
             File.Delete(path);
@@ -158,6 +192,23 @@ public class UiPictureTests
             var (gmin, gmax) = UiTree.ScreenBounds(canvas, grey.Rect);
             var g = pic.At((gmin + gmax) / 2);
             Assert.True(MathF.Abs(g.R - g.G) < 0.02f && MathF.Abs(g.G - g.B) < 0.02f, $"grey look is {g}");
+
+            // The sprite draws its disc and lets the card show through its transparent corners.
+            var (cmin, cmax) = UiTree.ScreenBounds(canvas, coin.Rect);
+            Assert.True(Distance(pic.At((cmin + cmax) / 2), Color.FromBytes(255, 60, 40)) < 12f, "sprite centre is not red");
+            Assert.True(Distance(pic.At(cmin + new Vector2(3, 3)), Card) < 12f, "sprite corner is not transparent");
+            var (qmin, qmax) = UiTree.ScreenBounds(canvas, greyCoin.Rect);
+            var q = pic.At((qmin + qmax) / 2);
+            Assert.True(MathF.Abs(q.R - q.G) < 0.02f && q.R > 0.3f && q.R < 0.7f, $"grey sprite is {q}");
+
+            // The caret: a dark bar just right of the typed text.
+            var caretAt = UiTree.ScreenBounds(canvas, typed.Rect).Min.X + Label.Metrics.Advance('蚂', 44f) * 2 * canvas.Scale;
+            var (tmin2, tmax2) = UiTree.ScreenBounds(canvas, typed.Rect);
+            var caretPixels = 0;
+            for (var y = (int)tmin2.Y; y < (int)tmax2.Y; y++)
+                for (var x = (int)caretAt - 2; x <= (int)caretAt + 2; x++)
+                    if (Distance(pic.At(x, y), Ink) < 60f) caretPixels++;
+            Assert.True(caretPixels >= 12, $"no caret after the text ({caretPixels} pixels)");
         }
         finally
         {
