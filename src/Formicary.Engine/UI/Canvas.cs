@@ -74,8 +74,12 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>Whether this canvas is the root of its tree; one inside another canvas is part of that tree.</summary>
+    public bool IsRoot => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() == null;
+
     protected override void Awake()
     {
+        if (!IsRoot) return;
         var rect = Rect;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = ReferenceSize;
@@ -83,8 +87,7 @@ public sealed class Canvas : Behaviour
 
     protected override void OnEnable()
     {
-        // A canvas inside another one is part of that tree, not a root of its own.
-        if (Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() != null) return;
+        if (!IsRoot) return;
         live.Add(this);
         orderDirty = true;
     }

@@ -66,4 +66,23 @@ public class CanvasTests
         Assert.Equal(new Vector3(100 - 540, 50 + 960, 0), world);
         Near(new Vector2(0, 0), ui.Canvas.WorldToScreen(world));
     }
+
+    [Fact]
+    public void a_canvas_inside_another_keeps_its_rect_and_draws_in_the_outer_hierarchy_order()
+    {
+        using var ui = new UiFixture();
+        ui.Panel("before", Vector2.Zero, new Vector2(10, 10));
+        var panel = UiFixture.Rect("panel", ui.Canvas.Transform, new Vector2(0, 100), new Vector2(400, 300));
+        var inner = panel.SceneObject.AddComponent<Canvas>();
+        ui.Panel("inside", Vector2.Zero, new Vector2(10, 10), panel);
+        ui.Panel("after", Vector2.Zero, new Vector2(10, 10));
+
+        Assert.False(inner.IsRoot);
+        Assert.Equal(new Vector2(400, 300), panel.Size);
+        Assert.Same(ui.Canvas, Canvas.RootOf(panel));
+        Assert.DoesNotContain(inner, Canvas.Sorted);
+        var items = new List<UiDrawItem>();
+        UiTree.Collect(items);
+        Assert.Equal(["before", "inside", "after"], items.Select(i => i.Graphic.Name));
+    }
 }
