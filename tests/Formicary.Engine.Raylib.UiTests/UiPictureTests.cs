@@ -136,6 +136,10 @@ public class UiPictureTests
             renderer.RequestScreenshot(path);
             host.RunFrame();
             Assert.Null(renderer.ScreenshotError);
+            // Glyphs are rasterised once: drawing the same texts again adds none.
+            var glyphs = drawer.Atlas.GlyphCount;
+            host.RunFrame();
+            Assert.Equal(glyphs, drawer.Atlas.GlyphCount);
 
             var png = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             var pic = new Picture { W = png.Width, H = png.Height, Rgba = png.Data };

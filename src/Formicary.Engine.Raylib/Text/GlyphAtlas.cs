@@ -41,8 +41,6 @@ public sealed class GlyphAtlas : IDisposable
     int shelfY;
     int shelfHeight;
 
-    public int PageCount => pages.Count;
-
     public int GlyphCount => entries.Count;
 
     public Texture2D Page(int index) => pages[index];

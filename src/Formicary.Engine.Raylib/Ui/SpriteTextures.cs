@@ -8,8 +8,6 @@ internal sealed class SpriteTextures : IDisposable
 {
     readonly Dictionary<(long Id, bool Grey), Texture2D> textures = new();
 
-    public int Count => textures.Count;
-
     public Texture2D Get(Sprite sprite, bool grey)
     {
         if (textures.TryGetValue((sprite.Id, grey), out var t)) return t;

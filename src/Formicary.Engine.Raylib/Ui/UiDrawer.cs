@@ -34,13 +34,9 @@ public sealed class UiDrawer : IDisposable
 
     public GlyphAtlas Atlas => atlas;
 
-    /// <summary>Widgets drawn by the last <see cref="Draw"/>.</summary>
-    public int DrawnCount { get; private set; }
-
     public void Draw()
     {
         UiTree.Collect(items);
-        DrawnCount = 0;
         if (items.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         // Flat and in order: the world's depth and face culling do not apply to the interface.
@@ -61,7 +57,6 @@ public sealed class UiDrawer : IDisposable
                     if (focused != null && focused.TextLabel == label) DrawCaret(item.Canvas, label, focused.CaretIndex);
                     break;
             }
-            DrawnCount++;
         }
         if (clipping) Raylib_cs.Raylib.EndScissorMode();
         clipping = false;

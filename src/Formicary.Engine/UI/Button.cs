@@ -84,6 +84,8 @@ public sealed class Button : Behaviour, IPointerHandler
 
     void RefreshLook()
     {
+        // The object's picture may be added after the button.
+        targetGraphic ??= GetComponent<Graphic>();
         if (targetGraphic == null) return;
         targetGraphic.StateTint = !interactable ? disabledTint : pressed ? pressedTint : Color.White;
     }
