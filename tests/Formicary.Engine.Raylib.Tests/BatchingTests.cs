@@ -1,0 +1,114 @@
+using System.Numerics;
+using Formicary.Engine;
+
+namespace Formicary.Engine.Raylib.Tests;
+
+/// <summary>How still pieces are merged and which faces are left out, without a window.</summary>
+public sealed class BatchingTests
+{
+    readonly HeadlessPlatform platform = new();
+    readonly EngineHost host;
+    readonly SceneBatches batches = new();
+
+    public BatchingTests() => host = new EngineHost(platform);
+
+    (Transform Parent, List<MeshRenderer> Pieces) Grid(int nx, int ny, int nz, float size = 0.2f)
+    {
+        var parent = new SceneObject("FoodParent").Transform;
+        var pieces = new List<MeshRenderer>();
+        for (var x = 0; x < nx; x++)
+            for (var y = 0; y < ny; y++)
+                for (var z = 0; z < nz; z++)
+                    pieces.Add(DemoStage.Box(parent, "Piece", new Vector3(x, y, z) * size, new Vector3(size), Color.White));
+        return (parent, pieces);
+    }
+
+    void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            host.RunFrame();
+            batches.Update();
+        }
+    }
+
+    int BuiltFaces()
+    {
+        var faces = 0;
+        foreach (var c in batches.Chunks) faces += c.Builder.VertexCount / 4;
+        return faces;
+    }
+
+    [Fact]
+    public void still_pieces_join_a_chunk_once_settled_and_a_changed_one_leaves_until_it_settles_again()
+    {
+        var (_, pieces) = Grid(4, 4, 2);
+        Frames(1);
+        Assert.Equal(32, batches.Loose.Count);
+        Frames(SceneBatches.SettleFrames);
+        Assert.Empty(batches.Loose);
+        Assert.Equal(32, batches.BatchedRenderers);
+
+        pieces[5].Transform.LocalScale *= 2f / 3f;
+        Frames(1);
+        Assert.Equal(new[] { pieces[5] }, batches.Loose);
+        Assert.Equal(1, batches.ChunksRebuilt);
+
+        // Nothing changes: nothing is rebuilt.
+        Frames(2);
+        Assert.Equal(0, batches.ChunksRebuilt);
+        Frames(SceneBatches.SettleFrames);
+        Assert.Empty(batches.Loose);
+        Assert.Equal(32, batches.BatchedRenderers);
+    }
+
+    [Fact]
+    public void hidden_destroyed_and_recoloured_pieces_leave_their_chunk()
+    {
+        var (_, pieces) = Grid(4, 4, 2);
+        Frames(SceneBatches.SettleFrames + 1);
+        pieces[0].SceneObject.SetActive(false);
+        SceneObject.Destroy(pieces[1].SceneObject);
+        pieces[2].Color = new Color(1, 0, 0);
+        Frames(1);
+        Assert.Equal(29, batches.BatchedRenderers);
+        Assert.Equal(new[] { pieces[2] }, batches.Loose);
+    }
+
+    [Fact]
+    public void a_few_parts_under_one_parent_stay_loose()
+    {
+        Grid(3, 1, 1);
+        Frames(SceneBatches.SettleFrames + 2);
+        Assert.Equal(3, batches.Loose.Count);
+        Assert.Empty(batches.Chunks);
+    }
+
+    [Theory]
+    [InlineData(4, 4, 1, 4 * 4 * 2 + 4 * 4)]
+    [InlineData(3, 3, 3, 54)]
+    [InlineData(6, 1, 3, 2 * 18 + 2 * 6 + 2 * 3)]
+    public void faces_between_touching_pieces_are_left_out(int nx, int ny, int nz, int expectedFaces)
+    {
+        Grid(nx, ny, nz);
+        Frames(SceneBatches.SettleFrames + 1);
+        Assert.Equal(expectedFaces, BuiltFaces());
+    }
+
+    [Fact]
+    public void a_shrunk_or_turned_piece_shows_its_neighbours_faces_again()
+    {
+        var (_, pieces) = Grid(2, 1, 8);
+        Frames(SceneBatches.SettleFrames + 1);
+        var whole = BuiltFaces();
+        Assert.Equal(2 * 16 + 2 * 8 + 2 * 2, whole);
+
+        // A quarter turn keeps a cube touching; a shrunk one does not.
+        pieces[3].Transform.LocalRotation = MathUtil.Euler(0, 90, 0);
+        pieces[4].Transform.LocalScale *= 0.5f;
+        Frames(SceneBatches.SettleFrames + 1);
+        Assert.Empty(batches.Loose);
+        // The shrunk piece shows all six faces instead of three, and its three neighbours one more each.
+        Assert.Equal(whole + 3 + 3, BuiltFaces());
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Formicary.Engine;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Formicary.Engine.Raylib.Tests;
+
+/// <summary>Frames drawn in a real window (under Xvfb in CI), checked by their pixels.</summary>
+[Trait("Category", "Window")]
+public sealed class WindowTests : IDisposable
+{
+    const int Width = 270;
+    const int Height = 480;
+
+    readonly RaylibRenderer renderer = new();
+    EngineHost? host;
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        RaylibWindow.Close();
+    }
+
+    EngineHost Open()
+    {
+        var problem = RaylibWindow.Open(Width, Height, sizeGiven: true, "Formicary tests");
+        Assert.Null(problem);
+        host = new EngineHost(new RaylibPlatform { FixedFrameTime = 1f / 60f }, renderer);
+        return host;
+    }
+
+    (int W, int H, byte[] Rgba) Shot(int frames)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"formicary-{Guid.NewGuid():N}.png");
+        try
+        {
+            Assert.Null(WindowLoop.Run(host!, renderer, frames, path));
+            var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            return (image.Width, image.Height, image.Data);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    static int Count(byte[] rgba, Func<int, int, int, bool> match)
+    {
+        var n = 0;
+        for (var i = 0; i < rgba.Length; i += 4)
+            if (match(rgba[i], rgba[i + 1], rgba[i + 2])) n++;
+        return n;
+    }
+
+    [WindowFact]
+    public void the_demo_stage_shows_a_warm_floor_a_dark_nest_and_a_pink_topped_cake()
+    {
+        Open();
+        DemoStage.Build(cakeRadius: 8, layers: 8, ants: 12);
+        var (w, h, rgba) = Shot(40);
+        Assert.Equal((Width, Height), (w, h));
+        var total = w * h;
+
+        var distinct = new HashSet<int>();
+        for (var i = 0; i < rgba.Length; i += 4) distinct.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+        Assert.True(distinct.Count > 50, $"only {distinct.Count} colours: the frame is blank");
+
+        var warmFloor = Count(rgba, (r, g, b) => r > 150 && r > g + 20 && g > b + 20);
+        var frosting = Count(rgba, (r, g, b) => r > 180 && b > g + 10 && r > b + 30);
+        var hole = Count(rgba, (r, g, b) => r < 45 && g < 35 && b < 30);
+        Assert.True(warmFloor > total / 5, $"floor covers {warmFloor} of {total} pixels");
+        Assert.True(frosting > total / 100, $"frosting covers {frosting} pixels");
+        Assert.True(hole > 50, $"the nest's hole covers {hole} pixels");
+
+        // The cake sits above the middle of the picture and the nest near the bottom.
+        var nestRow = RowOf(rgba, w, (r, g, b) => r < 45 && g < 35 && b < 30);
+        var cakeRow = RowOf(rgba, w, (r, g, b) => r > 180 && b > g + 10 && r > b + 30);
+        Assert.True(cakeRow < nestRow, $"cake at row {cakeRow}, nest at row {nestRow}");
+    }
+
+    static int RowOf(byte[] rgba, int w, Func<int, int, int, bool> match)
+    {
+        long sum = 0, n = 0;
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            if (!match(rgba[i], rgba[i + 1], rgba[i + 2])) continue;
+            sum += i / 4 / w;
+            n++;
+        }
+        return n == 0 ? -1 : (int)(sum / n);
+    }
+
+    [WindowFact]
+    public void hidden_objects_are_skipped_and_overlay_passes_draw_on_top()
+    {
+        Open();
+        var cam = new SceneObject("Cam").AddComponent<Camera>();
+        cam.ClearColor = new Formicary.Engine.Color(0.1f, 0.1f, 0.1f);
+        cam.Transform.Position = new Vector3(0, 0, -5);
+        var green = DemoStage.Shape(new SceneObject("Root").Transform, "Green", MeshShape.Sphere, Vector3.Zero, new Vector3(2f), new Formicary.Engine.Color(0.1f, 0.9f, 0.1f));
+        var red = DemoStage.Box(new SceneObject("Hidden").Transform, "Red", new Vector3(0, 0, -1), new Vector3(3f), new Formicary.Engine.Color(1f, 0f, 0f));
+        red.SceneObject.SetActive(false);
+        renderer.OverlayPasses.Add(() => RL.DrawRectangle(0, 0, 40, 40, new Raylib_cs.Color(0, 0, 255, 255)));
+
+        var (w, _, rgba) = Shot(3);
+        Assert.True(Count(rgba, (r, g, b) => g > 120 && r < g / 2 && b < g / 2) > 1000, "the sphere is not drawn");
+        Assert.Equal(0, Count(rgba, (r, g, b) => r > 150 && g < 60 && b < 60));
+        var corner = (10 * w + 10) * 4;
+        Assert.Equal((0, 0, 255), (rgba[corner], rgba[corner + 1], rgba[corner + 2]));
+        Assert.True(renderer.Stats.DrawCalls >= 1);
+        _ = green;
+    }
+
+    [WindowFact]
+    public void the_lit_side_of_a_sphere_is_brighter_than_its_shaded_side()
+    {
+        Open();
+        var cam = new SceneObject("Cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -4);
+        var light = new SceneObject("Sun").AddComponent<DirectionalLight>();
+        // Light from the left: travelling towards +X.
+        light.Transform.Rotation = MathUtil.LookRotation(new Vector3(1, 0, 0.3f), Vector3.UnitY);
+        DemoStage.Shape(new SceneObject("Root").Transform, "Ball", MeshShape.Sphere, Vector3.Zero, new Vector3(2f), new Formicary.Engine.Color(0.8f, 0.8f, 0.8f));
+
+        var (w, h, rgba) = Shot(3);
+        int Lum(int x, int y) => rgba[(y * w + x) * 4 + 1];
+        var left = Lum(w / 2 - w / 6, h / 2);
+        var right = Lum(w / 2 + w / 6, h / 2);
+        Assert.True(left > right + 20, $"left {left}, right {right}");
+        // Soft ambient: the shaded side is not black.
+        Assert.True(right > 40, $"shaded side {right}");
+    }
+}
