@@ -157,25 +157,25 @@ public static class AntModels
     {
         var b = new AntBuilder
         {
-            Scale = 0.7f, BodyColor = Rgb(0x8bd13a), HeadColor = Rgb(0x9fe04a), LegColor = Rgb(0x4f8a1c), EyeColor = Rgb(0x0a0a14),
+            Scale = 0.85f, BodyColor = Rgb(0x8bd13a), HeadColor = Rgb(0x9fe04a), LegColor = Rgb(0x4f8a1c), EyeColor = Rgb(0x0a0a14),
             HeadSize = 1.35f,
         };
         Start(b);
         const string saucer = "Saucer";
         b.Pivot(saucer, AntModel.ModelPart, Vector3.Zero);
-        b.Add("SaucerBottom", AntPrimitive.Sphere, saucer, new(0, 0.03f, 0), default, new(0.24f, 0.05f, 0.24f), Rgb(0x6d7b8c));
-        b.Add("SaucerHull", AntPrimitive.Cylinder, saucer, new(0, 0.045f, 0), default, new(0.32f, 0.01f, 0.32f), Rgb(0xbcc7d4));
-        b.Add("SaucerRim", AntPrimitive.Cylinder, saucer, new(0, 0.056f, 0), default, new(0.2f, 0.006f, 0.2f), Rgb(0x8c99a8));
+        b.Add("SaucerBottom", AntPrimitive.Sphere, saucer, new(0, 0.03f, 0), default, new(0.2f, 0.05f, 0.2f), Rgb(0x6d7b8c));
+        b.Add("SaucerHull", AntPrimitive.Cylinder, saucer, new(0, 0.045f, 0), default, new(0.27f, 0.01f, 0.27f), Rgb(0xbcc7d4));
+        b.Add("SaucerRim", AntPrimitive.Cylinder, saucer, new(0, 0.056f, 0), default, new(0.17f, 0.006f, 0.17f), Rgb(0x8c99a8));
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
             var c = i % 2 == 0 ? Rgb(0xffe14d) : Rgb(0xff4fd8);
-            b.Add($"Light{i + 1}", AntPrimitive.Sphere, saucer, new(MathF.Sin(a) * 0.15f, 0.045f, MathF.Cos(a) * 0.15f), default, new Vector3(0.022f), c, true);
+            b.Add($"Light{i + 1}", AntPrimitive.Sphere, saucer, new(MathF.Sin(a) * 0.128f, 0.047f, MathF.Cos(a) * 0.128f), default, new Vector3(0.026f), c, true);
         }
         b.Ant(saucer, new Vector3(0, 0.055f, 0.0f));
         b.Add("AntennaBallL", AntPrimitive.Sphere, "AntennaL", new Vector2(0.025f, 0.065f).ToV3() * b.HeadScale(), default, new Vector3(0.016f), Rgb(0xff5ab0), true);
         b.Add("AntennaBallR", AntPrimitive.Sphere, "AntennaR", new Vector2(-0.025f, 0.065f).ToV3() * b.HeadScale(), default, new Vector3(0.016f), Rgb(0xff5ab0), true);
-        b.Add("Dome", AntPrimitive.Sphere, saucer, new(0, 0.07f, 0), default, new(0.17f, 0.17f, 0.17f), Color.FromBytes(150, 230, 255, 90));
+        b.Add("Dome", AntPrimitive.Sphere, saucer, new(0, 0.07f, 0), default, new(0.24f, 0.19f, 0.24f), Color.FromBytes(150, 230, 255, 90));
         b.Pivot(AntModel.CarryPart, saucer, new(0, 0.12f, 0.02f));
         return b.Build(StarManId, "StarMan");
     }

@@ -13,8 +13,21 @@ public static class FoodCatalog
     public const float CoarsestVoxel = 0.2f;
     public const float FinestVoxel = 0.1f;
 
-    /// <summary>Chapters start this many foods apart, so each chapter opens on a different food.</summary>
-    const int ChapterStep = 7;
+    /// <summary>
+    /// Chapters start this many foods apart: at least a chapter's length, and sharing no factor with the number of
+    /// foods, so chapter after chapter opens on a food not seen opening one before.
+    /// </summary>
+    static int ChapterStep
+    {
+        get
+        {
+            int step = 8;
+            while (Gcd(step, All.Count) != 1) step++;
+            return step;
+        }
+    }
+
+    static int Gcd(int a, int b) => b == 0 ? a : Gcd(b, a % b);
 
     /// <summary>Every food, simplest first: the first chapter walks through the start of this list.</summary>
     public static IReadOnlyList<FoodRecipe> All { get; } = new FoodRecipe[]
@@ -23,18 +36,37 @@ public static class FoodCatalog
         new("Cookie", 1.4f, 3.6f, Foods.Cookie),
         new("Donut", 1.4f, 3.6f, Foods.Donut),
         new("CheeseWedge", 1.5f, 3.6f, Foods.CheeseWedge) { Aliases = new[] { "Cheese" } },
-        new("WatermelonSlice", 1.2f, 2.8f, Foods.WatermelonSlice) { Aliases = new[] { "Watermelon", "Melon" } },
-        new("Flan", 1.4f, 3.4f, Foods.Flan) { Aliases = new[] { "Pudding", "Jelly" } },
+        new("WatermelonSlice", 1.2f, 2.8f, Foods.WatermelonSlice) { Aliases = new[] { "Watermelon" } },
+        new("Flan", 1.4f, 3.4f, Foods.Flan) { Aliases = new[] { "Pudding" } },
         new("BirthdayCake", 1.6f, 3.6f, (s, v) => Foods.BirthdayCake(s, v)) { Aliases = new[] { "Cake" } },
         new("Strawberry", 1.2f, 2.9f, Foods.Strawberry),
-        new("Burger", 1.5f, 3.4f, Foods.Burger) { Aliases = new[] { "Sandwich" } },
+        new("Burger", 1.5f, 3.4f, Foods.Burger),
         new("Sushi", 1.5f, 3.7f, Foods.Sushi),
-        new("PizzaSlice", 1.6f, 3.6f, Foods.PizzaSlice) { Aliases = new[] { "Pizza", "Pie", "Tart" } },
+        new("PizzaSlice", 1.6f, 3.6f, Foods.PizzaSlice) { Aliases = new[] { "Pizza" } },
         new("IceCreamCone", 1.5f, 2.8f, Foods.IceCreamCone) { Aliases = new[] { "IceCream" } },
-        new("Lollipop", 1.5f, 2.9f, Foods.Lollipop) { Aliases = new[] { "Candy" } },
+        new("Lollipop", 1.5f, 2.9f, Foods.Lollipop),
         new("Banana", 1.6f, 3.7f, Foods.Banana),
         new("ChocolateBar", 1.6f, 3.7f, Foods.ChocolateBar) { Aliases = new[] { "Chocolate" } },
-        new("Cupcake", 1.3f, 2.7f, Foods.Cupcake) { Aliases = new[] { "Muffin" } },
+        new("Cupcake", 1.3f, 2.7f, Foods.Cupcake),
+        new("Orange", 1.2f, 2.5f, Foods.Orange),
+        new("Pineapple", 1.6f, 2.9f, Foods.Pineapple),
+        new("Croissant", 1.8f, 3.4f, Foods.Croissant),
+        new("WrappedCandy", 1.6f, 3.1f, Foods.WrappedCandy) { Aliases = new[] { "Candy" } },
+        new("Sandwich", 1.3f, 3.2f, Foods.Sandwich),
+        new("Pumpkin", 1.4f, 3.2f, Foods.Pumpkin),
+        new("Macaron", 1.3f, 3.6f, Foods.Macaron),
+        new("FruitTart", 1.5f, 3.6f, Foods.FruitTart) { Aliases = new[] { "Pie", "Tart" } },
+        new("Taco", 1.8f, 3.7f, Foods.Taco),
+        new("Grapes", 1.5f, 2.9f, Foods.Grapes),
+        new("Waffle", 1.5f, 3.6f, Foods.Waffle),
+        new("Honeycomb", 1.6f, 3.7f, Foods.Honeycomb),
+        new("CakeCastle", 2f, 3.7f, Foods.CakeCastle) { Aliases = new[] { "Castle", "Palace" } },
+        new("Peach", 1.2f, 2.5f, Foods.Peach),
+        new("Popcorn", 1.6f, 3.6f, Foods.Popcorn),
+        new("Bread", 1.8f, 3.7f, Foods.Bread),
+        new("Melon", 1.8f, 3.8f, Foods.Melon),
+        new("Jelly", 1.4f, 3.6f, Foods.Jelly),
+        new("Muffin", 1.3f, 3f, Foods.Muffin),
     };
 
     /// <summary>The food of level <paramref name="level"/> (from 1) of chapter <paramref name="chapter"/> (from 1).</summary>
@@ -102,21 +134,8 @@ public static class FoodCatalog
         return new FoodChoice(recipe, Round(size), Round(voxel), pieces);
     }
 
-    // Pieces per (size / voxel)², measured once per recipe at a middle size.
-    static readonly Dictionary<string, float> densities = new();
-
-    static float Density(FoodRecipe recipe)
-    {
-        lock (densities)
-        {
-            if (densities.TryGetValue(recipe.Name, out var k)) return k;
-            float size = (recipe.MinSize + recipe.MaxSize) / 2f, voxel = 0.15f;
-            int count = recipe.Build(size, voxel).Count;
-            k = count / MathF.Pow(size / voxel, 2f);
-            densities[recipe.Name] = k;
-            return k;
-        }
-    }
+    // Pieces per (size / voxel)², from the one measured build at the largest size.
+    static float Density(FoodRecipe recipe) => Capacity(recipe) / MathF.Pow(recipe.MaxSize / FinestVoxel, 2f);
 
     // Whole hundredths keep the choices readable and identical across machines.
     static float Round(float v) => MathF.Round(v * 100f) / 100f;

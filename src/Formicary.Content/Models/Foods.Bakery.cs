@@ -58,7 +58,7 @@ public static partial class Foods
         float cherry = Thick(h * 0.08f, 1.2f);
         var cherryAt = V(0, h * 0.8f + cherry * 0.5f, 0);
         g.Add(VoxelShape.Sphere(cherryAt, cherry), Paints.Solid(C(0xd81b3c)));
-        g.Add(VoxelShape.Tube(cherryAt, cherryAt + V(h * 0.05f, cherry * 2.2f, 0), Thick(h * 0.018f, 0.85f)), Paints.Solid(C(0x5d4037)));
+        g.Add(VoxelShape.Tube(cherryAt, cherryAt + V(h * 0.05f, cherry * 1.8f, 0), Thick(h * 0.018f, 0.85f)), Paints.Solid(C(0x7a5a2a)));
         return g.ToModel("Cupcake", voxel);
     }
 

@@ -51,7 +51,11 @@ public class FoodCatalogTests
     [InlineData(1500)]
     public void a_food_sized_for_a_piece_count_comes_close_to_it(int pieces)
     {
-        foreach (var recipe in FoodCatalog.All.Where(r => FoodCatalog.Capacity(r) >= pieces * 1.2f))
+        // Only foods that can be built that small and that large.
+        var fitting = FoodCatalog.All.Where(r => FoodCatalog.Capacity(r) >= pieces * 1.2f
+            && r.Build(r.MinSize, FoodCatalog.CoarsestVoxel).Count <= pieces * 0.8f).ToList();
+        Assert.True(fitting.Count >= 10);
+        foreach (var recipe in fitting)
         {
             int count = FoodCatalog.Sized(recipe, pieces).Build().Count;
             Assert.True(count >= pieces * 0.6f && count <= pieces * 1.5f, $"{recipe.Name} sized for {pieces} has {count}");
@@ -62,7 +66,8 @@ public class FoodCatalogTests
     [InlineData("Cake", "BirthdayCake")]
     [InlineData("pudding", "Flan")]
     [InlineData("Donut", "Donut")]
-    [InlineData("Castle", null)]
+    [InlineData("Palace", "CakeCastle")]
+    [InlineData("Spaceship", null)]
     public void foods_are_found_by_name_or_alias(string name, string? expected) =>
         Assert.Equal(expected, FoodCatalog.Find(name)?.Name);
 }
