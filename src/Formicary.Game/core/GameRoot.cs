@@ -13,6 +13,9 @@ public sealed class GameRoot : Behaviour
     /// <summary>The scene's interface root; set in the scene.</summary>
     public UIManager? UiManager;
 
+    /// <summary>The scene's world controller; set in the scene.</summary>
+    public WorldCtrl? WorldCtrl;
+
     /// <summary>The log switch, set in the scene: false silences every log line once start-up is done.</summary>
     public bool OpenLog = true;
 
@@ -26,7 +29,8 @@ public sealed class GameRoot : Behaviour
         else Log.Error("GameRoot: the scene sets no SimpleTimer");
         if (UiManager != null) UiManager.Init();
         else Log.Error("GameRoot: the scene sets no UIManager");
-        // WorldCtrl.Init (the ant population and the first level) follows here.
+        if (WorldCtrl != null) WorldCtrl.Init();
+        else Log.Error("GameRoot: the scene sets no WorldCtrl");
         Instance = this;
         // Applied last, so that every line of start-up is written.
         Log.Enabled = OpenLog;

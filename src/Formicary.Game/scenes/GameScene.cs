@@ -18,6 +18,7 @@ public static class GameScene
         var gameRoot = root.AddComponent<GameRoot>();
         gameRoot.SimpleTimer = timer;
         gameRoot.UiManager = UiRootLayout.Build();
+        gameRoot.WorldCtrl = WorldLayout.Build();
         gameRoot.OpenLog = true;
         root.SetActive(true);
     }

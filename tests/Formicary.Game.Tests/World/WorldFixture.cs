@@ -36,10 +36,14 @@ public sealed class WorldFixture : IDisposable
         tables.Bundle(ConstPath.StagePrefabABPath, b => TestStage.AddTo(b, name, stage()));
 
     /// <summary>Writes the content, lets <paramref name="save"/> shape the save, and starts the world.</summary>
-    public WorldFixture Start(GameTables tables, Action<UserSaveData>? save = null)
+    public WorldFixture Start(GameTables tables, Action<UserSaveData>? save = null) => Start(tables.WriteTo, save);
+
+    /// <summary>Starts the world on content that <paramref name="install"/> writes into the data folder.</summary>
+    public WorldFixture Start(Action<string> install, Action<UserSaveData>? save = null)
     {
         Application.PersistentDataPath = Game.DataDir;
-        tables.WriteTo(Game.DataDir);
+        install(Game.DataDir);
+        GameTables.Forget();
         save?.Invoke(PlayerData.Instance.userData);
         var bus = MsgManager.Instance;
         bus.RegisterMsg<LevelSaveData>(MsgType.ClearStage, l => Cleared.Add(l.LevelId));

@@ -1,0 +1,191 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Formicary.Content.Models;
+using Formicary.Engine;
+
+namespace Formicary.Content;
+
+/// <summary>
+/// One ant template: the root with the kind's behaviour, the model's parts as primitives with the
+/// animator on the model part, the mouth and carrying point, the two upgrade effects and a trail.
+/// </summary>
+public static class AntTemplate
+{
+    public const string NormalRole = "NormalRole";
+    public const string AntSpark = "AntSpark";
+    public const string AntGreen = "AntGreen";
+    public const string AntUFO = "AntUFO";
+
+    /// <summary>Carried shares stack from 0.2 above the carrying point: start them just over the head.</summary>
+    static readonly Vector3 PieceParentDrop = new(0f, -0.17f, 0f);
+
+    /// <summary>The behaviour each kind runs; the kinds not listed are ordinary ants with their own rates.</summary>
+    public static string BehaviourOf(int roleId) => roleId switch
+    {
+        AntModels.LightningId => AntSpark,
+        AntModels.GreenGiantId => AntGreen,
+        AntModels.StarManId => AntUFO,
+        _ => NormalRole,
+    };
+
+    public static TemplateNode Build(string name, AntModel ant)
+    {
+        var root = new TemplateNode(name);
+        var behaviour = BehaviourOf(ant.RoleId);
+        var role = root.Add(TemplateNode.GameType(behaviour));
+
+        var nodes = new Dictionary<string, TemplateNode>(StringComparer.Ordinal);
+        var renderers = new List<TemplateNode>();
+        foreach (var part in ant.Parts)
+        {
+            var parent = part.Parent == null ? root : nodes[part.Parent];
+            var node = parent.Child(part.Name, part.LocalPosition);
+            node.Rotation = part.LocalRotation;
+            node.Scale = part.LocalScale;
+            if (part.Primitive != AntPrimitive.Empty)
+            {
+                node.Renderer(ShapeOf(part.Primitive), part.Color);
+                renderers.Add(node);
+            }
+            nodes[part.Name] = node;
+        }
+
+        var model = nodes[AntModel.ModelPart];
+        var mouth = nodes[AntModel.MouthPart];
+        var pieceParent = nodes[AntModel.CarryPart].Child("PieceParent", PieceParentDrop);
+        model.Add(TemplateNode.EngineType("Animator"), AnimatorFields(ant));
+
+        role["ModelParent"] = TemplateNode.TransformRef(root, model);
+        role["MouthTransform"] = TemplateNode.TransformRef(root, mouth);
+        role["PieceParent"] = TemplateNode.TransformRef(root, pieceParent);
+        role["RoleAnimator"] = TemplateNode.ComponentRef(root, model, TemplateNode.EngineType("Animator"));
+        var power = UpgradeEffect(root, "PowerUpEffect", Color.FromBytes(255, 140, 40), Color.FromBytes(255, 60, 20, 0));
+        var speed = UpgradeEffect(root, "SpeedUpEffect", Color.FromBytes(90, 200, 255), Color.FromBytes(40, 120, 255, 0));
+        role["UpgradeEffects"] = new JsonArray(TemplateNode.ObjectRef(root, power), TemplateNode.ObjectRef(root, speed));
+        role["MoveTailGo"] = TemplateNode.ObjectRef(root, Trail(root, ant));
+
+        if (behaviour == AntSpark) Crackle(root);
+        if (behaviour == AntUFO)
+        {
+            role["EatEffect"] = TemplateNode.ObjectRef(root, Beam(root));
+            var list = new JsonArray();
+            foreach (var r in renderers) list.Add(TemplateNode.ComponentRef(root, r, TemplateNode.EngineType("MeshRenderer")));
+            role["MeshRenderers"] = list;
+        }
+        return root;
+    }
+
+    static JsonObject AnimatorFields(AntModel ant)
+    {
+        var states = new JsonArray();
+        foreach (var clip in ant.Clips) states.Add(new JsonObject { ["Name"] = clip.Name, ["Clip"] = ClipJson(clip) });
+        return new JsonObject { ["States"] = states, ["DefaultState"] = AntModel.MoveClip };
+    }
+
+    static JsonObject ClipJson(AnimationClip clip)
+    {
+        var tracks = new JsonArray();
+        foreach (var track in clip.Tracks)
+        {
+            var keys = new JsonArray();
+            foreach (var k in track.Keys) keys.Add(new JsonObject { ["Time"] = TemplateNode.F(k.Time), ["Value"] = TemplateNode.Of(k.Value) });
+            tracks.Add(new JsonObject { ["Path"] = track.Path, ["Property"] = track.Property.ToString(), ["Keys"] = keys });
+        }
+        return new JsonObject { ["Name"] = clip.Name, ["Length"] = TemplateNode.F(clip.Length), ["Loop"] = clip.Loop, ["Tracks"] = tracks };
+    }
+
+    /// <summary>A burst of sparks around the ant, hidden until an upgrade shows it.</summary>
+    static TemplateNode UpgradeEffect(TemplateNode root, string name, Color start, Color end)
+    {
+        var node = root.Child(name, new Vector3(0f, 0.08f, 0f));
+        node.Active = false;
+        node.Add(TemplateNode.EngineType("Effect"), new JsonObject
+        {
+            ["Burst"] = 16,
+            ["Lifetime"] = 0.7f,
+            ["Speed"] = 0.9f,
+            ["SpeedJitter"] = 0.3f,
+            ["ConeAngle"] = 70f,
+            ["Gravity"] = -1.5f,
+            ["StartSize"] = 0.05f,
+            ["EndSize"] = 0.01f,
+            ["StartColor"] = TemplateNode.Of(start),
+            ["EndColor"] = TemplateNode.Of(end),
+            ["Radius"] = 0.08f,
+        });
+        return node;
+    }
+
+    /// <summary>A faint dusty trail behind the ant, shown once it has a target.</summary>
+    static TemplateNode Trail(TemplateNode root, AntModel ant)
+    {
+        var node = root.Child("MoveTail", new Vector3(0f, 0.01f, -0.12f));
+        node.Active = false;
+        var colour = ant.RoleId == AntModels.StarManId ? new Color(0.6f, 0.95f, 1f, 0.45f) : new Color(0.45f, 0.3f, 0.2f, 0.35f);
+        node.Add(TemplateNode.EngineType("Trail"), new JsonObject
+        {
+            ["Lifetime"] = 0.45f,
+            ["StartWidth"] = 0.05f,
+            ["EndWidth"] = 0f,
+            ["StartColor"] = TemplateNode.Of(colour),
+            ["EndColor"] = TemplateNode.Of(colour with { A = 0f }),
+            ["MinDistance"] = 0.03f,
+        });
+        return node;
+    }
+
+    /// <summary>The lightning ant crackles: a steady spray of short blue-white sparks.</summary>
+    static void Crackle(TemplateNode root)
+    {
+        var node = root.Child("Crackle", new Vector3(0f, 0.1f, -0.03f));
+        node.Add(TemplateNode.EngineType("Effect"), new JsonObject
+        {
+            ["Loop"] = true,
+            ["Burst"] = 0,
+            ["Rate"] = 24f,
+            ["Lifetime"] = 0.18f,
+            ["Speed"] = 0.6f,
+            ["ConeAngle"] = 90f,
+            ["Gravity"] = 0f,
+            ["StartSize"] = 0.025f,
+            ["EndSize"] = 0.005f,
+            ["StartColor"] = TemplateNode.Of(Color.FromBytes(230, 245, 255)),
+            ["EndColor"] = TemplateNode.Of(Color.FromBytes(80, 160, 255, 0)),
+            ["Radius"] = 0.07f,
+        });
+    }
+
+    /// <summary>The saucer's beam: a see-through cone of light under it, and motes rising in it.</summary>
+    static TemplateNode Beam(TemplateNode root)
+    {
+        var beam = root.Child("EatEffect", new Vector3(0f, 0.15f, 0.12f));
+        beam.Active = false;
+        var cone = beam.Child("Light", new Vector3(0f, -0.1f, 0f));
+        cone.Scale = new Vector3(0.16f, 0.12f, 0.16f);
+        cone.Renderer(MeshShape.Cylinder, new Color(0.6f, 1f, 0.8f, 0.35f), sortingOrder: 3);
+        beam.Add(TemplateNode.EngineType("Effect"), new JsonObject
+        {
+            ["Loop"] = true,
+            ["Burst"] = 0,
+            ["Rate"] = 30f,
+            ["Lifetime"] = 0.4f,
+            ["Speed"] = 0.5f,
+            ["ConeAngle"] = 10f,
+            ["Gravity"] = 0.5f,
+            ["StartSize"] = 0.02f,
+            ["EndSize"] = 0.005f,
+            ["StartColor"] = TemplateNode.Of(Color.FromBytes(180, 255, 210)),
+            ["EndColor"] = TemplateNode.Of(Color.FromBytes(120, 255, 180, 0)),
+            ["Radius"] = 0.05f,
+        });
+        return beam;
+    }
+
+    static MeshShape ShapeOf(AntPrimitive p) => p switch
+    {
+        AntPrimitive.Sphere => MeshShape.Sphere,
+        AntPrimitive.Cylinder => MeshShape.Cylinder,
+        AntPrimitive.Capsule => MeshShape.Capsule,
+        _ => MeshShape.Box,
+    };
+}

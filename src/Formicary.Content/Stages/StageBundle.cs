@@ -1,0 +1,39 @@
+using Formicary.Content.Models;
+using Formicary.Engine;
+
+namespace Formicary.Content;
+
+/// <summary>
+/// The bundle "stage": one template per stage name of the level table. The food comes from the name's
+/// last part when it names one ("Stage1_1_Apple"), else from the level's place in the game; its size
+/// from the level's "Pieces" column when it has one.
+/// </summary>
+public static class StageBundle
+{
+    public const string Name = "stage";
+
+    public static void Write(BundleWriter bundle, ContentTables tables)
+    {
+        var levelsInChapter = new Dictionary<int, int>();
+        foreach (var (_, chapter, _, _) in tables.Levels())
+            levelsInChapter[chapter] = levelsInChapter.GetValueOrDefault(chapter) + 1;
+
+        var written = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (id, chapter, number, row) in tables.Levels())
+        {
+            var stage = ContentTable.Cell(row, "StagePrefab");
+            if (string.IsNullOrEmpty(stage)) throw new ContentException($"Level {id} names no stage.");
+            if (!written.Add(stage)) continue;
+            var food = FoodFor(stage, chapter, number, levelsInChapter.GetValueOrDefault(chapter, 1), ContentTable.Int(row, "Pieces"));
+            bundle.AddText(stage, StageTemplate.Build(stage, food).ToTemplate(), ".template");
+        }
+    }
+
+    public static VoxelModel FoodFor(string stage, int chapter, int level, int levelsInChapter, int? pieces)
+    {
+        var named = stage.LastIndexOf('_') is var cut and >= 0 ? FoodCatalog.Find(stage[(cut + 1)..]) : null;
+        if (named != null && pieces is > 0) return FoodCatalog.Sized(named, pieces.Value).Build();
+        var byLevel = FoodCatalog.ForLevel(chapter, level, levelsInChapter);
+        return FoodCatalog.Sized(named ?? byLevel.Recipe, pieces is > 0 ? pieces.Value : byLevel.TargetPieces).Build();
+    }
+}
