@@ -5,11 +5,14 @@ namespace Formicary.Engine.Raylib;
 
 /// <summary>
 /// Glyph pictures in textures, rasterised the first time a face, glyph and pixel size is drawn and
-/// kept. Shelves are filled left to right; a full page starts another.
+/// kept. Shelves are filled left to right; a full page starts another. Sizes that only pass by (a
+/// window being resized, a text scaling up) could fill pages for ever, so past a limit the atlas
+/// starts afresh and keeps what is drawn from then on.
 /// </summary>
 public sealed class GlyphAtlas : IDisposable
 {
     public const int PageSize = 1024;
+    public const int MaxPages = 8;
     const int Padding = 1;
 
     /// <summary>A glyph in a page: its texture rectangle and its offset from the pen (pixels, y down).</summary>
@@ -43,6 +46,8 @@ public sealed class GlyphAtlas : IDisposable
 
     public int GlyphCount => entries.Count;
 
+    public int PageCount => pages.Count;
+
     public Texture2D Page(int index) => pages[index];
 
     /// <summary>The glyph at a whole pixel size, rasterised now if this is its first use.</summary>
@@ -69,7 +74,11 @@ public sealed class GlyphAtlas : IDisposable
             shelfX = Padding;
             shelfHeight = 0;
         }
-        if (shelfY + h + Padding > PageSize) NewPage();
+        if (shelfY + h + Padding > PageSize)
+        {
+            if (pages.Count >= MaxPages) Restart();
+            NewPage();
+        }
 
         var x = shelfX;
         var y = shelfY;
@@ -89,6 +98,15 @@ public sealed class GlyphAtlas : IDisposable
         }
         Raylib_cs.Raylib.UpdateTextureRec(pages[^1], new Rectangle(x, y, w, h), rgba);
         return new Entry(pages.Count - 1, x, y, w, h, ox, oy);
+    }
+
+    void Restart()
+    {
+        // Glyphs already queued this frame still sample the old pages: draw them before those go.
+        Rlgl.DrawRenderBatchActive();
+        foreach (var p in pages) Raylib_cs.Raylib.UnloadTexture(p);
+        pages.Clear();
+        entries.Clear();
     }
 
     unsafe void NewPage()
