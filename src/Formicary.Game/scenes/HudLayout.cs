@@ -112,10 +112,10 @@ public static class HudLayout
         card.Child("Shadow").Fill().At(0f, -10f).Shape(UiLook.Shadow, 44f);
         card.Child("ButtonBg").Fill().Shape(cardColor, 44f, out var bg);
         pb.ButtonBg = bg;
-        card.Child("Title").Anchor(Top).At(0f, -16f).Size(300f, 50f).Text(title, 40f, UiLook.Brown);
-        card.Child("Icon").Anchor(Top).At(0f, -66f).Size(128f, 128f).Picture(UiLook.Sprite(icon));
-        card.Child("LvTxt").Anchor(Top).At(0f, -196f).Size(300f, 48f).Text("LV.1", 38f, UiLook.BrownSoft, TextAlign.MiddleCenter, out var lv);
+        card.Child("Title").Anchor(TopLeft).At(26f, -14f).Size(140f, 56f).Text(title, 40f, UiLook.Brown, TextAlign.MiddleLeft);
+        card.Child("LvTxt").Anchor(TopRight).At(-26f, -14f).Size(150f, 56f).Text("LV.1", 38f, UiLook.BrownSoft, TextAlign.MiddleRight, out var lv);
         pb.LvTxt = lv;
+        var iconNode = card.Child("Icon").Anchor(Top).At(0f, -74f).Size(136f, 136f).Picture(UiLook.Sprite(icon));
 
         var price = card.Child("Price").Anchor(Bottom).At(0f, 114f).Size(300f, 60f);
         price.Child("Coin").Anchor(Left).At(40f, 0f).Size(58f, 58f).Picture(UiLook.Sprite("Coin"));
@@ -143,8 +143,8 @@ public static class HudLayout
         pb.FillImage = fill;
         pb.AdsHint = adsHint.Object;
 
-        var hint = card.Child("CanUpgradeHint").Anchor(TopRight).At(14f, 14f).Size(72f, 72f).Shape(UiLook.Green, 36f);
-        hint.Child("Arrow").Fill(12f).Picture(UiLook.Sprite("IconUp"));
+        var hint = iconNode.Child("CanUpgradeHint").Anchor(TopRight).At(22f, 10f).Size(60f, 60f).Shape(UiLook.Green, 30f);
+        hint.Child("Arrow").Fill(11f).Picture(UiLook.Sprite("IconUp"));
         pb.CanUpgradeHint = hint.Object;
 
         var flash = card.Child("ClickEffectGo").Fill().Shape(new Color(1f, 1f, 0.8f, 0.8f), 44f).Hidden();

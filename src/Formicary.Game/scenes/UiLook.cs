@@ -9,7 +9,7 @@ public static class UiLook
     public const string SpritesBundle = "sprites";
     public const string GreyImagePath = "UIPrefab/GreyImage";
 
-    public static readonly Color Bar = new(0.10f, 0.08f, 0.07f, 0.72f);
+    public static readonly Color Bar = new(0.10f, 0.08f, 0.07f, 0.80f);
     public static readonly Color BarEdge = new(0f, 0f, 0f, 0.35f);
     public static readonly Color Cream = new(1f, 0.957f, 0.863f);
     public static readonly Color CreamDark = new(0.87f, 0.76f, 0.58f);

@@ -80,7 +80,7 @@ public sealed class MainUI : Behaviour
         CountButton?.SetAdsBtnState(false);
         PowerButton?.SetAdsBtnState(false);
         var world = WorldCtrl.Instance;
-        if (world != null && world.doubleRewardCurTime > 0f)
+        if (world && world.doubleRewardCurTime > 0f)
         {
             world.CurStageCtrl?.ShowDouble(RefreshDoubleRewardBtn, Game_Config.Instance.DoubleRewardSpace);
             SetShown(DoubleRewardButton, false);
@@ -154,6 +154,7 @@ public sealed class MainUI : Behaviour
     public void DoubleAdCallBack()
     {
         var world = WorldCtrl.Instance;
+        if (!world) return;
         world.doubleRewardCurTime = Game_Config.Instance.DoubleRewardTime;
         world.CurStageCtrl?.ShowDouble(RefreshDoubleRewardBtn, Game_Config.Instance.DoubleRewardSpace);
         SetShown(DoubleRewardButton, false);

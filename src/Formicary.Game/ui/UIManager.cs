@@ -88,8 +88,10 @@ public sealed class UIManager : Behaviour
     public void PlayCoinEffect(int count)
     {
         if (count <= 0 || CoinEffectRect == null) return;
-        var floor = WorldCtrl.Instance?.CurStageCtrl?.SceneFloor;
-        var camera = WorldCtrl.Instance?.WorldCamera;
+        var world = WorldCtrl.Instance;
+        if (!world) return;
+        var floor = world.CurStageCtrl?.SceneFloor;
+        var camera = world.WorldCamera;
         var canvas = UIUtility.GetTargetFirstCanvas(CoinEffectRect.Transform);
         if (floor?.MoneyPosTransform == null || camera == null || canvas == null) return;
         var screen = camera.WorldToScreenPoint(floor.MoneyPosTransform.Position);

@@ -14,6 +14,7 @@ public sealed class GameTables
     readonly List<JsonObject> levels = new();
     readonly List<JsonObject> worldRows = new();
     readonly List<JsonObject> roles = new();
+    readonly List<JsonObject> chapters = new();
     readonly Dictionary<int, string> constants = new();
     readonly List<(string Bundle, Action<BundleWriter> Fill)> extraBundles = new();
 
@@ -31,7 +32,8 @@ public sealed class GameTables
     }
 
     /// <summary>The world-property row "chapter-lv".</summary>
-    public GameTables World(int chapter, int lv, float speed = 1f, int count = 1, int power = 1, float collectTime = 0.5f)
+    public GameTables World(int chapter, int lv, float speed = 1f, int count = 1, int power = 1, float collectTime = 0.5f,
+        ulong speedCost = 10, ulong countCost = 10, ulong powerCost = 10)
     {
         worldRows.Add(new JsonObject
         {
@@ -40,9 +42,9 @@ public sealed class GameTables
             ["Count"] = count,
             ["Power"] = power,
             ["CollectTime"] = collectTime.ToString(CultureInfo.InvariantCulture),
-            ["SpeedCost"] = 10,
-            ["CountCost"] = 10,
-            ["PowerCost"] = 10,
+            ["SpeedCost"] = speedCost.ToString(CultureInfo.InvariantCulture),
+            ["CountCost"] = countCost.ToString(CultureInfo.InvariantCulture),
+            ["PowerCost"] = powerCost.ToString(CultureInfo.InvariantCulture),
         });
         return this;
     }
@@ -60,6 +62,19 @@ public sealed class GameTables
         };
         if (spParam != null) row["SpParam"] = spParam;
         roles.Add(row);
+        return this;
+    }
+
+    /// <summary>The chapter-bonus row of a chapter.</summary>
+    public GameTables Chapter(int id, ulong bonusPerSecond = 10, float offlineCoefficient = 1f)
+    {
+        chapters.Add(new JsonObject
+        {
+            ["ChapterId"] = id,
+            ["BonusPerSecond"] = bonusPerSecond.ToString(CultureInfo.InvariantCulture),
+            ["OfflineEarningsCoefficient"] = offlineCoefficient.ToString(CultureInfo.InvariantCulture),
+            ["BarrageColor"] = "255|255|255|255",
+        });
         return this;
     }
 
@@ -96,6 +111,7 @@ public sealed class GameTables
         json.AddText("LevelConfig", File("LevelConfig", levels), ".json");
         json.AddText("AntConfig", File("AntWorldConfig", worldRows), ".json");
         json.AddText("RoleTable", File("RoleTable", roles), ".json");
+        json.AddText("ChapterConfig", File("ChapterBonus", chapters), ".json");
         json.AddText("Game_Config", ConstantsFile(), ".json");
         System.IO.File.WriteAllBytes(Path.Combine(dir, json.Name), json.ToBytes());
 
@@ -121,6 +137,7 @@ public sealed class GameTables
         LevelConfig.Forget();
         AntWorldConfig.Forget();
         RoleTable.Forget();
+        ChapterBonus.Forget();
         Game_Config.Forget();
     }
 

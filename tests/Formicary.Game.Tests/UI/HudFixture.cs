@@ -1,0 +1,88 @@
+using System.Numerics;
+using Formicary.Engine;
+using Formicary.Game.Tests.Core;
+using Formicary.Game.Tests.Progress;
+
+namespace Formicary.Game.Tests.UI;
+
+/// <summary>
+/// The game's interface as the game scene builds it, on a headless engine with the given tables and no
+/// world: player data, the scheduler, then the UI manager's start-up. Videos go to a recording host and
+/// close when the test says so. Clicks are real pointer clicks at a widget's centre.
+/// </summary>
+public sealed class HudFixture : IDisposable
+{
+    public readonly GameFixture Game;
+    public readonly RecordingHost VideoHost = new();
+    public readonly UIManager Ui;
+    public readonly List<MsgType> Sent = new();
+
+    public HudFixture(GameTables tables, Action<MapDataCtrl>? progress = null, ulong coins = 0, int leaveSeconds = 0)
+    {
+        Game = new GameFixture();
+        tables.WriteTo(Game.DataDir);
+        BuiltinResources.Reset();
+        WorldHooks.Clear();
+        HostBridge.Host = VideoHost;
+        HostSettings.Current = HostSettings.Defaults;
+        if (leaveSeconds != 0) WriteLeaveTime(leaveSeconds);
+
+        PlayerData.Instance.PreLoad();
+        PlayerData.Instance.playerBaseData.CoinCount = coins;
+        progress?.Invoke(PlayerData.Instance.MapDataCtrl);
+        new SceneObject("Timer").AddComponent<SimpleTimer>().Init();
+        var bus = MsgManager.Instance;
+        bus.RegisterMsg(MsgType.StartNextLevel, () => Sent.Add(MsgType.StartNextLevel));
+        bus.RegisterMsg(MsgType.StartCurLevel, () => Sent.Add(MsgType.StartCurLevel));
+        Ui = UiRootLayout.Build();
+        Ui.Init();
+        Game.Host.RunFrame();
+    }
+
+    public MainUI Hud => Ui.MainUi!;
+
+    public MapDataCtrl Map => PlayerData.Instance.MapDataCtrl;
+
+    public ulong Coins => PlayerData.Instance.playerBaseData.CoinCount;
+
+    public void Seconds(float s) => Game.Host.RunSeconds(s);
+
+    /// <summary>Clicks the middle of a widget's rectangle, as a player would, and lets the frame after it run.</summary>
+    public void Click(Component widget)
+    {
+        Game.Host.RunFrame();
+        var rect = widget.SceneObject.RectTransform!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2f;
+        var canvas = UIUtility.GetTargetFirstCanvas(rect)!;
+        Game.Platform.Click(canvas.WorldToScreen(centre));
+        while (Game.Platform.PendingInput > 0) Game.Host.RunFrame();
+        Game.Host.RunFrame();
+    }
+
+    /// <summary>The host reports the video closed, as a real one does.</summary>
+    public void CloseVideo()
+    {
+        HostBridge.Send("SDKInsert", "OnVideoClose", "");
+        Game.Host.RunFrame();
+    }
+
+    public int VideosAsked => VideoHost.CallsOf("showAD").Count();
+
+    static void WriteLeaveTime(int seconds)
+    {
+        var base0 = PlayerData.Instance.playerBaseData;
+        base0.LastLeaveTimestamp = GameTime.GetUtcTimestamp() - seconds;
+    }
+
+    public void Dispose()
+    {
+        HostBridge.Host = null;
+        HostSettings.Forget();
+        WorldHooks.Clear();
+        BuiltinResources.Reset();
+        GameTables.Forget();
+        Game.Dispose();
+    }
+}

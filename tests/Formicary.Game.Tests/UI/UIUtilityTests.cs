@@ -1,0 +1,164 @@
+using System.Numerics;
+using Formicary.Engine;
+using Formicary.Game.Tests.Core;
+
+namespace Formicary.Game.Tests.UI;
+
+public class UIUtilityTests
+{
+    [Theory]
+    [InlineData(0UL, "0")]
+    [InlineData(999UL, "999")]
+    [InlineData(1000UL, "1k")]
+    [InlineData(1234UL, "1.23k")]
+    [InlineData(1500UL, "1.5k")]
+    [InlineData(12345UL, "12.35k")]
+    [InlineData(999999UL, "1000k")]
+    [InlineData(1000000UL, "1m")]
+    [InlineData(1234567UL, "1.23m")]
+    [InlineData(2500000000UL, "2.5b")]
+    [InlineData(999999999999UL, "1000b")]
+    [InlineData(1000000000000UL, "1t")]
+    [InlineData(123456789012345UL, "123.46t")]
+    [InlineData(ulong.MaxValue, "18446740t")]
+    public void big_numbers_take_their_short_form(ulong count, string expected)
+    {
+        Assert.Equal(expected, UIUtility.ChangeBigNum(count));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(999)]
+    [InlineData(12345)]
+    [InlineData(int.MaxValue)]
+    public void the_signed_form_agrees_with_the_unsigned_one_for_counts_not_below_zero(int count)
+    {
+        Assert.Equal(UIUtility.ChangeBigNum((ulong)count), UIUtility.ChangeBigNum(count));
+    }
+
+    [Fact]
+    public void a_negative_signed_count_widens_with_its_sign_into_a_huge_one()
+    {
+        Assert.Equal(UIUtility.ChangeBigNum(ulong.MaxValue), UIUtility.ChangeBigNum(-1));
+    }
+
+    [Fact]
+    public void the_short_form_ignores_the_thread_culture()
+    {
+        var before = Thread.CurrentThread.CurrentCulture;
+        try
+        {
+            Thread.CurrentThread.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+            Assert.Equal("1.23k", UIUtility.ChangeBigNum(1234UL));
+        }
+        finally
+        {
+            Thread.CurrentThread.CurrentCulture = before;
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 5, 0 }, 1)]
+    [InlineData(new[] { 0, 0 }, 0)]
+    [InlineData(new int[0], 0)]
+    [InlineData(new[] { 0, 0, 7 }, 2)]
+    public void a_weighted_draw_never_picks_a_zero_weight_unless_all_are_zero(int[] weights, int only)
+    {
+        for (var i = 0; i < 200; i++) Assert.Equal(only, UIUtility.GetRandomIndex(weights));
+    }
+
+    [Fact]
+    public void a_weighted_draw_reaches_every_index_with_weight()
+    {
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 500; i++) seen.Add(UIUtility.GetRandomIndex(new[] { 1, 0, 1, 1 }));
+        Assert.Equal(new[] { 0, 2, 3 }, seen.Order());
+    }
+
+    [Fact]
+    public void the_nearest_canvas_is_found_on_an_ancestor()
+    {
+        using var game = new GameFixture();
+        var canvas = new SceneObject("Canvas", ui: true).AddComponent<Canvas>();
+        var panel = new SceneObject("Panel", ui: true);
+        panel.Transform.SetParent(canvas.Transform, false);
+        var button = new SceneObject("Button", ui: true);
+        button.Transform.SetParent(panel.Transform, false);
+
+        Assert.Same(canvas, UIUtility.GetTargetFirstCanvas(button.Transform));
+        Assert.Null(UIUtility.GetTargetFirstCanvas(new SceneObject("Loose").Transform));
+    }
+
+    [Fact]
+    public void sub_panels_open_from_flat_and_close_to_flat_in_a_fifth_of_a_second_of_real_time()
+    {
+        using var game = new GameFixture(frameTime: 0.05f);
+        var panel = new SceneObject("Panel", ui: true).Transform;
+        var opened = 0;
+        Time.TimeScale = 0f;
+        try
+        {
+            UIUtility.ShowSubPanel(panel, () => opened++);
+            Assert.Equal(new Vector3(1f, 0f, 1f), panel.LocalScale);
+            game.Host.RunFrames(5);
+            Assert.Equal(1, opened);
+            Assert.Equal(1f, panel.LocalScale.Y, 3);
+
+            var closed = 0;
+            panel.LocalScale = new Vector3(1f, 0f, 1f);
+            UIUtility.HideSubPanel(panel, () => closed++);
+            game.Host.RunFrames(3);
+            Assert.Equal(0, closed);
+            game.Host.RunFrames(2);
+            Assert.Equal(1, closed);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
+    [Fact]
+    public void the_typewriter_types_one_character_per_wait_and_then_calls_back()
+    {
+        using var game = new GameFixture(frameTime: 0.02f);
+        var holder = new SceneObject("Text", ui: true);
+        var label = holder.AddComponent<Label>();
+        var runner = holder.AddComponent<PopupOpen>();
+        var ended = 0;
+        label.Text = "old";
+
+        runner.StartRoutine(UIUtility.TextAnim(label, "蚂蚁们", () => ended++));
+        Assert.Equal("蚂", label.Text);
+        game.Host.RunFrame();
+        Assert.Equal("蚂蚁", label.Text);
+        game.Host.RunFrames(3);
+        Assert.Equal("蚂蚁们", label.Text);
+        Assert.Equal(1, ended);
+
+        runner.StartRoutine(UIUtility.TextAnim(label, "", () => ended++));
+        Assert.Equal("", label.Text);
+        Assert.Equal(2, ended);
+    }
+
+    [Fact]
+    public void greying_uses_the_built_in_grey_material_and_clearing_it_restores_the_normal_look()
+    {
+        using var game = new GameFixture();
+        BuiltinResources.Reset();
+        ResourceLoader.Dispose(0);
+        try
+        {
+            UiLook.RegisterMaterials();
+            var image = new SceneObject("Image", ui: true).AddComponent<Image>();
+            UIUtility.SetGrey(image, true);
+            Assert.True(image.IsGrey);
+            UIUtility.SetGrey(image, false);
+            Assert.Null(image.Material);
+        }
+        finally
+        {
+            BuiltinResources.Reset();
+        }
+    }
+}
