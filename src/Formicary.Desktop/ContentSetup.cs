@@ -4,21 +4,32 @@ using Formicary.Engine;
 namespace Formicary.Desktop;
 
 /// <summary>
-/// Makes sure the game's content exists and is current before the first scene loads: builds it (well
-/// under a second) and writes what is missing or stale into the data folder's
-/// "/Resources/AssetBundles/" and the built-in resources folder (<see cref="BuiltinResources.Root"/>,
-/// "BuiltinResources" in the data folder). Bundles that a content update brought are left alone.
+/// Makes sure the game's content exists and is current before the first scene loads: builds it and
+/// writes what is missing or stale into the data folder's "/Resources/AssetBundles/" and the built-in
+/// resources folder (<see cref="BuiltinResources.Root"/>, "BuiltinResources" in the data folder).
+/// Bundles that a content update brought are left alone. The build is skipped while the sources are
+/// those of the last build and the content folder is complete.
 /// </summary>
 public static class ContentSetup
 {
+    const string StampFile = "ContentStamp.txt";
+
     public static string ContentFolder => Path.Combine(Application.PersistentDataPath, "Resources", "AssetBundles");
 
     public static void EnsureContent()
     {
         try
         {
+            var stampPath = Path.Combine(BuiltinResources.Root, StampFile);
+            var stamp = ContentBuilder.SourceStamp();
+            if (File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp && ContentOutput.IsComplete(ContentFolder))
+            {
+                Log.Info($"Content: current in {ContentFolder}.");
+                return;
+            }
             var output = ContentBuilder.Build();
             var (written, fromServer) = output.Install(ContentFolder, BuiltinResources.Root);
+            AtomicFile.WriteAllText(stampPath, stamp);
             var state = fromServer ? "kept from a content update" : written == 0 ? "current" : written + " files written";
             Log.Info($"Content: bundles {string.Join(", ", output.Bundles.Select(b => b.Name))} in {ContentFolder} ({state}).");
         }

@@ -36,7 +36,7 @@ public sealed class ContentBuilderTests : IDisposable
         var output = ContentBuilder.Build();
         var resources = JsonNode.Parse(output.VersionText)!["resources"]!.AsObject();
 
-        Assert.Equal(new[] { "jsonclass", "Android" }, resources.Select(r => r.Key));
+        Assert.Equal(ContentBuilder.Recipes.Select(r => r.Name).Append("Android"), resources.Select(r => r.Key));
         foreach (var (name, bytes) in output.Bundles)
         {
             var m = Regex.Match(resources[name]!.GetValue<string>(), "^([0-9a-f]{16})_([0-9]+)$");
@@ -123,13 +123,27 @@ public sealed class ContentBuilderTests : IDisposable
     {
         var output = ContentBuilder.Build();
 
-        Assert.Equal((4, false), output.Install(ContentFolder, BuiltinFolder));
+        Assert.Equal((output.ContentFiles.Count + output.BuiltinFiles.Count, false), output.Install(ContentFolder, BuiltinFolder));
         Assert.True(output.IsCurrentIn(ContentFolder, BuiltinFolder));
         Assert.Equal((0, false), output.Install(ContentFolder, BuiltinFolder));
 
         File.WriteAllText(Path.Combine(ContentFolder, "jsonclass"), "damaged");
+        Assert.False(ContentOutput.IsComplete(ContentFolder));
         Assert.Equal((1, false), output.Install(ContentFolder, BuiltinFolder));
         Assert.True(output.IsCurrentIn(ContentFolder, BuiltinFolder));
+        Assert.True(ContentOutput.IsComplete(ContentFolder));
+
+        File.Delete(Path.Combine(ContentFolder, "Android"));
+        Assert.False(ContentOutput.IsComplete(ContentFolder));
+    }
+
+    [Fact]
+    public void the_source_stamp_names_the_sources_and_the_code_that_builds_them()
+    {
+        var stamp = ContentBuilder.SourceStamp();
+
+        Assert.Matches("^[0-9a-f]{64}$", stamp);
+        Assert.Equal(stamp, ContentBuilder.SourceStamp());
     }
 
     [Fact]

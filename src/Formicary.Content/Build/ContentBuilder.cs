@@ -24,6 +24,20 @@ public static class ContentBuilder
 
     public static ContentOutput Build() => Build(ContentTables.FromSources(), Recipes);
 
+    /// <summary>
+    /// A stamp of everything a build depends on: the table sources and the code of the builder and of
+    /// the engine's formats. Equal stamps give equal output, so a caller may skip the build.
+    /// </summary>
+    public static string SourceStamp()
+    {
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var table in ContentTables.FromSources().All) hash.AppendData(System.Text.Encoding.UTF8.GetBytes(table.FileName + "\n" + table.Text + "\n"));
+        // Deterministic builds give an assembly the same id exactly when its code is the same.
+        hash.AppendData(typeof(ContentBuilder).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        hash.AppendData(typeof(BundleWriter).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
     public static ContentOutput Build(ContentTables tables, IReadOnlyList<BundleRecipe> recipes)
     {
         TableValidator.Validate(tables);

@@ -36,6 +36,31 @@ public sealed class ContentOutput
 
     public string VersionText { get; }
 
+    /// <summary>
+    /// Whether the content folder holds every file its "Version.txt" lists, each of the listed length
+    /// (the check a start-up can afford without building).
+    /// </summary>
+    public static bool IsComplete(string contentFolder)
+    {
+        try
+        {
+            var version = JsonNode.Parse(File.ReadAllText(Path.Combine(contentFolder, VersionFileName)));
+            if (version?["resources"] is not JsonObject resources || resources.Count == 0) return false;
+            foreach (var (name, value) in resources)
+            {
+                var text = value?.GetValueKind() == JsonValueKind.String ? value.GetValue<string>() : "";
+                var size = text[(text.LastIndexOf('_') + 1)..];
+                var file = new FileInfo(Path.Combine(contentFolder, name));
+                if (name.Contains("..") || !file.Exists || file.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) != size) return false;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>True when both folders already hold exactly these files.</summary>
     public bool IsCurrentIn(string contentFolder, string builtinFolder) =>
         ContentFiles.All(f => SameFile(Path.Combine(contentFolder, f.Name), f.Bytes))
