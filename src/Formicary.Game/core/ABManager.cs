@@ -30,6 +30,8 @@ public sealed class ABManager : Singleton<ABManager>
             return;
         }
         m_Manifest = manifestBundle.LoadAsset<AssetBundleManifest>(AssetBundleManifest.AssetName);
+        // A manifest bundle without a readable manifest leaves the game as without one.
+        if (m_Manifest == null) Log.Error("ABManagerLoadError");
     }
 
     /// <summary>Opens the bundle and, first, every bundle it depends on. Without a manifest only the bundle itself opens.</summary>
