@@ -15,6 +15,7 @@ public sealed class Label : Graphic
     [SceneField] bool fitWidth;
     [SceneField] float lineSpacing = 1f;
 
+    bool keepEndInView;
     readonly TextLayout layout = new();
     readonly TextLayout unwrapped = new();
     bool dirty = true;
@@ -85,6 +86,17 @@ public sealed class Label : Graphic
         {
             fitWidth = value;
             ApplyFit();
+        }
+    }
+
+    /// <summary>A line wider than the rectangle is aligned to its right edge, so its end shows (text fields).</summary>
+    internal bool KeepEndInView
+    {
+        get => keepEndInView;
+        set
+        {
+            keepEndInView = value;
+            dirty = true;
         }
     }
 
@@ -186,7 +198,8 @@ public sealed class Label : Graphic
         laidSize = size;
         laidMetrics = Metrics;
         layout.Layout(text, fontSize, lineSpacing, size.X, wrap, Metrics);
-        layout.Place(min, size, alignment, Metrics.Ascent(fontSize));
+        var align = keepEndInView && layout.Width > size.X ? (TextAlign)((int)alignment / 3 * 3 + 2) : alignment;
+        layout.Place(min, size, align, Metrics.Ascent(fontSize));
         dirty = false;
     }
 }

@@ -5,7 +5,8 @@ namespace Formicary.Engine;
 /// <summary>
 /// A one-line text field. A click focuses it; then typed text of any script, paste, backspace,
 /// delete and the arrow keys edit it. Enter, or a press anywhere else, ends the edit and reports the
-/// text. Its label shows the text, its placeholder shows while the text is empty.
+/// text. Its label shows the text on one line, clipped to the field; a text longer than the label
+/// shows its end, where typing goes on. Its placeholder shows while the text is empty.
 /// </summary>
 public sealed class TextInput : Behaviour, IPointerHandler
 {
@@ -74,7 +75,11 @@ public sealed class TextInput : Behaviour, IPointerHandler
 
     public bool IsFocused => EventSystem.Current?.Focused == this;
 
-    protected override void Awake() => RefreshLabels();
+    protected override void Awake()
+    {
+        if (SceneObject.GetComponent<RectMask>() == null) SceneObject.AddComponent<RectMask>();
+        RefreshLabels();
+    }
 
     protected override void OnDisable()
     {
@@ -137,8 +142,11 @@ public sealed class TextInput : Behaviour, IPointerHandler
 
     void RefreshLabels()
     {
-        if (textLabel != null) textLabel.Text = text;
         if (placeholder != null) placeholder.Enabled = text.Length == 0;
+        if (textLabel == null) return;
+        textLabel.Wrap = false;
+        textLabel.KeepEndInView = true;
+        textLabel.Text = text;
     }
 
     string Limit(string s) => characterLimit > 0 && s.Length > characterLimit ? Cut(s, characterLimit) : s;

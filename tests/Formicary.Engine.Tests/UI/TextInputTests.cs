@@ -119,4 +119,26 @@ public class TextInputTests
         Assert.Equal(empty.X + Label.Metrics.Advance('已', f.Label.FontSize) * 3, end.X, 3);
         Assert.Equal(empty.Y, end.Y, 3);
     }
+
+    [Fact]
+    public void a_text_longer_than_the_field_stays_on_one_line_showing_its_end()
+    {
+        using var ui = new UiFixture();
+        var f = MakeField(ui, Vector2.Zero);
+        f.Label.Alignment = TextAlign.MiddleLeft;
+        ui.Click(Vector2.Zero);
+        ui.Platform.Type("蚂蚁搬运食物回家蚂蚁搬运食物回家蚂蚁搬运食物回家");
+        ui.Play();
+        Assert.Equal(1, f.Label.LineCount);
+        var last = f.Label.Glyphs[^1];
+        Assert.Equal(f.Label.Rect.LocalRect.Min.X + 580f, last.Position.X + last.Advance, 3);
+
+        // The field clips the text to itself, and a short text goes back to the left.
+        var items = new List<UiDrawItem>();
+        UiTree.Collect(items);
+        var label = items.Single(i => i.Graphic == f.Label);
+        Assert.Equal(UiTree.ScreenBounds(ui.Canvas, f.Input.SceneObject.RectTransform!), (label.ClipMin, label.ClipMax));
+        f.Input.Text = "短";
+        Assert.Equal(f.Label.Rect.LocalRect.Min.X, f.Label.Glyphs[0].Position.X, 3);
+    }
 }
