@@ -1,0 +1,37 @@
+using Formicary.Desktop;
+using Formicary.Engine;
+using Formicary.Game;
+
+namespace Formicary.Desktop.Tests.Host;
+
+public class GameVideoTests
+{
+    [Fact]
+    public void the_double_reward_button_of_the_game_plays_a_video_whose_close_starts_the_double_reward()
+    {
+        using var f = new HostFixture();
+        HostSettings.Current = HostSettings.Defaults;
+        var (line, _) = CommandLine.Parse(["--headless"]);
+        GameSetup.Prepare(line!);
+        Scenes.Load("Game");
+        f.Frames(4);
+        var mainUi = Scenes.FindObjectOfType<MainUI>()!;
+        var button = mainUi.DoubleRewardButton!;
+        Assert.True(button.SceneObject.ActiveInHierarchy);
+        var errorsBefore = f.Errors.Count;
+
+        f.Click(button);
+        var video = f.Host.Video;
+        Assert.NotNull(video);
+        Assert.Equal("DOUBLEREWARD", video!.Placement);
+        f.Frames(20);
+        Assert.Equal(0f, WorldCtrl.Instance.doubleRewardCurTime);
+
+        f.Click(video.CloseButton);
+        f.Frames(2);
+
+        Assert.True(WorldCtrl.Instance.doubleRewardCurTime > 0f);
+        Assert.False(button.SceneObject.ActiveInHierarchy);
+        Assert.Equal(errorsBefore, f.Errors.Count);
+    }
+}
