@@ -91,21 +91,49 @@ public static class FoodCatalog
         return Sized(recipe, Math.Min(pieces, Capacity(recipe)));
     }
 
-    /// <summary>About the most pieces the recipe gives at its largest size and finest edge.</summary>
-    public static int Capacity(FoodRecipe recipe)
+    /// <summary>Floor width and depth a food may take, centred on the stage.</summary>
+    public const float StageWidth = 4f;
+
+    /// <summary>About the most pieces the recipe gives at its largest size and finest edge, as many as fit.</summary>
+    public static int Capacity(FoodRecipe recipe) => Largest(recipe).Count * MaxCopies(recipe);
+
+    /// <summary>How many of the food fit side by side on the stage at its largest (at most three).</summary>
+    public static int MaxCopies(FoodRecipe recipe)
     {
-        lock (capacities)
+        var (_, thin, wide) = Largest(recipe);
+        if (wide > StageWidth) return 1;
+        return Math.Clamp((int)((StageWidth - 0.1f) / (thin + FoodChoice.GapWorld)), 1, 3);
+    }
+
+    // The largest build of each recipe: its pieces and its narrower and wider floor extents.
+    static (int Count, float Thin, float Wide) Largest(FoodRecipe recipe)
+    {
+        lock (largest)
         {
-            if (!capacities.TryGetValue(recipe.Name, out var n))
-                capacities[recipe.Name] = n = recipe.Build(recipe.MaxSize, FinestVoxel).Count;
-            return n;
+            if (!largest.TryGetValue(recipe.Name, out var found))
+            {
+                var model = recipe.Build(recipe.MaxSize, FinestVoxel);
+                found = (model.Count, MathF.Min(model.Size.X, model.Size.Z), MathF.Max(model.Size.X, model.Size.Z));
+                largest[recipe.Name] = found;
+            }
+            return found;
         }
     }
 
-    static readonly Dictionary<string, int> capacities = new();
+    static readonly Dictionary<string, (int, float, float)> largest = new();
 
     /// <summary>The food that opens a chapter, shown on its chapter picture.</summary>
     public static FoodRecipe SignatureFood(int chapter) => All[(Math.Max(1, chapter) - 1) * ChapterStep % All.Count];
+
+    /// <summary>
+    /// The food a stage template is named after ("Stage1_1_Apple": the part after the last "_"), sized for the
+    /// level's piece count; null when the name holds no known food.
+    /// </summary>
+    public static FoodChoice? ForStage(string stagePrefab, int pieces)
+    {
+        var recipe = Find(stagePrefab[(stagePrefab.LastIndexOf('_') + 1)..]);
+        return recipe == null ? null : Sized(recipe, pieces);
+    }
 
     /// <summary>A recipe by name or alias (case ignored), or null.</summary>
     public static FoodRecipe? Find(string name)
@@ -126,16 +154,20 @@ public static class FoodCatalog
     public static FoodChoice Sized(FoodRecipe recipe, int pieces)
     {
         pieces = Math.Max(1, pieces);
+        // Past what one can hold, slender foods come as a bunch of two or three, side by side.
+        int single = Largest(recipe).Count;
+        int copies = pieces <= single * 1.05f ? 1 : Math.Min(MaxCopies(recipe), (int)MathF.Ceiling(pieces / (float)single));
+        int each = (int)MathF.Ceiling(pieces / (float)copies);
         float k = Density(recipe);
-        float grow = Math.Clamp(MathF.Log(pieces / 100f) / MathF.Log(60f), 0f, 1f);
+        float grow = Math.Clamp(MathF.Log(each / 100f) / MathF.Log(60f), 0f, 1f);
         float size = recipe.MinSize + (recipe.MaxSize - recipe.MinSize) * grow;
-        float voxel = Math.Clamp(size * MathF.Sqrt(k / pieces), FinestVoxel, CoarsestVoxel);
-        size = Math.Clamp(voxel * MathF.Sqrt(pieces / k), recipe.MinSize, recipe.MaxSize);
-        return new FoodChoice(recipe, Round(size), Round(voxel), pieces);
+        float voxel = Math.Clamp(size * MathF.Sqrt(k / each), FinestVoxel, CoarsestVoxel);
+        size = Math.Clamp(voxel * MathF.Sqrt(each / k), recipe.MinSize, recipe.MaxSize);
+        return new FoodChoice(recipe, Round(size), Round(voxel), pieces) { Copies = copies };
     }
 
     // Pieces per (size / voxel)², from the one measured build at the largest size.
-    static float Density(FoodRecipe recipe) => Capacity(recipe) / MathF.Pow(recipe.MaxSize / FinestVoxel, 2f);
+    static float Density(FoodRecipe recipe) => Largest(recipe).Count / MathF.Pow(recipe.MaxSize / FinestVoxel, 2f);
 
     // Whole hundredths keep the choices readable and identical across machines.
     static float Round(float v) => MathF.Round(v * 100f) / 100f;

@@ -66,6 +66,10 @@ public sealed class VoxelModel
         return new VoxelModel(name, voxelSize, list);
     }
 
+    /// <summary>Several models of the same voxel size, each moved by whole cells, as one (centred again).</summary>
+    public static VoxelModel Combine(string name, float voxelSize, IEnumerable<(VoxelModel Model, int Dx, int Dz)> parts) =>
+        Centered(name, voxelSize, parts.SelectMany(p => p.Model.Voxels.Select(v => v with { X = v.X + p.Dx, Z = v.Z + p.Dz })));
+
     /// <summary>
     /// The model as bytes (voxel size, then x, y, z as 16-bit and RGBA per cube): a compact form for content
     /// bundles, and a fingerprint that shows any change to a food.

@@ -1,3 +1,4 @@
+using Formicary.Content;
 using Formicary.Content.Models;
 
 namespace Formicary.Content.Tests.Models;
@@ -37,7 +38,8 @@ public class FoodCatalogTests
             Assert.InRange(g.Choice.Size, g.Choice.Recipe.MinSize, g.Choice.Recipe.MaxSize);
             var model = g.Choice.Build();
             Assert.True(model.Size.X <= 4f && model.Size.Z <= 4f && model.Size.Y <= 3.05f, $"{g.Chapter}-{g.Level} {model.Name} is {model.Size}");
-            Assert.Equal(1, ModelChecks.TouchingGroups(model));
+            Assert.Equal(g.Choice.Copies, ModelChecks.TouchingGroups(model));
+            Assert.Equal(0, ModelChecks.FloatingGroups(model));
         });
         Assert.True(choices.Select(g => g.Choice.Recipe.Name).Distinct().Count() >= 12);
         Assert.Equal(FoodCatalog.ForLevel(3, 2, 7), FoodCatalog.ForLevel(3, 2, 7));
@@ -60,6 +62,41 @@ public class FoodCatalogTests
             int count = FoodCatalog.Sized(recipe, pieces).Build().Count;
             Assert.True(count >= pieces * 0.6f && count <= pieces * 1.5f, $"{recipe.Name} sized for {pieces} has {count}");
         }
+    }
+
+    [Theory]
+    [InlineData("IceCreamCone", 1500)]
+    [InlineData("Banana", 1800)]
+    [InlineData("Lollipop", 1200)]
+    public void slender_foods_come_as_a_bunch_when_one_cannot_hold_the_pieces(string name, int pieces)
+    {
+        var recipe = FoodCatalog.Find(name)!;
+        var single = recipe.Build(recipe.MaxSize, FoodCatalog.FinestVoxel);
+        Assert.True(single.Count < pieces);
+        var choice = FoodCatalog.Sized(recipe, pieces);
+        var model = choice.Build();
+        Assert.InRange(choice.Copies, 2, 3);
+        Assert.Equal(choice.Copies, ModelChecks.TouchingGroups(model));
+        Assert.Equal(0, ModelChecks.FloatingGroups(model));
+        Assert.InRange(model.Count, pieces * 0.75f, pieces * 1.3f);
+        Assert.True(model.BoundsMin.X >= -2f && model.BoundsMax.X <= 2f && model.BoundsMin.Z >= -2f && model.BoundsMax.Z <= 2f, $"{name} bunch spans {model.BoundsMin}..{model.BoundsMax}");
+    }
+
+    [Fact]
+    public void every_stage_of_the_level_table_names_a_food_and_comes_near_its_piece_count()
+    {
+        var rows = ContentTables.FromSources().LevelConfig.Rows
+            .Select(r => (Prefab: ContentTable.Cell(r, "StagePrefab"), Pieces: ContentTable.Int(r, "Pieces")))
+            .Where(r => r.Prefab != null && r.Prefab.StartsWith("Stage") && r.Pieces != null).ToList();
+        Assert.NotEmpty(rows);
+        foreach (var (prefab, pieces) in rows)
+        {
+            var choice = FoodCatalog.ForStage(prefab!, pieces!.Value);
+            Assert.True(choice != null, $"{prefab} names no food");
+            int count = choice!.Build().Count;
+            Assert.True(count >= pieces * 0.6f && count <= pieces * 1.5f + 60, $"{prefab} asks {pieces} pieces and gets {count}");
+        }
+        Assert.Null(FoodCatalog.ForStage("Stage9_9_Spaceship", 500));
     }
 
     [Theory]

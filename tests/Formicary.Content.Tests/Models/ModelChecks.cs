@@ -6,20 +6,27 @@ namespace Formicary.Content.Tests.Models;
 internal static class ModelChecks
 {
     /// <summary>Groups of cubes that touch by a face or an edge; a floating piece makes a second group.</summary>
-    public static int TouchingGroups(VoxelModel model)
+    public static int TouchingGroups(VoxelModel model) => Groups(model).Count;
+
+    /// <summary>Groups that do not reach the floor: pieces hanging in the air.</summary>
+    public static int FloatingGroups(VoxelModel model) => Groups(model).Count(g => g.All(c => c.Item2 > 0));
+
+    static List<List<(int, int, int)>> Groups(VoxelModel model)
     {
         var cells = new HashSet<(int, int, int)>(model.Voxels.Select(v => (v.X, v.Y, v.Z)));
         var seen = new HashSet<(int, int, int)>();
-        int groups = 0;
+        var groups = new List<List<(int, int, int)>>();
         foreach (var start in cells)
         {
             if (!seen.Add(start)) continue;
-            groups++;
+            var group = new List<(int, int, int)>();
+            groups.Add(group);
             var queue = new Queue<(int, int, int)>();
             queue.Enqueue(start);
             while (queue.Count > 0)
             {
                 var (x, y, z) = queue.Dequeue();
+                group.Add((x, y, z));
                 for (int dx = -1; dx <= 1; dx++)
                     for (int dy = -1; dy <= 1; dy++)
                         for (int dz = -1; dz <= 1; dz++)
