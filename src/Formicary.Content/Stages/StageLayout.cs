@@ -10,7 +10,7 @@ namespace Formicary.Content;
 public static class StageLayout
 {
     public static readonly Vector3 FloorSize = new(11f, 0.4f, 18f);
-    public static readonly Vector3 NestCentre = new(0f, 0f, -5f);
+    public static readonly Vector3 NestCentre = new(0f, 0f, -4.2f);
     public static readonly Vector3 FoodCentre = new(0f, 0f, 1.2f);
 
     // The nest's anchors, relative to its centre: down in the hole, on the rim, at the mound's foot.
@@ -19,10 +19,10 @@ public static class StageLayout
     public static readonly Vector3 OuterEdge = new(0f, 0f, 1.5f);
 
     /// <summary>Where ants that join during play appear: on the floor beside the nest.</summary>
-    public static readonly Vector3 CreatePoint = new(1.4f, 0f, -3.2f);
+    public static readonly Vector3 CreatePoint = new(1.4f, 0f, -2.5f);
 
     /// <summary>The coin effect starts over the nest.</summary>
-    public static readonly Vector3 MoneyPoint = new(0f, 0.6f, -5f);
+    public static readonly Vector3 MoneyPoint = new(0f, 0.6f, -4.2f);
 
     public static readonly Color FloorColor = Color.FromBytes(214, 170, 118);
     public static readonly Color GrainColor = Color.FromBytes(190, 148, 100);

@@ -9,8 +9,8 @@ namespace Formicary.Game;
 /// </summary>
 public static class WorldLayout
 {
-    static readonly Vector3 CameraPosition = new(0f, 10.5f, -11.5f);
-    static readonly Vector3 CameraLooksAt = new(0f, 0f, 0.6f);
+    static readonly Vector3 CameraPosition = new(0f, 10.5f, -12.7f);
+    static readonly Vector3 CameraLooksAt = new(0f, 0f, -0.6f);
     static readonly Vector3 SunDirection = new(-0.45f, -1f, 0.55f);
 
     /// <summary>Built shown, so the controller is awake before the game root starts it.</summary>
