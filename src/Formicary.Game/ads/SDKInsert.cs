@@ -86,10 +86,16 @@ public sealed class SDKInsert : Behaviour
         }
     }
 
-    // The HUD's UIManager.ShowAdMask takes this over once it exists; until then the mask is the
+    // The HUD's manager holds the mask; without one (a scene with no interface) the mask is the
     // scene's object of that name, hidden ones included.
     static void ShowAdMask(bool show)
     {
+        var ui = UIManager.Instance;
+        if (ui)
+        {
+            ui.ShowAdMask(show);
+            return;
+        }
         var mask = FindAdMask();
         if (mask) mask!.SetActive(show);
     }

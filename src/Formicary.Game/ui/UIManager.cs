@@ -64,6 +64,7 @@ public sealed class UIManager : Behaviour
         {
             PassLevelHint!.Show(reward, null);
             WorldMapPanel!.Show();
+            StartRoutine(RefreshMapAfterProgress());
         }
         else
         {
@@ -72,6 +73,14 @@ public sealed class UIManager : Behaviour
         showShopHintTimerTask?.Stop();
         ScheduleShopHint();
         // The try-out popup counts this level among its passed levels here (TryOutHint.curPassNum).
+    }
+
+    // The cleared level is announced before the map progress moves on to the next chapter, so the
+    // nodes are drawn again a frame later, when the newly opened chapter is the furthest one.
+    IEnumerator RefreshMapAfterProgress()
+    {
+        yield return null;
+        if (WorldMapPanel != null && WorldMapPanel.SceneObject.ActiveSelf) WorldMapPanel.Refresh();
     }
 
     static void StartNextLevel() => MsgManager.Instance.CallMsg(MsgType.StartNextLevel);
