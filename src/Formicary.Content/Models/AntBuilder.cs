@@ -14,9 +14,9 @@ internal sealed class AntBuilder
     string body = "";
 
     public float Scale = 1f;
-    public Color BodyColor = Color.FromBytes(46, 30, 22);
-    public Color HeadColor = Color.FromBytes(58, 38, 28);
-    public Color LegColor = Color.FromBytes(30, 20, 16);
+    public Color BodyColor = Color.FromBytes(70, 42, 28);
+    public Color HeadColor = Color.FromBytes(84, 52, 34);
+    public Color LegColor = Color.FromBytes(42, 27, 20);
     public Color EyeColor = Color.FromBytes(12, 10, 10);
     public bool EyesGlow;
     public AntPrimitive Segment = AntPrimitive.Sphere;

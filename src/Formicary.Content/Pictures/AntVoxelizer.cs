@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formicary.Content.Models;
+using Formicary.Engine;
 
 namespace Formicary.Content.Pictures;
 
@@ -7,14 +8,33 @@ namespace Formicary.Content.Pictures;
 public static class AntVoxelizer
 {
     /// <summary>
-    /// The ant in its rest pose as voxels about <paramref name="cellsAcross"/> across. Parts that are mostly
-    /// see-through (the saucer's dome) are left out so that what is inside shows.
+    /// The ant as voxels about <paramref name="cellsAcross"/> across, at rest or posed by a clip at a time. Parts
+    /// that are mostly see-through (the saucer's dome) are left out so that what is inside shows.
     /// </summary>
-    public static VoxelModel Voxelize(AntModel ant, int cellsAcross = 60)
+    public static VoxelModel Voxelize(AntModel ant, int cellsAcross = 60, AnimationClip? clip = null, float time = 0f)
     {
-        var world = new Dictionary<string, Matrix4x4>();
-        foreach (var part in ant.Parts)
+        var posed = new Dictionary<string, AntPart>();
+        if (clip != null)
         {
+            float t = clip.ClipTime(time);
+            foreach (var track in clip.Tracks)
+            {
+                string name = track.Path.Length == 0 ? AntModel.ModelPart : track.Path[(track.Path.LastIndexOf('/') + 1)..];
+                var part = posed.TryGetValue(name, out var p) ? p : ant.Part(name);
+                if (part == null) continue;
+                var value = track.Evaluate(t);
+                posed[name] = track.Property switch
+                {
+                    AnimatedProperty.LocalPosition => part with { LocalPosition = value },
+                    AnimatedProperty.LocalEulerAngles => part with { LocalEuler = value },
+                    _ => part with { LocalScale = value },
+                };
+            }
+        }
+        var world = new Dictionary<string, Matrix4x4>();
+        foreach (var rest in ant.Parts)
+        {
+            var part = posed.TryGetValue(rest.Name, out var moved) ? moved : rest;
             var local = Matrix4x4.CreateScale(part.Primitive == AntPrimitive.Empty ? Vector3.One : part.LocalScale)
                 * Matrix4x4.CreateFromQuaternion(part.LocalRotation) * Matrix4x4.CreateTranslation(part.LocalPosition);
             // Children hang from the parent's pivot without its scale (pivots are unscaled; drawn parts are leaves).

@@ -37,6 +37,17 @@ public class PictureTests
     }
 
     [Fact]
+    public void an_ant_can_be_drawn_in_a_pose_of_its_clips()
+    {
+        var ant = AntModels.Ordinary();
+        var move = ant.Clip(AntModel.MoveClip)!;
+        var rest = AntVoxelizer.Voxelize(ant, 40);
+        var stride = AntVoxelizer.Voxelize(ant, 40, move, move.Length / 4f);
+        Assert.NotEqual(rest.ToBytes(), stride.ToBytes());
+        Assert.Equal(stride.ToBytes(), AntVoxelizer.Voxelize(ant, 40, move, move.Length / 4f).ToBytes());
+    }
+
+    [Fact]
     public void renderer_draws_the_model_lit_and_outlined_and_nothing_for_an_empty_one()
     {
         var grid = new VoxelGrid(4, 4, 4);
