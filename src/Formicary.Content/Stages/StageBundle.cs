@@ -18,15 +18,24 @@ public static class StageBundle
         foreach (var (_, chapter, _, _) in tables.Levels())
             levelsInChapter[chapter] = levelsInChapter.GetValueOrDefault(chapter) + 1;
 
-        var written = new HashSet<string>(StringComparer.Ordinal);
+        var stages = new List<(string Name, int Chapter, int Number, int? Pieces)>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (id, chapter, number, row) in tables.Levels())
         {
             var stage = ContentTable.Cell(row, "StagePrefab");
             if (string.IsNullOrEmpty(stage)) throw new ContentException($"Level {id} names no stage.");
-            if (!written.Add(stage)) continue;
-            var food = FoodFor(stage, chapter, number, levelsInChapter.GetValueOrDefault(chapter, 1), ContentTable.Int(row, "Pieces"));
-            bundle.AddText(stage, StageTemplate.Build(stage, food).ToTemplate(), ".template");
+            if (names.Add(stage)) stages.Add((stage, chapter, number, ContentTable.Int(row, "Pieces")));
         }
+
+        // Stages build independently, so they build side by side; they are added in table order.
+        var texts = new string[stages.Count];
+        Parallel.For(0, stages.Count, i =>
+        {
+            var (stage, chapter, number, pieces) = stages[i];
+            var food = FoodFor(stage, chapter, number, levelsInChapter.GetValueOrDefault(chapter, 1), pieces);
+            texts[i] = StageTemplate.Build(stage, food).ToTemplate();
+        });
+        for (var i = 0; i < stages.Count; i++) bundle.AddText(stages[i].Name, texts[i], ".template");
     }
 
     public static VoxelModel FoodFor(string stage, int chapter, int level, int levelsInChapter, int? pieces)
