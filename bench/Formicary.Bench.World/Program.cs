@@ -26,10 +26,22 @@ try
 {
     var host = new EngineHost(new HeadlessPlatform(1f / 60f));
     Application.PersistentDataPath = dataDir;
-    ContentBuilder.Build().Install(Path.Combine(dataDir, "Resources", "AssetBundles"), Path.Combine(dataDir, "BuiltinResources"));
+    var buildClock = Stopwatch.StartNew();
+    var content = ContentBuilder.Build();
+    var buildMs = buildClock.Elapsed.TotalMilliseconds;
+    var tables = ContentTables.FromSources();
+    foreach (var recipe in ContentBuilder.Recipes)
+    {
+        buildClock.Restart();
+        recipe.Write(new BundleWriter(recipe.Name), tables);
+        Console.WriteLine($"bundle {recipe.Name}: {buildClock.Elapsed.TotalMilliseconds:0} ms to write (built once already)");
+    }
+    content.Install(Path.Combine(dataDir, "Resources", "AssetBundles"), Path.Combine(dataDir, "BuiltinResources"));
     Log.Enabled = false;
 
+    buildClock.Restart();
     var (levelId, pieces) = LargestStage();
+    var readMs = buildClock.Elapsed.TotalMilliseconds;
     var (chapter, _) = MapDataCtrl.ChangeLevelId(levelId);
     var save = PlayerData.Instance.userData;
     save.MapSaveData = new MapSaveData { CurMapId = chapter };
@@ -71,6 +83,7 @@ try
             if (ant.RoleState == RoleState.Working) working++;
     Array.Sort(times);
     Console.WriteLine($"stage {levelId}: {pieces} pieces, {world.CurStageCtrl!.PieceList.Count} with shares left; {control.GetCurBaseRoleNum()} ordinary ants, {working} working");
+    Console.WriteLine($"content build {buildMs:0} ms (all bundles); reading every stage template {readMs:0} ms");
     Console.WriteLine($"frames {frames} after {warmSeconds} s of play at 60 fps, headless (no drawing)");
     Console.WriteLine($"frame cost: mean {times.Average():0.000} ms, median {times[frames / 2]:0.000} ms, p95 {times[(int)(frames * 0.95)]:0.000} ms, max {times[^1]:0.000} ms");
     Console.WriteLine($"allocated: {bytes / (double)frames:0} bytes per frame ({bytes} in all), {gcs} gen-0 collections");

@@ -1,5 +1,8 @@
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
+using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Formicary.Engine;
 
@@ -13,7 +16,11 @@ namespace Formicary.Content;
 public sealed class TemplateNode
 {
     readonly List<TemplateNode> children = new();
+    const string MeshRendererType = "Formicary.Engine.MeshRenderer";
+    static readonly JsonObject RendererMarker = new();
+
     readonly List<(string Type, JsonObject Fields)> components = new();
+    (MeshShape Shape, Color Color, int SortingOrder) renderer;
 
     public TemplateNode(string name)
     {
@@ -41,7 +48,7 @@ public sealed class TemplateNode
         return child;
     }
 
-    /// <summary>Adds a component; <paramref name="type"/> is a full class name.</summary>
+    /// <summary>Adds a component; <paramref name="type"/> is a full class name. Its fields are filled in place.</summary>
     public JsonObject Add(string type, JsonObject? fields = null)
     {
         fields ??= new JsonObject();
@@ -49,13 +56,11 @@ public sealed class TemplateNode
         return fields;
     }
 
-    public JsonObject Renderer(MeshShape shape, Color color, int sortingOrder = 0)
+    /// <summary>A mesh renderer, kept apart from the other components: stages hold thousands and write them in a hurry.</summary>
+    public void Renderer(MeshShape shape, Color color, int sortingOrder = 0)
     {
-        var fields = Add(EngineType("MeshRenderer"));
-        if (shape != MeshShape.Box) fields["Shape"] = shape.ToString();
-        fields["Color"] = Of(color);
-        if (sortingOrder != 0) fields["SortingOrder"] = sortingOrder;
-        return fields;
+        renderer = (shape, color, sortingOrder);
+        components.Add((MeshRendererType, RendererMarker));
     }
 
     /// <summary>The path of names from <paramref name="root"/>, as templates refer to objects.</summary>
@@ -67,42 +72,116 @@ public sealed class TemplateNode
         return string.Join('/', names);
     }
 
-    public JsonObject ToJson()
+    /// <summary>Writes this object and its children in the stored form, streaming: stages hold thousands of pieces.</summary>
+    public void WriteTo(Utf8JsonWriter w)
     {
-        var node = new JsonObject { ["name"] = Name };
-        if (!Active) node["active"] = false;
+        w.WriteStartObject();
+        w.WriteString("name", Name);
+        if (!Active) w.WriteBoolean("active", false);
         if (Ui)
         {
-            node["rect"] = new JsonObject { ["anchoredPosition"] = new JsonArray(F(Position.X), F(Position.Y)), ["sizeDelta"] = new JsonArray(F(Scale.X), F(Scale.Y)) };
+            w.WriteStartObject("rect");
+            w.WritePropertyName("anchoredPosition");
+            Floats(w, Position.X, Position.Y);
+            w.WritePropertyName("sizeDelta");
+            Floats(w, Scale.X, Scale.Y);
+            w.WriteEndObject();
         }
         else
         {
-            if (Position != Vector3.Zero) node["position"] = Of(Position);
-            if (Scale != Vector3.One) node["scale"] = Of(Scale);
+            if (Position != Vector3.Zero)
+            {
+                w.WritePropertyName("position");
+                Floats(w, Position.X, Position.Y, Position.Z);
+            }
+            if (Scale != Vector3.One)
+            {
+                w.WritePropertyName("scale");
+                Floats(w, Scale.X, Scale.Y, Scale.Z);
+            }
         }
-        if (Rotation != Quaternion.Identity) node["rotation"] = new JsonArray(F(Rotation.X), F(Rotation.Y), F(Rotation.Z), F(Rotation.W));
+        if (Rotation != Quaternion.Identity)
+        {
+            w.WritePropertyName("rotation");
+            Floats(w, Rotation.X, Rotation.Y, Rotation.Z, Rotation.W);
+        }
         if (components.Count > 0)
         {
-            var list = new JsonArray();
+            w.WriteStartArray("components");
             foreach (var (type, fields) in components)
             {
-                var c = new JsonObject { ["type"] = type };
-                if (fields.Count > 0) c["fields"] = fields.DeepClone();
-                list.Add(c);
+                w.WriteStartObject();
+                w.WriteString("type", type);
+                if (ReferenceEquals(fields, RendererMarker)) WriteRenderer(w);
+                else if (fields.Count > 0)
+                {
+                    w.WritePropertyName("fields");
+                    fields.WriteTo(w);
+                }
+                w.WriteEndObject();
             }
-            node["components"] = list;
+            w.WriteEndArray();
         }
         if (children.Count > 0)
         {
-            var list = new JsonArray();
-            foreach (var child in children) list.Add(child.ToJson());
-            node["children"] = list;
+            w.WriteStartArray("children");
+            foreach (var child in children) child.WriteTo(w);
+            w.WriteEndArray();
         }
-        return node;
+        w.WriteEndObject();
     }
 
     /// <summary>The whole template text with this node as its root.</summary>
-    public string ToTemplate() => new JsonObject { ["template"] = TemplateWriter.FormatVersion, ["root"] = ToJson() }.ToJsonString();
+    public string ToTemplate()
+    {
+        var buffer = new ArrayBufferWriter<byte>(1 << 16);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("template", TemplateWriter.FormatVersion);
+            w.WritePropertyName("root");
+            WriteTo(w);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    void WriteRenderer(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("fields");
+        if (renderer.Shape != MeshShape.Box) w.WriteString("Shape", renderer.Shape.ToString());
+        w.WritePropertyName("Color");
+        Floats(w, renderer.Color.R, renderer.Color.G, renderer.Color.B, renderer.Color.A);
+        if (renderer.SortingOrder != 0) w.WriteNumber("SortingOrder", renderer.SortingOrder);
+        w.WriteEndObject();
+    }
+
+    static void Floats(Utf8JsonWriter w, float a, float b)
+    {
+        w.WriteStartArray();
+        w.WriteNumberValue(MathF.Round(a, 5));
+        w.WriteNumberValue(MathF.Round(b, 5));
+        w.WriteEndArray();
+    }
+
+    static void Floats(Utf8JsonWriter w, float a, float b, float c)
+    {
+        w.WriteStartArray();
+        w.WriteNumberValue(MathF.Round(a, 5));
+        w.WriteNumberValue(MathF.Round(b, 5));
+        w.WriteNumberValue(MathF.Round(c, 5));
+        w.WriteEndArray();
+    }
+
+    static void Floats(Utf8JsonWriter w, float a, float b, float c, float d)
+    {
+        w.WriteStartArray();
+        w.WriteNumberValue(MathF.Round(a, 5));
+        w.WriteNumberValue(MathF.Round(b, 5));
+        w.WriteNumberValue(MathF.Round(c, 5));
+        w.WriteNumberValue(MathF.Round(d, 5));
+        w.WriteEndArray();
+    }
 
     public static string EngineType(string name) => "Formicary.Engine." + name;
 
