@@ -145,7 +145,13 @@ public sealed class StageCtrl : Behaviour
         callBack?.Invoke();
     }
 
-    public void RemoveLevel() => SceneObject.Destroy(SceneObject);
+    /// <summary>Destroys the stage at the end of the frame; its double-reward routine stops at once.</summary>
+    public void RemoveLevel()
+    {
+        StopRoutine(countDownCoroutine);
+        countDownCoroutine = null;
+        SceneObject.Destroy(SceneObject);
+    }
 
     protected override void OnDestroy()
     {

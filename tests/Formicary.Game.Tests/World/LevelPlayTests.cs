@@ -334,5 +334,73 @@ public sealed class LevelPlayTests : IDisposable
         Assert.True(called);
     }
 
+    [Fact]
+    public void a_running_level_start_is_stopped_by_the_next_level()
+    {
+        // 1-1 is used up and passes at once, while its start goes on sending seven ants out.
+        f.Start(TwoLevels(count: 7, divide: 1), save => save.MapSaveData = UsedUp("1-1", 3));
+        Assert.Equal(new[] { "1-1" }, f.Cleared);
+        f.Run(1f);
+        MsgManager.Instance.CallMsg(MsgType.StartNextLevel);
+
+        Assert.Equal(new[] { "1-1", "1-2" }, f.LoadedStages);
+        var ants = f.Ants;
+        Assert.Equal(7, ants.Count);
+        Assert.Equal(RoleState.Working, ants[0].RoleState);
+        // Had the first start gone on, its ants would claim shares of the new stage and never bring them home.
+        f.RunUntil(() => f.Cleared.Count > 1, limit: 60f);
+        Assert.Equal(new[] { "1-1", "1-2" }, f.Cleared);
+        // Passing the table's last level probes for a next one: those lookups are the only errors.
+        Assert.All(f.Game.Errors, e => Assert.StartsWith("没有这个key：", e));
+    }
+
+    [Fact]
+    public void a_double_reward_period_goes_on_across_a_level_change()
+    {
+        f.Start(TwoLevels(count: 1, power: 3, divide: 1));
+        var called = false;
+        f.World.doubleRewardCurTime = 100f;
+        f.Stage.ShowDouble(() => called = true, 0f);
+        f.RunUntil(() => f.Cleared.Count > 0);
+        var left = f.World.doubleRewardCurTime;
+        Assert.InRange(left, 50f, 99f);
+
+        MsgManager.Instance.CallMsg(MsgType.StartNextLevel);
+        f.Run(1f);
+
+        // The old stage's routine is gone with it; the time waits for the HUD to start the next one.
+        Assert.Equal(left, f.World.doubleRewardCurTime, 3);
+        Assert.Equal(1, f.Stage.CurRewardRate);
+        f.Stage.ShowDouble(() => called = true, 0f);
+        Assert.Equal(2, f.Stage.CurRewardRate);
+        f.Run(1f);
+        Assert.InRange(f.World.doubleRewardCurTime, left - 1.3f, left - 0.7f);
+        Assert.False(called);
+    }
+
+    [Fact]
+    public void the_shared_values_start_at_their_defaults_and_follow_the_level()
+    {
+        var world = new Formicary.Engine.SceneObject("W").AddComponent<WorldCtrl>();
+        Assert.Equal((1, 1f, 0f), (world.PieceDivideCount, world.CurSpeedRate, world.doubleRewardCurTime));
+        f.Start(TwoLevels(count: 0, divide: 3));
+        Assert.Same(f.World, WorldCtrl.Instance);
+        Assert.Equal(3, f.World.PieceDivideCount);
+        Assert.Equal(0.5f, f.World.LoadPieceTime);
+        Assert.Equal(0.5f, f.World.WaitLoadPiece.Seconds);
+    }
+
+    static MapSaveData UsedUp(string levelId, int pieces)
+    {
+        var level = new LevelSaveData { LevelId = levelId };
+        for (var i = 0; i < pieces; i++) level.PieceDic.Add(i, 1);
+        var chapter = MapDataCtrl.ChangeLevelId(levelId).chapter;
+        var world = new WorldSaveData { Chapter = chapter, SpeedLv = 1, CountLv = 1, PowerLv = 1, LastPlayLevel = levelId };
+        world.LevelDic.Add(levelId, level);
+        var map = new MapSaveData { CurMapId = chapter };
+        map.MapDataDic.Add(chapter, world);
+        return map;
+    }
+
     static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
 }
