@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Numerics;
+using Formicary.Bench.Render;
 using Formicary.Engine;
 using Formicary.Engine.Raylib;
 using Formicary.Engine.Raylib.Tests;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-// Draws a large stage through the engine's renderer, then the same boxes with two bare Raylib loops:
-// one draw call per box, and one mesh of all boxes built in advance. Prints frame times and ratios.
+// Draws a stage through the engine's renderer, then the same boxes with two bare Raylib loops: one
+// draw call per box, and one mesh of all boxes built in advance. Prints frame times and ratios, for
+// the demo cake and for the largest stage the content builder makes.
 var width = 540;
 var height = 960;
 var radius = 12;
@@ -15,6 +17,7 @@ var layers = 14;
 var antCount = 200;
 var frames = 300;
 string? shot = null;
+var only = "";
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -24,6 +27,7 @@ for (var i = 0; i < args.Length; i++)
         case "--radius": radius = int.Parse(args[++i]); break;
         case "--layers": layers = int.Parse(args[++i]); break;
         case "--shot": shot = args[++i]; break;
+        case "--only": only = args[++i]; break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
@@ -35,14 +39,6 @@ if (problem != null)
     return 1;
 }
 
-var renderer = new RaylibRenderer();
-var platform = new RaylibPlatform { FixedFrameTime = 1f / 60f };
-var host = new EngineHost(platform, renderer);
-var stage = DemoStage.Build(radius, layers, antCount);
-var boxes = new List<(Matrix4x4 World, Formicary.Engine.Color Color)>();
-foreach (var p in stage.Pieces) boxes.Add((p.Transform.LocalToWorldMatrix, p.Color));
-Console.WriteLine($"stage: {boxes.Count} pieces, {antCount} ants, {width}x{height}");
-
 // Empty frame: the cost of clearing and showing a window.
 var empty = Measure(frames, () =>
 {
@@ -50,68 +46,104 @@ var empty = Measure(frames, () =>
     RL.ClearBackground(new Raylib_cs.Color(40, 30, 25, 255));
     RL.EndDrawing();
 });
+Console.WriteLine($"window {width}x{height}, {frames} frames a run, empty frame {empty:F2} ms");
 
-// The engine: warm up until the still pieces have settled into their chunks.
-host.RunFrames(30);
-var allocBefore = GC.GetAllocatedBytesForCurrentThread();
-var engine = Measure(frames, host.RunFrame);
-var allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / (double)frames;
-var stats = renderer.Stats;
-// The same frames without drawing: what the scene's behaviours, animators and trails cost.
-host.Renderer = null;
-var logic = Measure(frames, host.RunFrame);
-host.Renderer = renderer;
-if (shot != null)
-{
-    renderer.RequestScreenshot(shot);
-    host.RunFrame();
-}
+if (only is "" or "demo")
+    Run("demo cake", () => ("demo", DemoStage.Build(radius, layers, antCount).Pieces), shot);
+if (only is "" or "game")
+    Run("largest game stage", () => GameStage.Build(antCount) ?? throw new InvalidOperationException("the content has no stage"), shot == null ? null : Path.ChangeExtension(shot, ".game.png"));
 
-// The same camera for the bare loops. Raylib's camera shows the mirror image of ours; the cost is the same.
-var camT = stage.Camera.Transform;
-var rlCam = new Camera3D(camT.Position, camT.Position + camT.Forward, Vector3.UnitY, stage.Camera.FieldOfView, CameraProjection.Perspective);
-
-var naive = Measure(frames, () =>
-{
-    RL.BeginDrawing();
-    RL.ClearBackground(new Raylib_cs.Color(40, 30, 25, 255));
-    RL.BeginMode3D(rlCam);
-    foreach (var (world, color) in boxes)
-    {
-        var s = new Vector3(world.M11, world.M22, world.M33);
-        RL.DrawCube(world.Translation, s.X, s.Y, s.Z, RaylibRenderer.ToRaylib(color));
-    }
-    RL.EndMode3D();
-    RL.EndDrawing();
-});
-
-var mesh = BuildOneMesh(boxes);
-RL.UploadMesh(ref mesh, false);
-var material = RL.LoadMaterialDefault();
-var oneMesh = Measure(frames, () =>
-{
-    RL.BeginDrawing();
-    RL.ClearBackground(new Raylib_cs.Color(40, 30, 25, 255));
-    RL.BeginMode3D(rlCam);
-    RL.DrawMesh(mesh, material, Matrix4x4.Identity);
-    RL.EndMode3D();
-    RL.EndDrawing();
-});
-
-host.Quit();
-renderer.Dispose();
-RL.UnloadMesh(mesh);
 RaylibWindow.Close();
-
-Console.WriteLine($"empty frame:                 {empty:F2} ms");
-Console.WriteLine($"engine renderer:             {engine:F2} ms  ({stats})");
-Console.WriteLine($"  of which scene logic:      {logic:F2} ms, preparing draws {stats.PrepareMilliseconds:F2} ms");
-Console.WriteLine($"  allocated per frame:       {allocPerFrame:F0} bytes (the demo ants' bites included)");
-Console.WriteLine($"bare loop, a call per box:   {naive:F2} ms");
-Console.WriteLine($"bare loop, one mesh:         {oneMesh:F2} ms");
-Console.WriteLine($"engine / call per box:       {engine / naive:F2}");
-Console.WriteLine($"engine / one mesh:           {engine / oneMesh:F2}");
 return 0;
+
+void Run(string title, Func<(string Name, List<MeshRenderer> Pieces)> build, string? shotPath)
+{
+    var renderer = new RaylibRenderer();
+    var host = new EngineHost(new RaylibPlatform { FixedFrameTime = 1f / 60f }, renderer);
+    var (name, pieces) = build();
+    var boxes = new List<(Matrix4x4 World, Formicary.Engine.Color Color)>();
+    foreach (var p in pieces) boxes.Add((p.Transform.LocalToWorldMatrix, p.Color));
+    Console.WriteLine();
+    Console.WriteLine($"{title} ({name}): {boxes.Count} pieces, {antCount} ants");
+
+    // Warm up until the still pieces have settled into their chunks.
+    host.RunFrames(30);
+    var allocBefore = GC.GetAllocatedBytesForCurrentThread();
+    var engine = Measure(frames, host.RunFrame);
+    var allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / (double)frames;
+    var stats = renderer.Stats;
+    if (Environment.GetEnvironmentVariable("BENCH_INSPECT") == "1")
+    {
+        var names = new Dictionary<string, int>();
+        foreach (var r in MeshRenderer.Visible)
+            if (r.IsTransparent) names[r.Name + " " + r.Shape] = names.GetValueOrDefault(r.Name + " " + r.Shape) + 1;
+        foreach (var (k, v) in names) Console.WriteLine($"    see-through {k}: {v}");
+        var points = 0;
+        foreach (var t in Trail.Visible) points += t.PointCount;
+        var particles = 0;
+        foreach (var e in Effect.Visible) particles += e.ParticleCount;
+        Console.WriteLine($"    trails {Trail.Visible.Count} with {points} points, effects {Effect.Visible.Count} with {particles} particles");
+    }
+
+    // Drawing alone, the scene standing still: the renderer's own allocations, once the ants' parts
+    // have settled too.
+    for (var i = 0; i < 30; i++) renderer.Render();
+    allocBefore = GC.GetAllocatedBytesForCurrentThread();
+    for (var i = 0; i < 30; i++) renderer.Render();
+    var renderAlloc = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / 30.0;
+
+    // The same frames without drawing: what the scene's behaviours, animators and trails cost.
+    host.Renderer = null;
+    var logic = Measure(frames, host.RunFrame);
+    host.Renderer = renderer;
+    if (shotPath != null)
+    {
+        renderer.RequestScreenshot(shotPath);
+        host.RunFrame();
+    }
+
+    // The same camera for the bare loops. Raylib's camera shows the mirror image of ours; the cost is the same.
+    var camT = Camera.Main!.Transform;
+    var rlCam = new Camera3D(camT.Position, camT.Position + camT.Forward, Vector3.UnitY, Camera.Main.FieldOfView, CameraProjection.Perspective);
+    var naive = Measure(frames, () =>
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(40, 30, 25, 255));
+        RL.BeginMode3D(rlCam);
+        foreach (var (world, color) in boxes)
+        {
+            var s = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
+            RL.DrawCube(world.Translation, s.X, s.Y, s.Z, RaylibRenderer.ToRaylib(color));
+        }
+        RL.EndMode3D();
+        RL.EndDrawing();
+    });
+
+    var mesh = BuildOneMesh(boxes);
+    RL.UploadMesh(ref mesh, false);
+    var material = RL.LoadMaterialDefault();
+    var oneMesh = Measure(frames, () =>
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(40, 30, 25, 255));
+        RL.BeginMode3D(rlCam);
+        RL.DrawMesh(mesh, material, Matrix4x4.Identity);
+        RL.EndMode3D();
+        RL.EndDrawing();
+    });
+    RL.UnloadMesh(mesh);
+    host.Quit();
+    renderer.Dispose();
+
+    Console.WriteLine($"  engine renderer, whole frame: {engine:F2} ms");
+    Console.WriteLine($"    {stats}");
+    Console.WriteLine($"    scene logic alone:          {logic:F2} ms");
+    Console.WriteLine($"    allocated per frame:        {allocPerFrame:F0} bytes with the ants' bites, {renderAlloc:F0} bytes drawing alone");
+    Console.WriteLine($"  bare loop, a call per box:    {naive:F2} ms");
+    Console.WriteLine($"  bare loop, one mesh:          {oneMesh:F2} ms");
+    Console.WriteLine($"  engine / call per box:        {engine / naive:F2}");
+    Console.WriteLine($"  engine / one mesh:            {engine / oneMesh:F2}");
+}
 
 static double Measure(int frames, Action frame)
 {

@@ -28,6 +28,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Colour of the window when no camera is enabled.</summary>
     public Color EmptyColor = new(0.1f, 0.09f, 0.08f);
 
+    /// <summary>Shortest piece of a trail on screen, in pixels.</summary>
+    public const float TrailSegmentPixels = 8f;
+
     /// <summary>Numbers of the last frame, for benchmarks and tests.</summary>
     public RenderStats Stats;
 
@@ -124,17 +127,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var (c, radius) = Bounds.Sphere(mesh, world);
             if (!frustum.Sees(c, radius)) continue;
             stats.LooseRenderers++;
-            if (r.IsTransparent)
-            {
-                clearItems.Add(new ClearItem(r.SortingOrder, Vector3.DistanceSquared(c, camPos), r, null, null));
-                continue;
-            }
             if (r.Shape is not (MeshShape.Box or MeshShape.Mesh))
             {
                 var depth = MathF.Max(Vector3.Dot(c - camPos, forward), camera.NearClip);
                 mesh = Primitives.For(r.Shape, DetailFor(RoundRadius(world) / depth * pixelsPerUnit))!;
             }
-            dynamicSolid.AppendMesh(mesh, world, r.Color);
+            if (r.IsTransparent) clearItems.Add(new ClearItem(r.SortingOrder, Vector3.DistanceSquared(c, camPos), r, mesh, null, null));
+            else dynamicSolid.AppendMesh(mesh, world, r.Color);
         }
         prepare += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         stats.DrawCalls += DrawBuilder(dynamicSolid, solidGpu);
@@ -145,22 +144,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         for (var i = 0; i < effects.Count; i++)
         {
             var e = effects[i];
-            if (e.ParticleCount > 0) clearItems.Add(new ClearItem(e.SortingOrder, Vector3.DistanceSquared(e.Transform.Position, camPos), null, e, null));
+            if (e.ParticleCount > 0) clearItems.Add(new ClearItem(e.SortingOrder, Vector3.DistanceSquared(e.Transform.Position, camPos), null, null, e, null));
         }
         var trails = Trail.Visible;
         for (var i = 0; i < trails.Count; i++)
         {
             var t = trails[i];
-            if (t.PointCount > 1) clearItems.Add(new ClearItem(t.SortingOrder, Vector3.DistanceSquared(t.Transform.Position, camPos), null, null, t));
+            if (t.PointCount > 1) clearItems.Add(new ClearItem(t.SortingOrder, Vector3.DistanceSquared(t.Transform.Position, camPos), null, null, null, t));
         }
         if (clearItems.Count > 0)
         {
             clearItems.Sort(clearOrder);
             foreach (var item in clearItems)
             {
-                if (item.Renderer != null) dynamicClear.AppendMesh(item.Renderer.DrawnMesh!, item.Renderer.Transform.LocalToWorldMatrix, item.Renderer.Color);
+                if (item.Renderer != null) dynamicClear.AppendMesh(item.Mesh!, item.Renderer.Transform.LocalToWorldMatrix, item.Renderer.Color);
                 else if (item.Effect != null) AppendParticles(item.Effect, right, up);
-                else if (item.Trail != null) AppendTrail(item.Trail, camPos);
+                else if (item.Trail != null) AppendTrail(item.Trail, camPos, forward, pixelsPerUnit);
             }
             prepare += System.Diagnostics.Stopwatch.GetTimestamp() - started;
             Rlgl.EnableColorBlend();
@@ -246,24 +245,35 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    void AppendTrail(Trail t, Vector3 camPos)
+    /// <summary>
+    /// A ribbon facing the camera. Points closer together on screen than <see cref="TrailSegmentPixels"/>
+    /// are merged into one segment: a faint trail needs no more, and see-through pixels are dear.
+    /// </summary>
+    void AppendTrail(Trail t, Vector3 camPos, Vector3 forward, float pixelsPerUnit)
     {
         var n = t.PointCount;
-        for (var i = 0; i + 1 < n; i++)
+        if (n < 2) return;
+        var a = t.GetPoint(0);
+        var ageA = t.AgeOf(0);
+        for (var i = 1; i < n; i++)
         {
-            var a = t.GetPoint(i);
-            var b = t.GetPoint(i + 1);
+            var b = t.GetPoint(i);
             var dir = b - a;
+            var depth = MathF.Max(Vector3.Dot(b - camPos, forward), 0.01f);
+            var pixels = dir.Length() / depth * pixelsPerUnit;
+            if (i < n - 1 && pixels < TrailSegmentPixels) continue;
             if (dir.LengthSquared() < 1e-10f) continue;
             var side = Vector3.Cross(dir, camPos - a);
             if (side.LengthSquared() < 1e-12f) continue;
             side = Vector3.Normalize(side);
-            float ageA = t.AgeOf(i), ageB = t.AgeOf(i + 1);
+            var ageB = t.AgeOf(i);
             var wa = MathUtil.Lerp(t.StartWidth, t.EndWidth, ageA) * 0.5f;
             var wb = MathUtil.Lerp(t.StartWidth, t.EndWidth, ageB) * 0.5f;
             var ca = Vertex.Pack(Color.Lerp(t.StartColor, t.EndColor, ageA));
             var cb = Vertex.Pack(Color.Lerp(t.StartColor, t.EndColor, ageB));
             dynamicClear.AppendQuad(a - side * wa, a + side * wa, b + side * wb, b - side * wb, Vector3.Zero, ca, ca, cb, cb);
+            a = b;
+            ageA = ageB;
         }
     }
 
@@ -289,7 +299,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         shader = null;
     }
 
-    readonly record struct ClearItem(int Order, float DistanceSquared, MeshRenderer? Renderer, Effect? Effect, Trail? Trail);
+    readonly record struct ClearItem(int Order, float DistanceSquared, MeshRenderer? Renderer, Mesh? Mesh, Effect? Effect, Trail? Trail);
 
     sealed class ClearItemOrder : IComparer<ClearItem>
     {

@@ -17,9 +17,13 @@ internal sealed class SceneBatches
     /// <summary>About this many pieces across one cell.</summary>
     const float CellPieces = 8f;
 
+    /// <summary>How often groups without chunks that nobody waits on are forgotten.</summary>
+    const int SweepFrames = 600;
+
     readonly Dictionary<Transform, StaticGroup> groups = new();
     readonly List<StaticGroup> touched = new();
     readonly List<StaticChunk> chunks = new();
+    readonly List<Transform> sweep = new();
     readonly Dictionary<FaceKey, int> faceScratch = new();
     readonly List<int> maskScratch = new();
     int frame;
@@ -43,7 +47,23 @@ internal sealed class SceneBatches
         JoinPending();
         DropUnseen();
         RebuildDirty();
+        if (frame % SweepFrames == 0) Sweep();
     }
+
+    /// <summary>
+    /// Small groups (the parts of one ant) are kept between frames so a still scene costs nothing,
+    /// and forgotten once nothing has waited on them for a while.
+    /// </summary>
+    void Sweep()
+    {
+        sweep.Clear();
+        foreach (var (parent, g) in groups)
+            if (g.Chunks.Count == 0 && g.Pending.Count == 0 && frame - g.LastPendingFrame >= SweepFrames) sweep.Add(parent);
+        foreach (var parent in sweep) groups.Remove(parent);
+        sweep.Clear();
+    }
+
+    public int GroupCount => groups.Count;
 
     void Classify(MeshRenderer r)
     {
@@ -79,6 +99,7 @@ internal sealed class SceneBatches
             }
             if (g.Pending.Count == 0) touched.Add(g);
             g.Pending.Add(t);
+            g.LastPendingFrame = frame;
             return;
         }
         Loose.Add(r);
@@ -92,7 +113,6 @@ internal sealed class SceneBatches
             {
                 foreach (var t in g.Pending) Loose.Add(t.Renderer);
                 g.Pending.Clear();
-                if (g.Chunks.Count == 0) groups.Remove(g.Parent);
                 continue;
             }
             if (g.CellSize <= 0f) g.CellSize = CellSizeFor(g.Pending);

@@ -12,5 +12,8 @@ internal sealed class StaticGroup
 
     public int MemberCount;
 
+    /// <summary>The last frame a renderer of this group was waiting to join.</summary>
+    public int LastPendingFrame;
+
     public StaticGroup(Transform parent) => Parent = parent;
 }

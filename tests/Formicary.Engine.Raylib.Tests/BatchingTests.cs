@@ -84,6 +84,18 @@ public sealed class BatchingTests
         Assert.Empty(batches.Chunks);
     }
 
+    [Fact]
+    public void a_still_scene_of_food_and_small_part_groups_sorts_without_allocating()
+    {
+        Grid(6, 4, 6);
+        for (var i = 0; i < 20; i++) Grid(3, 1, 1);
+        Frames(SceneBatches.SettleFrames + 2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) batches.Update();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(60, batches.Loose.Count);
+    }
+
     [Theory]
     [InlineData(4, 4, 1, 4 * 4 * 2 + 4 * 4)]
     [InlineData(3, 3, 3, 54)]

@@ -16,6 +16,14 @@ public sealed class DemoAnt : Behaviour
     public float Angle;
     public float Phase;
     public float Speed = 1.6f;
+    public Vector3 Nest = DemoStage.NestPoint;
+    public Vector3 Food = DemoStage.CakeCentre;
+
+    /// <summary>Distance from the food's centre where the ant stops to bite.</summary>
+    public float FoodRadius = 2.55f;
+
+    /// <summary>Edge of a whole piece; a piece shrunk below 40% of it is eaten up.</summary>
+    public float PieceSize = DemoStage.PieceSize;
 
     enum Leg { Out, Eat, Home }
 
@@ -26,13 +34,11 @@ public sealed class DemoAnt : Behaviour
 
     protected override void Start()
     {
-        var nest = DemoStage.NestPoint;
-        var food = FoodPoint();
-        Transform.Position = Vector3.Lerp(nest, food, Phase);
+        Transform.Position = Vector3.Lerp(Nest, FoodPoint(), Phase);
         GoOut();
     }
 
-    Vector3 FoodPoint() => DemoStage.CakeCentre + new Vector3(MathF.Cos(Angle), 0f, MathF.Sin(Angle)) * 2.55f;
+    Vector3 FoodPoint() => Food + new Vector3(MathF.Cos(Angle), 0f, MathF.Sin(Angle)) * FoodRadius;
 
     void GoOut()
     {
@@ -50,7 +56,7 @@ public sealed class DemoAnt : Behaviour
             if (wait > 0f) return;
             Bite();
             leg = Leg.Home;
-            target = DemoStage.NestPoint + new Vector3(MathF.Cos(Angle) * 0.4f, 0f, 0f);
+            target = Nest + new Vector3(MathF.Cos(Angle) * 0.4f, 0f, 0f);
             Animator?.Play("Move");
             return;
         }
@@ -99,7 +105,7 @@ public sealed class DemoAnt : Behaviour
         }
         if (best == null) return;
         var s = best.Transform.LocalScale;
-        if (s.X < DemoStage.PieceSize * 0.4f)
+        if (s.X < PieceSize * 0.4f)
         {
             Pieces.Remove(best);
             SceneObject.Destroy(best.SceneObject);
@@ -108,7 +114,7 @@ public sealed class DemoAnt : Behaviour
         {
             best.Transform.LocalScale = s * (2f / 3f);
         }
-        var share = DemoStage.Box(Carry!, "Share", Vector3.Zero, new Vector3(DemoStage.PieceSize * 0.6f), best.Color);
+        var share = DemoStage.Box(Carry!, "Share", Vector3.Zero, new Vector3(PieceSize * 0.6f), best.Color);
         carried = share;
     }
 }
