@@ -1,4 +1,3 @@
-using System.Numerics;
 using Formicary.Engine;
 using Formicary.Game.Tests.Core;
 using Formicary.Game.Tests.Progress;
@@ -37,7 +36,10 @@ public sealed class HudFixture : IDisposable
         Ui = UiRootLayout.Build();
         Ui.Init();
         Game.Host.RunFrame();
+        clicks = new HudClicks(Game);
     }
+
+    readonly HudClicks clicks;
 
     public MainUI Hud => Ui.MainUi!;
 
@@ -47,19 +49,8 @@ public sealed class HudFixture : IDisposable
 
     public void Seconds(float s) => Game.Host.RunSeconds(s);
 
-    /// <summary>Clicks the middle of a widget's rectangle, as a player would, and lets the frame after it run.</summary>
-    public void Click(Component widget)
-    {
-        Game.Host.RunFrame();
-        var rect = widget.SceneObject.RectTransform!;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var centre = (corners[0] + corners[2]) / 2f;
-        var canvas = UIUtility.GetTargetFirstCanvas(rect)!;
-        Game.Platform.Click(canvas.WorldToScreen(centre));
-        while (Game.Platform.PendingInput > 0) Game.Host.RunFrame();
-        Game.Host.RunFrame();
-    }
+    /// <summary>A pointer click at the middle of a widget, as a player makes it.</summary>
+    public void Click(Component widget) => clicks.Click(widget);
 
     /// <summary>The host reports the video closed, as a real one does.</summary>
     public void CloseVideo()

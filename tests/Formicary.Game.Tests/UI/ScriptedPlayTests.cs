@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using Formicary.Content;
+using Formicary.Engine;
+using Formicary.Game.Tests.Core;
+
+namespace Formicary.Game.Tests.UI;
+
+/// <summary>
+/// The game scene with the real content, played only through pointer clicks on the interface, from a
+/// first start to the first level of chapter 2. Coins are granted once, as a tester would, so that
+/// upgrades bought by clicks get through chapter 1 quickly.
+/// </summary>
+public class ScriptedPlayTests
+{
+    const float FrameTime = 0.1f;
+    const float LevelTimeout = 900f;
+
+    sealed class Player : IDisposable
+    {
+        public readonly GameFixture Game = new(FrameTime);
+        readonly HudClicks clicks;
+
+        public Player()
+        {
+            // Videos go nowhere: a click that lands on a free offer asks for one that never comes.
+            HostBridge.Host = new RecordingHost();
+            HostSettings.Current = HostSettings.Defaults;
+            BuiltinResources.Reset();
+            WorldHooks.Clear();
+            ContentBuilder.Build().WriteTo(Path.Combine(Game.DataDir, "Resources", "AssetBundles"), BuiltinResources.Root);
+            Progress.GameTables.Forget();
+            Game.LoadGameScene();
+            Game.Host.RunFrames(2);
+            clicks = new HudClicks(Game);
+        }
+
+        public UIManager Ui => UIManager.Instance;
+
+        public MainUI Hud => Ui.MainUi!;
+
+        public ulong Coins => PlayerData.Instance.playerBaseData.CoinCount;
+
+        public string OnStage => WorldCtrl.Instance.CurStageCtrl!.LevelSaveData.LevelId;
+
+        public void Click(Component widget) => clicks.Click(widget);
+
+        public void Seconds(float s) => Game.Host.RunSeconds(s);
+
+        /// <summary>Plays until the pass-reward popup opens.</summary>
+        public void PlayUntilCleared()
+        {
+            for (var t = 0f; t < LevelTimeout; t += 1f)
+            {
+                if (Ui.PassLevelHint!.SceneObject.ActiveSelf) return;
+                Seconds(1f);
+            }
+            Assert.Fail($"level {OnStage} not cleared in {LevelTimeout} s");
+        }
+
+        /// <summary>Buys a property by clicks as long as its buy button takes them.</summary>
+        public int BuyAll(PropertyButton button)
+        {
+            var bought = 0;
+            for (var i = 0; i < 60; i++)
+            {
+                if (!button.UpgradeButton!.SceneObject.ActiveSelf) break;
+                if (!button.UpgradeButton.Interactable)
+                {
+                    Seconds(1f);
+                    continue;
+                }
+                Click(button.UpgradeButton);
+                bought++;
+            }
+            return bought;
+        }
+
+        public void Dispose()
+        {
+            HostBridge.Host = null;
+            HostSettings.Forget();
+            WorldHooks.Clear();
+            BuiltinResources.Reset();
+            Progress.GameTables.Forget();
+            ChapterBonus.Forget();
+            Game.Dispose();
+        }
+    }
+
+    [Fact]
+    public void a_player_clears_chapter_one_by_clicks_and_enters_chapter_two_through_the_world_map()
+    {
+        using var p = new Player();
+        var watch = Stopwatch.StartNew();
+        Assert.Equal("1-1", p.OnStage);
+        Assert.False(p.Ui.OfflineBonusHint!.SceneObject.ActiveSelf);
+        var antsAtStart = int.Parse(p.Hud.CountText!.Text);
+
+        // The ants earn coins on their own, and the counter follows.
+        p.Seconds(20f);
+        Assert.True(p.Coins > 0UL);
+        Assert.Equal(UIUtility.ChangeBigNum(p.Coins), p.Hud.MoneyText!.Text);
+
+        PlayerData.Instance.AddMoney(50_000_000UL);
+        Assert.True(p.BuyAll(p.Hud.CountButton!) > 0);
+        p.BuyAll(p.Hud.SpeedButton!);
+        p.BuyAll(p.Hud.PowerButton!);
+        Assert.True(int.Parse(p.Hud.CountText.Text) > antsAtStart);
+        Assert.Equal("MaxLV", p.Hud.CountButton!.CostTxt!.Text);
+
+        p.PlayUntilCleared();
+        var hint = p.Ui.PassLevelHint!;
+        Assert.Equal("1-1", p.OnStage);
+        Assert.False(p.Ui.WorldMapPanel!.SceneObject.ActiveSelf);
+        var reward = LevelConfig.Instance["1-1"]!.PassRewards;
+        Assert.Equal(UIUtility.ChangeBigNum(reward), hint.BaseBum!.Text);
+        var before = p.Coins;
+        p.Click(hint.CloseButton!);
+        Assert.True(p.Coins >= before + reward);
+        p.Seconds(1f);
+        Assert.Equal("1-2", p.OnStage);
+        Assert.Equal("1-2", p.Hud.LevelText!.Text);
+
+        var levels = PlayerData.Instance.MapDataCtrl.GetChapterLevels(1)!.Count;
+        for (var level = 2; level < levels; level++)
+        {
+            p.PlayUntilCleared();
+            Assert.False(p.Ui.WorldMapPanel.SceneObject.ActiveSelf);
+            p.Click(hint.CloseButton!);
+            p.Seconds(1f);
+            Assert.Equal("1-" + (level + 1), p.OnStage);
+        }
+
+        // The last level of chapter 1 opens the map under the reward; taking the reward starts nothing.
+        p.PlayUntilCleared();
+        Assert.True(p.Ui.WorldMapPanel.SceneObject.ActiveSelf);
+        p.Click(hint.CloseButton!);
+        Assert.True(p.Ui.WorldMapPanel.SceneObject.ActiveSelf);
+        Assert.Equal(1f, p.Hud.Progress!.FillAmount);
+
+        var chapterTwo = p.Ui.WorldMapPanel.mapNodeViews.Single(n => n.CurChapter == 2);
+        Assert.True(chapterTwo.Button!.Interactable);
+        p.Click(chapterTwo.Button);
+        p.Seconds(1f);
+
+        Assert.False(p.Ui.WorldMapPanel.SceneObject.ActiveSelf);
+        Assert.Equal("2-1", p.OnStage);
+        Assert.Equal("2-1", p.Hud.LevelText.Text);
+        Assert.True(p.Hud.SliderGo!.ActiveSelf);
+        Assert.Equal(0f, p.Hud.Progress.FillAmount);
+        Assert.Equal("sprites:Chapter2", p.Hud.WorldIcon!.Sprite?.Name);
+        Assert.Equal("LV.1", p.Hud.CountButton.LvTxt!.Text);
+        // The one error line is the map progress asking the level table for a level after the chapter's last.
+        Assert.All(p.Game.Errors, e => Assert.StartsWith("没有这个key：1-" + (levels + 1) + ";", e));
+        Console.WriteLine($"scripted chapter 1 played in {watch.Elapsed.TotalSeconds:0.0} s of real time");
+    }
+}
