@@ -1,5 +1,4 @@
 using Formicary.Content.Models;
-using StbImageWriteSharp;
 
 namespace Formicary.Content.Pictures;
 
@@ -80,10 +79,5 @@ public sealed class Picture
         return false;
     }
 
-    public byte[] ToPng()
-    {
-        using var stream = new MemoryStream();
-        new ImageWriter().WritePng(Rgba, Width, Height, ColorComponents.RedGreenBlueAlpha, stream);
-        return stream.ToArray();
-    }
+    public byte[] ToPng() => PngEncoder.Encode(Rgba, Width, Height);
 }

@@ -64,6 +64,7 @@ public static class VoxelRenderer
         };
         var r3 = right * scale;
         var u3 = -up * scale;
+        var faces = new List<(Vector3 Origin, Vector3 E1, Vector3 E2, Vector3 Shade)>(model.Count * 3);
         foreach (var v in model.Voxels)
         {
             var baseColor = new Vector3(v.Color.R, v.Color.G, v.Color.B) / 255f;
@@ -81,16 +82,28 @@ public static class VoxelRenderer
 
                 // Contact shadow: open faces next to a cube that rises in front of them are darker.
                 int blocked = 0;
-                foreach (var t in new[] { t1, t2, -t1, -t2 })
+                for (int k = 0; k < 4; k++)
+                {
+                    var t = k switch { 0 => t1, 1 => t2, 2 => -t1, _ => -t2 };
                     if (Solid(v.X + nx + (int)t.X, v.Y + ny + (int)t.Y, v.Z + nz + (int)t.Z)) blocked++;
+                }
                 float ao = 1f - 0.09f * blocked;
                 float lit = 0.58f + 0.5f * MathF.Max(0f, Vector3.Dot(n, light));
-                var shaded = baseColor * (lit * ao);
-                Raster(origin, t1, t2, shaded);
+                faces.Add((origin, t1, t2, baseColor * (lit * ao)));
             }
         }
 
-        void Raster(Vector3 origin, Vector3 e1, Vector3 e2, Vector3 shade)
+        // Bands of rows are drawn side by side; within a band faces go in model order, so the picture is the
+        // same however the bands are shared out.
+        const int bandRows = 32;
+        int bands = (h + bandRows - 1) / bandRows;
+        Parallel.For(0, bands, band =>
+        {
+            int top = band * bandRows, bottom = Math.Min(h - 1, top + bandRows - 1);
+            foreach (var (origin, e1, e2, shade) in faces) Raster(origin, e1, e2, shade, top, bottom);
+        });
+
+        void Raster(Vector3 origin, Vector3 e1, Vector3 e2, Vector3 shade, int top, int bottom)
         {
             float ox = Vector3.Dot(origin, r3) + offX, oy = Vector3.Dot(origin, u3) + offY, od = Vector3.Dot(origin, forward);
             float ax = Vector3.Dot(e1, r3), ay = Vector3.Dot(e1, u3), ad = Vector3.Dot(e1, forward);
@@ -100,8 +113,9 @@ public static class VoxelRenderer
             float inv = 1f / det;
             int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(MathF.Min(ox, ox + ax), MathF.Min(ox + bx, ox + ax + bx))));
             int x1 = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(MathF.Max(ox, ox + ax), MathF.Max(ox + bx, ox + ax + bx))));
-            int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(MathF.Min(oy, oy + ay), MathF.Min(oy + by, oy + ay + by))));
-            int y1 = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(MathF.Max(oy, oy + ay), MathF.Max(oy + by, oy + ay + by))));
+            int y0 = Math.Max(top, (int)MathF.Floor(MathF.Min(MathF.Min(oy, oy + ay), MathF.Min(oy + by, oy + ay + by))));
+            int y1 = Math.Min(bottom, (int)MathF.Ceiling(MathF.Max(MathF.Max(oy, oy + ay), MathF.Max(oy + by, oy + ay + by))));
+            if (y0 > y1) return;
             for (int py = y0; py <= y1; py++)
                 for (int px = x0; px <= x1; px++)
                 {
@@ -142,7 +156,8 @@ public static class VoxelRenderer
         }
         var final = new Vector3[w * h];
         float crease = 2.2f;
-        for (int py = 0; py < h; py++)
+        Parallel.For(0, h, py =>
+        {
             for (int px = 0; px < w; px++)
             {
                 int i = py * w + px;
@@ -166,6 +181,7 @@ public static class VoxelRenderer
                     }
                 }
             }
+        });
 
         // Box-filter down to the picture.
         float norm = 1f / (Supersample * Supersample);
