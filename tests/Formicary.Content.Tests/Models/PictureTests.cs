@@ -28,6 +28,16 @@ public class PictureTests
     }
 
     [Fact]
+    public void png_gives_back_every_pixel_exactly()
+    {
+        var picture = new Picture(5, 3);
+        for (int i = 0; i < picture.Rgba.Length; i++) picture.Rgba[i] = (byte)(i * 37 + (i >> 2) * 11);
+        var (w, h, rgba) = Decode(picture.ToPng());
+        Assert.Equal((5, 3), (w, h));
+        Assert.Equal(picture.Rgba, rgba);
+    }
+
+    [Fact]
     public void every_ant_has_its_own_icon()
     {
         var icons = AntModels.RoleIds.Select(id => ContentPictures.AntIcon(id, 128)).ToList();
