@@ -129,11 +129,55 @@ public class NormalRole : RoleBase
     /// <summary>A one-share copy of the piece, moved under the carrying point and carried.</summary>
     protected SceneObject TakeShare(ModelPieceData piece)
     {
-        var copy = SceneObject.Instantiate(piece.Transform.SceneObject, piece.Transform.Parent);
+        var source = piece.Transform;
+        var copy = ReuseShare(piece) ?? SceneObject.Instantiate(source.SceneObject, source.Parent);
         copy.Transform.LocalScale = piece.BaseScale / WorldCtrl.Instance.PieceDivideCount;
         copy.Transform.SetParent(PieceParent ?? Transform, worldPositionStays: true);
         PieceList!.Add(copy);
         return copy;
+    }
+
+    // Unloaded copies of plain pieces (one renderer, nothing below) wait hidden under the carrying
+    // point and take the look of the next share, so a trip makes no new objects.
+    readonly List<SceneObject> spareShares = new();
+
+    SceneObject? ReuseShare(ModelPieceData piece)
+    {
+        var source = piece.Transform;
+        if (spareShares.Count == 0 || piece.Renderer == null || source.ChildCount > 0 || source.SceneObject.Components.Count != 2) return null;
+        var copy = spareShares[^1];
+        spareShares.RemoveAt(spareShares.Count - 1);
+        var renderer = copy.GetComponent<MeshRenderer>()!;
+        renderer.Shape = piece.Renderer.Shape;
+        renderer.Mesh = piece.Renderer.Mesh;
+        renderer.Color = piece.Renderer.Color;
+        renderer.SortingOrder = piece.Renderer.SortingOrder;
+        copy.Name = source.SceneObject.Name;
+        copy.Transform.SetParent(source.Parent, worldPositionStays: false);
+        copy.Transform.LocalPosition = source.LocalPosition;
+        copy.Transform.LocalRotation = source.LocalRotation;
+        copy.SetActive(true);
+        return copy;
+    }
+
+    /// <summary>Puts away the carried copies: plain ones are kept for the next trip, others destroyed.</summary>
+    void PutAwayShares()
+    {
+        var list = PieceList!;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var share = list[i];
+            if (share.Transform.ChildCount == 0 && share.Components.Count == 2 && share.GetComponent<MeshRenderer>() != null)
+            {
+                share.SetActive(false);
+                spareShares.Add(share);
+            }
+            else
+            {
+                SceneObject.Destroy(share);
+            }
+        }
+        list.Clear();
     }
 
     /// <summary>After a stop: another share while the power allows and the stage has one, else home.</summary>
@@ -224,11 +268,7 @@ public class NormalRole : RoleBase
         var rate = WorldCtrl.Instance.CurStageCtrl?.CurRewardRate ?? 1;
         PlayerData.Instance.AddMoney(TripCoins(perPiece, targets.Count, rate, RoleData.CurBonus));
         WorldHooks.PlayCoinEffect?.Invoke(targets.Count);
-        if (PieceList != null)
-        {
-            foreach (var piece in PieceList) SceneObject.Destroy(piece);
-            PieceList.Clear();
-        }
+        if (PieceList != null) PutAwayShares();
         targets.Clear();
     }
 

@@ -289,6 +289,30 @@ public sealed class LevelPlayTests : IDisposable
     }
 
     [Fact]
+    public void the_next_trip_carries_a_copy_with_the_look_of_its_own_piece()
+    {
+        f.Start(TwoLevels(count: 1, power: 1, divide: 2, pieces: new Vector3?[] { new Vector3(0f, 0f, 3f), new Vector3(0f, 0f, 5f) }));
+        var ant = f.Ants[0];
+        var colours = new List<Color>();
+        var copies = new List<Formicary.Engine.SceneObject>();
+        for (var trip = 0; trip < 3; trip++)
+        {
+            f.RunUntil(() => ant.PieceList is { Count: 1 });
+            var copy = ant.PieceList![0];
+            copies.Add(copy);
+            colours.Add(copy.GetComponent<MeshRenderer>()!.Color);
+            Assert.True(copy.ActiveSelf);
+            Assert.Equal(new Vector3(0f, 0.2f, 0f), copy.Transform.LocalPosition);
+            Assert.Equal(0.075f, copy.Transform.LossyScale.X, 5);
+            f.RunUntil(() => ant.PieceList!.Count == 0);
+        }
+        // Two shares of the near piece, then one of the far piece: one object, three looks.
+        Assert.Equal(new[] { 0.1f, 0.1f, 0.2f }, colours.Select(c => MathF.Round(c.R, 3)));
+        Assert.All(copies, c => Assert.Same(copies[0], c));
+        Assert.False(copies[0].ActiveSelf);
+    }
+
+    [Fact]
     public void an_ant_goes_home_with_what_it_has_when_no_share_is_left()
     {
         f.Start(TwoLevels(count: 1, power: 3, divide: 1, pieces: new Vector3?[] { new Vector3(0f, 0f, 3f) }));

@@ -40,7 +40,7 @@ public static class TestStage
         {
             var piece = Child(model, "Piece" + i++, p ?? Vector3.Zero);
             piece.Transform.LocalScale = new Vector3(0.15f);
-            if (p != null) piece.AddComponent<MeshRenderer>();
+            if (p != null) piece.AddComponent<MeshRenderer>().Color = new Color(0.1f * i, 0.5f, 0.2f);
         }
         return root;
     }
