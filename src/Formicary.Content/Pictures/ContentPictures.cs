@@ -20,7 +20,11 @@ public static class ContentPictures
     };
 
     /// <summary>The chapter's card: a rounded frame, a soft backdrop and the chapter's signature food.</summary>
-    public static Picture Chapter(int chapter, int width = 256, int height = 256)
+    public static Picture Chapter(int chapter, int width = 256, int height = 256) =>
+        Chapter(chapter, FoodCatalog.SignatureFood(chapter), width, height);
+
+    /// <summary>The chapter's card showing a given food (the food of one of its levels, say).</summary>
+    public static Picture Chapter(int chapter, FoodRecipe food, int width = 256, int height = 256)
     {
         var card = new Picture(width, height);
         var tint = cardColors[(Math.Max(1, chapter) - 1) % cardColors.Length];
@@ -38,7 +42,6 @@ public static class ContentPictures
                 var c = d > -border ? frame : fill;
                 card.Blend(x, y, c, cover);
             }
-        var food = FoodCatalog.SignatureFood(chapter);
         var model = food.Build((food.MinSize + food.MaxSize) / 2f, 0.1f);
         int inner = (int)(MathF.Min(width, height) - border * 2f - 8f);
         var drawn = VoxelRenderer.Render(model, inner, inner, margin: 0.08f);

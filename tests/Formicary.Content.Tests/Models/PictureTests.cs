@@ -25,6 +25,9 @@ public class PictureTests
         Assert.True(ContentPictures.Chapter(chapter, width, height).HasContent());
         Assert.Equal(png, ContentPictures.Chapter(chapter, width, height).ToPng());
         Assert.Equal("Chapter" + chapter, ContentPictures.ChapterName(chapter));
+        // A chapter may show the food of one of its levels instead.
+        var castle = ContentPictures.Chapter(chapter, FoodCatalog.Find("Castle")!, width, height);
+        Assert.NotEqual(png, castle.ToPng());
     }
 
     [Fact]
