@@ -51,8 +51,9 @@ public static class HudLayout
 
     static void BuildChapter(UiNode hud, MainUI ui)
     {
-        var frame = hud.Child("ChapterFrame").Anchor(Top).At(0f, -24f).Size(204f, 204f).Shape(UiLook.White, 48f);
+        var frame = hud.Child("ChapterFrame").Anchor(Top).At(0f, -24f).Size(204f, 204f);
         frame.Child("Shadow").Fill().At(0f, -8f).Shape(UiLook.Shadow, 48f);
+        frame.Child("Border").Fill().Shape(UiLook.White, 48f);
         frame.Child("WorldIcon").Fill(8f).Picture(null, out var worldIcon, 40f);
         ui.WorldIcon = worldIcon;
 

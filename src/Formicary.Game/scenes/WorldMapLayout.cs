@@ -12,7 +12,7 @@ namespace Formicary.Game;
 public static class WorldMapLayout
 {
     const float NodeSize = 270f;
-    const float PathTop = 560f;
+    const float PathTop = 500f;
     const float PathBottom = -640f;
     const float PathSwing = 210f;
     const int DotsBetween = 4;
@@ -35,11 +35,11 @@ public static class WorldMapLayout
         board.Child("Hill").At(280f, -160f).Size(360f, 240f).Shape(new Color(0.40f, 0.66f, 0.38f), 120f);
         board.Child("Meadow").At(-200f, -480f).Size(420f, 220f).Shape(new Color(0.42f, 0.68f, 0.36f), 110f);
 
-        var ribbon = board.Child("Ribbon").Anchor(Top).At(0f, 40f).Size(600f, 130f);
+        var ribbon = board.Child("Ribbon").Anchor(Top).At(0f, -12f).Size(600f, 130f);
         UiLook.Raised(ribbon, UiLook.Orange, UiLook.OrangeDark, 65f, out _);
         ribbon.Child("Title").Fill().At(0f, 5f).Text("世界地图", 62f, UiLook.White);
 
-        var close = board.Child("CloseButton").Anchor(TopRight).At(10f, 10f).Size(120f, 120f);
+        var close = board.Child("CloseButton").Anchor(TopRight).At(-8f, -12f).Size(120f, 120f);
         UiLook.Raised(close, Red, RedDark, 60f, out var closeFace);
         close.Clickable(out var closeButton);
         closeButton.TargetGraphic = closeFace;
@@ -83,9 +83,11 @@ public static class WorldMapLayout
         current.Child("Badge").Anchor(TopLeft).At(-10f, 16f).Size(130f, 60f).Rotate(12f).Shape(UiLook.Green, 30f)
             .Child("Text").Fill().Text("当前", 34f, UiLook.White);
 
-        var frame = node.Child("Frame").Anchor(Top).Size(NodeSize, NodeSize).Shape(UiLook.White, 56f);
+        var frame = node.Child("Frame").Anchor(Top).Size(NodeSize, NodeSize);
         frame.Clickable(out var button);
         frame.Child("Shadow").Fill().At(0f, -10f).Shape(UiLook.Shadow, 56f);
+        frame.Child("Border").Fill().Shape(UiLook.White, 56f, out var border);
+        button.TargetGraphic = border;
         frame.Child("ButtonImage").Fill(12f).Picture(UiLook.Chapter(chapter), out var picture, 46f);
         view.Button = button;
         view.ButtonImage = picture;
