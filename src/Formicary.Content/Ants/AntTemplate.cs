@@ -67,7 +67,9 @@ public static class AntTemplate
         if (behaviour == AntSpark) Crackle(root);
         if (behaviour == AntUFO)
         {
-            role["EatEffect"] = TemplateNode.ObjectRef(root, Beam(root));
+            // Under the saucer, so the beam rises and lands with it.
+            var saucer = nodes[AntModel.ModelPart].Children[0];
+            role["EatEffect"] = TemplateNode.ObjectRef(root, Beam(saucer));
             var list = new JsonArray();
             foreach (var r in renderers) list.Add(TemplateNode.ComponentRef(root, r, TemplateNode.EngineType("MeshRenderer")));
             role["MeshRenderers"] = list;
@@ -155,23 +157,28 @@ public static class AntTemplate
         });
     }
 
-    /// <summary>The saucer's beam: a see-through cone of light under it, and motes rising in it.</summary>
-    static TemplateNode Beam(TemplateNode root)
+    /// <summary>
+    /// The saucer's beam: its point under the saucer's belly, where eaten shares fly to, a see-through
+    /// column of light down to the floor at flying height, and motes rising in it.
+    /// </summary>
+    static TemplateNode Beam(TemplateNode saucer)
     {
-        var beam = root.Child("EatEffect", new Vector3(0f, 0.15f, 0.12f));
+        const float flightHeight = 1.5f;
+        var beam = saucer.Child("EatEffect", new Vector3(0f, 0.02f, 0.1f));
         beam.Active = false;
-        var cone = beam.Child("Light", new Vector3(0f, -0.1f, 0f));
-        cone.Scale = new Vector3(0.16f, 0.12f, 0.16f);
-        cone.Renderer(MeshShape.Cylinder, new Color(0.6f, 1f, 0.8f, 0.35f), sortingOrder: 3);
-        beam.Add(TemplateNode.EngineType("Effect"), new JsonObject
+        var column = beam.Child("Light", new Vector3(0f, -flightHeight / 2f, 0f));
+        column.Scale = new Vector3(0.2f, flightHeight / 2f, 0.2f);
+        column.Renderer(MeshShape.Cylinder, new Color(0.6f, 1f, 0.8f, 0.3f), sortingOrder: 3);
+        var motes = beam.Child("Motes", new Vector3(0f, -flightHeight + 0.05f, 0f));
+        motes.Add(TemplateNode.EngineType("Effect"), new JsonObject
         {
             ["Loop"] = true,
             ["Burst"] = 0,
             ["Rate"] = 30f,
-            ["Lifetime"] = 0.4f,
-            ["Speed"] = 0.5f,
-            ["ConeAngle"] = 10f,
-            ["Gravity"] = 0.5f,
+            ["Lifetime"] = 1f,
+            ["Speed"] = 1.4f,
+            ["ConeAngle"] = 8f,
+            ["Gravity"] = 0f,
             ["StartSize"] = 0.02f,
             ["EndSize"] = 0.005f,
             ["StartColor"] = TemplateNode.Of(Color.FromBytes(180, 255, 210)),
