@@ -12,6 +12,9 @@ public class GameRootTests
         using var f = new GameFixture();
         var save = new UserSaveData { BaseData = new PlayerBaseData { PlayerLevel = 1, LastLeaveTimestamp = 63113904000 - 3600 } };
         File.WriteAllBytes(f.SavePath, save.ToByteArray());
+        // The scene shows the game's content from its first frame, so it starts with the content built.
+        Formicary.Content.ContentBuilder.Build().WriteTo(Path.Combine(f.DataDir, "Resources", "AssetBundles"), BuiltinResources.Root);
+        Progress.GameTables.Forget();
 
         f.LoadGameScene();
 
