@@ -28,7 +28,7 @@ public static partial class Foods
     /// <summary>A golden croissant curled into a crescent, its rolls showing as ridges. size: length.</summary>
     public static VoxelModel Croissant(float size = 2.8f, float voxel = 0.12f)
     {
-        float l = Cells(size, voxel), bend = 1.3f, rc = l / (2f * MathF.Sin(bend)), thick = l * 0.19f;
+        float l = Cells(size, voxel), bend = 1.45f, rc = l / (2f * MathF.Sin(bend)), thick = l * 0.2f;
         var g = Room(l * 1.1f, thick * 2.4f, rc * 1.4f + thick * 2f);
         var center = V(0, 0, -rc * MathF.Cos(bend) * 0.5f);
         const int segments = 16;
@@ -38,7 +38,7 @@ public static partial class Foods
             return center + V(rc * MathF.Sin(a), 0, rc * MathF.Cos(a) - rc * 0.5f);
         }
         // Fat in the middle, thin at the tips, with a bulge for each roll of dough.
-        float R(float s) => Thick(thick * (0.3f + 0.7f * MathF.Sin(MathF.PI * s)) * (0.88f + 0.12f * MathF.Cos(s * 7f * 2f * MathF.PI)), 1f);
+        float R(float s) => Thick(thick * (0.25f + 0.75f * MathF.Sin(MathF.PI * s)) * (0.82f + 0.18f * MathF.Cos(s * 5f * 2f * MathF.PI)), 1f);
         var light = Paints.Noise(Paints.GradientY(C(0xc07a30), C(0xf0b45a), 0, thick * 1.8f), 0.05f, 211);
         var dark = Paints.Noise(Paints.GradientY(C(0x9a5a1e), C(0xcf8a3c), 0, thick * 1.8f), 0.05f, 212);
         for (int i = 0; i < segments; i++)
@@ -46,7 +46,7 @@ public static partial class Foods
             float s0 = i / (float)segments, s1 = (i + 1) / (float)segments;
             var a = P(s0) + V(0, R(s0) * 0.85f, 0);
             var b = P(s1) + V(0, R(s1) * 0.85f, 0);
-            g.AddUnder(VoxelShape.Tube(a, b, R(s0), R(s1)).Above(0), i % 2 == 0 ? light : dark);
+            g.AddUnder(VoxelShape.Tube(a, b, R(s0), R(s1)).Above(0), (int)(s0 * 10f + 0.5f) % 2 == 0 ? light : dark);
         }
         return g.ToModel("Croissant", voxel);
     }

@@ -132,16 +132,19 @@ public static partial class Foods
         var shell = new VoxelShape(V(-r, 0, -spread * 2f), V(r, r, spread * 2f), p =>
             InProfile(p.X, p.Y) && (MathF.Abs(MathF.Abs(p.Z) - Half(p.Y)) <= t || p.Y < t * 2f && MathF.Abs(p.Z) <= Half(p.Y)));
         g.Add(shell, Paints.Speckle(Paints.Noise(C(0xf2c14e), 0.05f, 311), 0.06f, 312, C(0xc98a2a)));
-        var filling = new VoxelShape(V(-r, t, -spread * 2f), V(r, r + t * 2f, spread * 2f), p =>
-            (p.X * p.X + (p.Y - r) * (p.Y - r) <= (r - t) * (r - t) || p.Y > r - 0.5f && MathF.Abs(p.X) < r * 0.9f) && p.Y <= r + t * 2f && MathF.Abs(p.Z) < Half(p.Y) - t + 0.5f);
+        // The filling heaps up in the middle of the opening and sinks towards the ends.
+        float heap = Thick(l * 0.06f, 1.5f);
+        float Top(float x) => r + heap * (1f - (x / r) * (x / r));
+        var filling = new VoxelShape(V(-r, t, -spread * 2f), V(r, r + heap + 1f, spread * 2f), p =>
+            p.Y <= Top(p.X) && (p.Y <= r ? InProfile(p.X, p.Y) : MathF.Abs(p.X) < r * 0.92f) && MathF.Abs(p.Z) < Half(MathF.Min(p.Y, r)) - t + 0.5f);
         g.AddUnder(filling, (x, y, z) =>
         {
-            if (y + 0.5f > r - t * 0.5f)
-            {
-                float h = VoxelNoise.Value(x, y, z, 313);
-                return h < 0.45f ? C(0x6cc04a) : h < 0.7f ? C(0xe53935) : C(0xffca28);
-            }
-            return C(0x7a4322).Scale(0.9f + 0.2f * VoxelNoise.Value(x, y, z, 314));
+            float cx = x + 0.5f, cz = z + 0.5f;
+            if (y + 1.5f < Top(cx)) return C(0x7a4322).Scale(0.9f + 0.2f * VoxelNoise.Value(x, y, z, 314));
+            // Lettuce frills along the shell's rims, and chunks of tomato, cheese and meat between them.
+            if (MathF.Abs(cz) > Half(r) - t - 1.6f) return C(0x6cc04a).Scale(0.9f + 0.2f * VoxelNoise.Value(x, y, z, 315));
+            float h = VoxelNoise.Value(x >> 1, y, z >> 1, 313);
+            return h < 0.3f ? C(0xe53935) : h < 0.55f ? C(0xffca28) : C(0x8a4a26);
         });
         return g.ToModel("Taco", voxel);
     }
