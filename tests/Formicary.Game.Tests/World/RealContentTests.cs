@@ -38,7 +38,9 @@ public sealed class RealContentTests : IDisposable
         Assert.True(homecomings >= pieces / (f.Ants[0].RoleData.CurPower * 1f));
         Assert.Equal("1-2", f.Map.CurLevelSaveData.LevelId);
         Assert.Empty(f.Map.GetLevelSaveData("1-1").PieceDic);
-        Assert.True(f.Coins >= (ulong)pieces * 2);
+        // Every share paid once: the ordinary ant's bonus is 1 and no double reward ran.
+        var row = LevelConfig.Instance["1-1"]!;
+        Assert.Equal(row.PerPieceCoin * (ulong)(pieces * row.Divide), f.Coins);
         Assert.Empty(f.Game.Errors);
     }
 
