@@ -138,8 +138,9 @@ public static class HudLayout
         ads.Fill(fill, FillMethod.Horizontal, FillOrigin.Left, 1f);
         ads.Child("Video").Anchor(Left).At(30f, 4f).Size(64f, 64f).Picture(UiLook.Sprite("IconVideo"));
         ads.Child("Text").Anchor(Left).At(104f, 4f).Size(170f, 80f).Text("免费", 44f, UiLook.White, TextAlign.MiddleLeft);
-        var adsHint = ads.Child("AdsHint").Anchor(Top).At(0f, 44f).Size(200f, 44f).Shape(UiLook.Orange, 22f);
-        adsHint.Child("Text").Fill().Text("免费升级", 28f, UiLook.White);
+        // A glow round the offer, drawn under its face.
+        var adsHint = ads.Child("AdsHint").Fill(-8f).Shape(UiLook.Glow, 53f);
+        adsHint.Rect.SetSiblingIndex(0);
         pb.AdsButton = adsButton;
         pb.FillImage = fill;
         pb.AdsHint = adsHint.Object;
