@@ -9,7 +9,9 @@ using RL = Raylib_cs.Raylib;
 
 // Draws a stage through the engine's renderer, then the same boxes with two bare Raylib loops: one
 // draw call per box, and one mesh of all boxes built in advance. Prints frame times and ratios, for
-// the demo cake and for the largest stage the content builder makes.
+// the demo cake and for the largest stage the content builder makes. Options: --frames N, --ants N,
+// --only demo|game, --shot FILE (a screenshot of each scene), --crop X,Y,W,H,SCALE (an enlarged part
+// of it); BENCH_INSPECT=1 also prints what is see-through and the cost without ants and trails.
 var width = 540;
 var height = 960;
 var radius = 12;
@@ -18,6 +20,7 @@ var antCount = 200;
 var frames = 300;
 string? shot = null;
 var only = "";
+int[]? crop = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -28,6 +31,7 @@ for (var i = 0; i < args.Length; i++)
         case "--layers": layers = int.Parse(args[++i]); break;
         case "--shot": shot = args[++i]; break;
         case "--only": only = args[++i]; break;
+        case "--crop": crop = args[++i].Split(',').Select(int.Parse).ToArray(); break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
@@ -92,6 +96,34 @@ void Run(string title, Func<(string Name, List<MeshRenderer> Pieces)> build, str
     for (var i = 0; i < 30; i++) renderer.Render();
     var renderAlloc = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / 30.0;
 
+    // The pieces alone, as the bare loops draw them: everything else switched off for a while.
+    var pieceSet = new HashSet<MeshRenderer>(pieces);
+    var others = new List<MeshRenderer>();
+    foreach (var r in MeshRenderer.Visible)
+        if (!pieceSet.Contains(r)) others.Add(r);
+    var trails = new List<Trail>(Trail.Visible);
+    foreach (var r in others) r.Enabled = false;
+    foreach (var t in trails) t.Enabled = false;
+    for (var i = 0; i < 30; i++) renderer.Render();
+    var piecesOnly = Measure(frames, renderer.Render);
+    var piecesStats = renderer.Stats;
+    foreach (var r in others) r.Enabled = true;
+    foreach (var t in trails) t.Enabled = true;
+    if (Environment.GetEnvironmentVariable("BENCH_INSPECT") == "1")
+    {
+        var roleRoot = SceneObject.Find("RoleRoot")!;
+        roleRoot.SetActive(false);
+        for (var i = 0; i < 30; i++) renderer.Render();
+        Console.WriteLine($"    without ants: {Measure(frames, renderer.Render):F2} ms");
+        roleRoot.SetActive(true);
+        foreach (var t in trails) t.Enabled = false;
+        for (var i = 0; i < 30; i++) renderer.Render();
+        Console.WriteLine($"    without trails: {Measure(frames, renderer.Render):F2} ms");
+        foreach (var t in trails) t.Enabled = true;
+        for (var i = 0; i < 30; i++) renderer.Render();
+        Console.WriteLine($"    all, still: {Measure(frames, renderer.Render):F2} ms {renderer.Stats}");
+    }
+
     // The same frames without drawing: what the scene's behaviours, animators and trails cost.
     host.Renderer = null;
     var logic = Measure(frames, host.RunFrame);
@@ -100,6 +132,7 @@ void Run(string title, Func<(string Name, List<MeshRenderer> Pieces)> build, str
     {
         renderer.RequestScreenshot(shotPath);
         host.RunFrame();
+        if (crop is { Length: 5 }) Crop.Write(shotPath, Path.ChangeExtension(shotPath, ".crop.png"), crop[0], crop[1], crop[2], crop[3], crop[4]);
     }
 
     // The same camera for the bare loops. Raylib's camera shows the mirror image of ours; the cost is the same.
@@ -139,10 +172,14 @@ void Run(string title, Func<(string Name, List<MeshRenderer> Pieces)> build, str
     Console.WriteLine($"    {stats}");
     Console.WriteLine($"    scene logic alone:          {logic:F2} ms");
     Console.WriteLine($"    allocated per frame:        {allocPerFrame:F0} bytes with the ants' bites, {renderAlloc:F0} bytes drawing alone");
+    Console.WriteLine($"  engine renderer, pieces only: {piecesOnly:F2} ms");
+    Console.WriteLine($"    {piecesStats}");
     Console.WriteLine($"  bare loop, a call per box:    {naive:F2} ms");
     Console.WriteLine($"  bare loop, one mesh:          {oneMesh:F2} ms");
     Console.WriteLine($"  engine / call per box:        {engine / naive:F2}");
     Console.WriteLine($"  engine / one mesh:            {engine / oneMesh:F2}");
+    Console.WriteLine($"  pieces only / call per box:   {piecesOnly / naive:F2}");
+    Console.WriteLine($"  pieces only / one mesh:       {piecesOnly / oneMesh:F2}");
 }
 
 static double Measure(int frames, Action frame)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -14,11 +15,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly SceneBatches batches = new();
     readonly MeshBuilder dynamicSolid = new();
     readonly MeshBuilder dynamicClear = new();
-    readonly List<GpuMesh> solidGpu = new();
-    readonly List<GpuMesh> clearGpu = new();
+    // Buffers refilled every frame rotate, so the driver never waits for the frame before to finish
+    // with a buffer before it can take the new vertices.
+    const int FrameBuffers = 3;
+    readonly List<GpuMesh>[] solidGpu = { new(), new(), new() };
+    readonly List<GpuMesh>[] clearGpu = { new(), new(), new() };
+    int frameBuffer;
     readonly List<StaticChunk> removedChunks = new();
     readonly List<ClearItem> clearItems = new();
-    readonly ClearItemOrder clearOrder = new();
+    // A cached delegate: sorting with an IComparer wraps it in a new delegate on every call.
+    readonly Comparison<ClearItem> clearOrder = ClearItemOrder.Compare;
     WorldShader? shader;
     string? screenshotPath;
 
@@ -76,10 +82,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var right = Vector3.Transform(Vector3.UnitX, camRot);
         var up = Vector3.Transform(Vector3.UnitY, camRot);
 
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var prepare = 0L;
+        var passStart = Stopwatch.GetTimestamp();
         batches.Update();
-        var sorted = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        var sorted = Stopwatch.GetTimestamp() - passStart;
+        var building = 0L;
         removedChunks.Clear();
         batches.RemoveEmpty(removedChunks);
         foreach (var c in removedChunks) FreeChunk(c);
@@ -106,11 +112,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
             stats.DrawCalls += DrawBuilder(chunk.Builder, gpu);
             stats.StaticVertices += chunk.Builder.VertexCount;
+            stats.Triangles += chunk.Builder.TriangleCount;
             stats.Chunks++;
         }
 
-        prepare += System.Diagnostics.Stopwatch.GetTimestamp() - started;
-        started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var started = Stopwatch.GetTimestamp();
         dynamicSolid.Clear();
         dynamicClear.Clear();
         clearItems.Clear();
@@ -130,15 +136,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             if (r.Shape is not (MeshShape.Box or MeshShape.Mesh))
             {
                 var depth = MathF.Max(Vector3.Dot(c - camPos, forward), camera.NearClip);
-                mesh = Primitives.For(r.Shape, DetailFor(RoundRadius(world) / depth * pixelsPerUnit))!;
+                var worldPerPixel = depth / pixelsPerUnit;
+                var roundRadius = RoundRadius(world);
+                if (!r.IsTransparent && roundRadius < ThinPixels * worldPerPixel)
+                {
+                    AppendThin(r.Shape, world, r.Color, camPos, worldPerPixel);
+                    stats.ThinRenderers++;
+                    continue;
+                }
+                mesh = Primitives.For(r.Shape, DetailFor(roundRadius / worldPerPixel))!;
             }
             if (r.IsTransparent) clearItems.Add(new ClearItem(r.SortingOrder, Vector3.DistanceSquared(c, camPos), r, mesh, null, null));
             else dynamicSolid.AppendMesh(mesh, world, r.Color);
         }
-        prepare += System.Diagnostics.Stopwatch.GetTimestamp() - started;
-        stats.DrawCalls += DrawBuilder(dynamicSolid, solidGpu);
+        building += Stopwatch.GetTimestamp() - started;
+        frameBuffer = (frameBuffer + 1) % FrameBuffers;
+        stats.DrawCalls += DrawBuilder(dynamicSolid, solidGpu[frameBuffer]);
         stats.LooseVertices = dynamicSolid.VertexCount;
-        started = System.Diagnostics.Stopwatch.GetTimestamp();
+        stats.Triangles += dynamicSolid.TriangleCount;
+        started = Stopwatch.GetTimestamp();
 
         var effects = Effect.Visible;
         for (var i = 0; i < effects.Count; i++)
@@ -161,13 +177,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 else if (item.Effect != null) AppendParticles(item.Effect, right, up);
                 else if (item.Trail != null) AppendTrail(item.Trail, camPos, forward, pixelsPerUnit);
             }
-            prepare += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+            building += Stopwatch.GetTimestamp() - started;
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
-            stats.DrawCalls += DrawBuilder(dynamicClear, clearGpu);
+            stats.DrawCalls += DrawBuilder(dynamicClear, clearGpu[frameBuffer]);
             stats.ClearVertices = dynamicClear.VertexCount;
+            stats.Triangles += dynamicClear.TriangleCount;
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
         }
@@ -177,9 +194,45 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
         stats.Vertices = stats.StaticVertices + stats.LooseVertices + stats.ClearVertices;
-        stats.PrepareMilliseconds = prepare * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        stats.SortMilliseconds = sorted * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        stats.SortMilliseconds = sorted * 1000.0 / Stopwatch.Frequency;
+        stats.BuildMilliseconds = building * 1000.0 / Stopwatch.Frequency;
+        stats.WorldMilliseconds = (Stopwatch.GetTimestamp() - passStart) * 1000.0 / Stopwatch.Frequency;
         Stats = stats;
+    }
+
+    /// <summary>A round shape thinner than this many pixels in radius is drawn as a flat strip facing the camera.</summary>
+    public const float ThinPixels = 1.25f;
+
+    /// <summary>
+    /// A leg or feeler a pixel or two across: two triangles facing the camera along the shape's axis,
+    /// lit as the side of a rod that faces the viewer. A small sphere becomes a square of its size.
+    /// </summary>
+    void AppendThin(MeshShape shape, in Matrix4x4 world, Color color, Vector3 camPos, float worldPerPixel)
+    {
+        var centre = world.Translation;
+        var axis = new Vector3(world.M21, world.M22, world.M23);
+        var radius = MathF.Max(RoundRadius(world), worldPerPixel * 0.5f);
+        var toCamera = camPos - centre;
+        Vector3 along;
+        if (shape == MeshShape.Sphere)
+        {
+            // A sphere has no axis: any line across the view will do.
+            along = Vector3.Normalize(Vector3.Cross(toCamera, Vector3.UnitY.Equals(Vector3.Normalize(toCamera)) ? Vector3.UnitX : Vector3.UnitY)) * radius;
+        }
+        else
+        {
+            // Cylinders and capsules reach one unit along their Y either way.
+            along = axis;
+        }
+        var side = Vector3.Cross(along, toCamera);
+        if (side.LengthSquared() < 1e-20f) return;
+        side = Vector3.Normalize(side) * radius;
+        var normal = toCamera - along * (Vector3.Dot(toCamera, along) / MathF.Max(along.LengthSquared(), 1e-20f));
+        Vector3 a = centre - along - side, b = centre - along + side, c = centre + along + side, d = centre + along - side;
+        var packed = Vertex.Pack(color);
+        // Front faces wind clockwise seen from the camera.
+        if (Vector3.Dot(Vector3.Cross(c - a, b - a), toCamera) < 0f) (b, d) = (d, b);
+        dynamicSolid.AppendQuad(a, b, c, d, normal, packed, packed, packed, packed);
     }
 
     /// <summary>How round a shape looks depends on its cross-section: half its middle axis, not its length.</summary>
@@ -291,19 +344,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         foreach (var c in batches.Chunks) FreeChunk(c);
-        foreach (var g in solidGpu) g.Dispose();
-        foreach (var g in clearGpu) g.Dispose();
-        solidGpu.Clear();
-        clearGpu.Clear();
+        for (var i = 0; i < FrameBuffers; i++)
+        {
+            foreach (var g in solidGpu[i]) g.Dispose();
+            foreach (var g in clearGpu[i]) g.Dispose();
+            solidGpu[i].Clear();
+            clearGpu[i].Clear();
+        }
         shader?.Dispose();
         shader = null;
     }
 
     readonly record struct ClearItem(int Order, float DistanceSquared, MeshRenderer? Renderer, Mesh? Mesh, Effect? Effect, Trail? Trail);
 
-    sealed class ClearItemOrder : IComparer<ClearItem>
+    static class ClearItemOrder
     {
-        public int Compare(ClearItem a, ClearItem b)
+        public static int Compare(ClearItem a, ClearItem b)
         {
             if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
             return b.DistanceSquared.CompareTo(a.DistanceSquared);
