@@ -130,4 +130,43 @@ public sealed class WindowTests : IDisposable
         // Soft ambient: the shaded side is not black.
         Assert.True(right > 40, $"shaded side {right}");
     }
+
+    [WindowFact]
+    public void rods_thinner_than_a_pixel_particles_and_trails_still_show()
+    {
+        Open();
+        var cam = new SceneObject("Cam").AddComponent<Camera>();
+        cam.ClearColor = new Formicary.Engine.Color(0f, 0f, 0f);
+        cam.Transform.Position = new Vector3(0, 0, -20);
+        var root = new SceneObject("Root").Transform;
+        // A rod 0.02 across seen from 20 away: well under a pixel wide, 3 units long.
+        var rod = DemoStage.Shape(root, "Leg", MeshShape.Capsule, new Vector3(-2, 0, 0), new Vector3(0.02f, 1.5f, 0.02f), new Formicary.Engine.Color(1f, 0f, 0f));
+        rod.Transform.LocalEulerAngles = new Vector3(0, 0, 20);
+
+        var spark = new SceneObject("Spark");
+        spark.Transform.Position = new Vector3(2, -1, 0);
+        var effect = spark.AddComponent<Effect>();
+        effect.Loop = true;
+        effect.Rate = 60f;
+        effect.Burst = 20;
+        effect.StartSize = effect.EndSize = 0.4f;
+        effect.StartColor = effect.EndColor = new Formicary.Engine.Color(0f, 1f, 0f);
+        effect.Gravity = 0f;
+
+        var walker = new SceneObject("Walker");
+        var trail = walker.AddComponent<Trail>();
+        trail.StartWidth = trail.EndWidth = 0.5f;
+        trail.StartColor = trail.EndColor = new Formicary.Engine.Color(0f, 0f, 1f, 0.9f);
+        trail.Lifetime = 5f;
+        var mover = walker.AddComponent<LineMover>();
+        mover.From = new Vector3(-3, 3, 0);
+        mover.Velocity = new Vector3(6, 0, 0);
+
+        var (_, h, rgba) = Shot(30);
+        var red = Count(rgba, (r, g, b) => r > 100 && g < 40 && b < 40);
+        Assert.True(red > h / 20, $"the thin rod covers {red} pixels");
+        Assert.True(renderer.Stats.ThinRenderers >= 1);
+        Assert.True(Count(rgba, (r, g, b) => g > 150 && r < 60 && b < 60) > 100, "no particles");
+        Assert.True(Count(rgba, (r, g, b) => b > 150 && r < 60 && g < 60) > 300, "no trail");
+    }
 }

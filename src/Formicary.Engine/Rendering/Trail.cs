@@ -4,7 +4,8 @@ namespace Formicary.Engine;
 
 /// <summary>
 /// A ribbon left behind a moving object: points are dropped as it moves and fade out after
-/// <see cref="Lifetime"/> seconds. Showing the object starts a fresh trail where it stands.
+/// <see cref="Lifetime"/> seconds. Showing the object starts a fresh trail from where it stands at
+/// the end of that frame.
 /// </summary>
 public sealed class Trail : Behaviour, IListed
 {
@@ -60,8 +61,8 @@ public sealed class Trail : Behaviour, IListed
     protected override void OnEnable()
     {
         visible.Add(this);
+        // The first point drops at the end of the frame, after whatever placed the object has run.
         Clear();
-        Add(Transform.Position);
     }
 
     protected override void OnDisable() => visible.Remove(this);
@@ -75,6 +76,11 @@ public sealed class Trail : Behaviour, IListed
             count--;
         }
         var pos = Transform.Position;
+        if (count == 0)
+        {
+            Add(pos);
+            return;
+        }
         var last = (start + count - 1) % points.Length;
         if (count < 2 || Vector3.Distance(points[(start + count - 2) % points.Length], pos) >= MinDistance)
         {

@@ -102,8 +102,11 @@ public sealed class DrawingModelTests : IDisposable
         Assert.Equal(new Vector3(2.5f, 0, 0), trail.GetPoint(trail.PointCount - 1));
 
         o.SetActive(false);
-        o.Transform.Position = new Vector3(-5, 0, 0);
         o.SetActive(true);
+        // Placed after being shown, in the same frame: the trail starts there, not where it was.
+        o.Transform.Position = new Vector3(-5, 0, 0);
+        Assert.Equal(0, trail.PointCount);
+        fx.Host.RunFrame();
         Assert.Equal(1, trail.PointCount);
         Assert.Equal(new Vector3(-5, 0, 0), trail.GetPoint(0));
     }
