@@ -7,7 +7,8 @@ namespace Formicary.Content.Sprites;
 
 /// <summary>
 /// The bundle "sprites": the chapter cards "Chapter" + number for every chapter of the tables, the ant
-/// badges "AntIcon" + id, the coin, the three property icons and the interface's small symbols.
+/// badges "AntIcon" + id (the ordinary ant's also marks the ant count), the coin, the three property
+/// icons and the interface's small symbols.
 /// </summary>
 public static class SpritesBundle
 {
@@ -25,24 +26,30 @@ public static class SpritesBundle
 
     public static void Write(BundleWriter bundle, ContentTables tables)
     {
+        var pictures = new List<(string Name, Func<Picture> Draw)>();
         foreach (var row in tables.ChapterConfig.Rows)
         {
             if (ContentTable.Int(row, "ChapterId") is not { } chapter) continue;
-            bundle.AddPng(ContentPictures.ChapterName(chapter), ContentPictures.Chapter(chapter).ToPng());
+            pictures.Add((ContentPictures.ChapterName(chapter), () => ContentPictures.Chapter(chapter)));
         }
-        foreach (var id in antIds) bundle.AddPng(ContentPictures.AntIconName(id), ContentPictures.AntIcon(id).ToPng());
-        bundle.AddPng("IconAnt", ContentPictures.AntIcon(101, IconSize).ToPng());
-        bundle.AddPng("Coin", Coin().ToPng());
-        bundle.AddPng("IconSpeed", Speed().ToPng());
-        bundle.AddPng("IconCount", Count().ToPng());
-        bundle.AddPng("IconPower", Power().ToPng());
-        bundle.AddPng("IconMap", Map().ToPng());
-        bundle.AddPng("IconShop", Shop().ToPng());
-        bundle.AddPng("IconVideo", Video().ToPng());
-        bundle.AddPng("IconUp", Up().ToPng());
-        bundle.AddPng("IconLock", Lock().ToPng());
-        bundle.AddPng("IconClose", Close().ToPng());
-        bundle.AddPng("IconCheck", Check().ToPng());
+        foreach (var id in antIds) pictures.Add((ContentPictures.AntIconName(id), () => ContentPictures.AntIcon(id)));
+        pictures.Add(("Coin", Coin));
+        pictures.Add(("IconSpeed", Speed));
+        pictures.Add(("IconCount", Count));
+        pictures.Add(("IconPower", Power));
+        pictures.Add(("IconMap", Map));
+        pictures.Add(("IconShop", Shop));
+        pictures.Add(("IconVideo", Video));
+        pictures.Add(("IconUp", Up));
+        pictures.Add(("IconLock", Lock));
+        pictures.Add(("IconClose", Close));
+        pictures.Add(("IconCheck", Check));
+
+        // Each picture is drawn on its own; they are added in the list's order, so the bundle's bytes
+        // do not depend on which finished first.
+        var pngs = new byte[pictures.Count][];
+        Parallel.For(0, pictures.Count, i => pngs[i] = pictures[i].Draw().ToPng());
+        for (var i = 0; i < pictures.Count; i++) bundle.AddPng(pictures[i].Name, pngs[i]);
     }
 
     static Vector2 V(float x, float y) => new(x, y);

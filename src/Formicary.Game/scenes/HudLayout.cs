@@ -31,7 +31,7 @@ public static class HudLayout
         ui.MoneyText = moneyText;
 
         var ants = hud.Child("AntPill").Anchor(TopRight).At(-30f, -TopMargin).Size(300f, PillHeight).Shape(UiLook.Bar, UiLook.PillRadius);
-        ants.Child("AntIcon").Anchor(Left).At(-6f, 0f).Size(116f, 116f).Picture(UiLook.Sprite("IconAnt"));
+        ants.Child("AntIcon").Anchor(Left).At(-6f, 0f).Size(116f, 116f).Picture(UiLook.Sprite("AntIcon" + ConstNum.BaseRoleId));
         ants.Child("CountText").Anchor(Left).At(120f, 0f).Size(170f, 90f).Text("0", 60f, UiLook.White, TextAlign.MiddleLeft, out var countText);
         ui.CountText = countText;
 
