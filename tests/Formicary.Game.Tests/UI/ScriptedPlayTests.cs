@@ -57,6 +57,12 @@ public class ScriptedPlayTests
             Assert.Fail($"level {OnStage} not cleared in {LevelTimeout} s");
         }
 
+        public void CloseVideo()
+        {
+            HostBridge.Send("SDKInsert", "OnVideoClose", "");
+            Game.Host.RunFrame();
+        }
+
         /// <summary>Buys a property by clicks as long as its buy button takes them.</summary>
         public int BuyAll(PropertyButton button)
         {
@@ -153,5 +159,33 @@ public class ScriptedPlayTests
         // The one error line is the map progress asking the level table for a level after the chapter's last.
         Assert.All(p.Game.Errors, e => Assert.StartsWith("没有这个key：1-" + (levels + 1) + ";", e));
         Console.WriteLine($"scripted chapter 1 played in {watch.Elapsed.TotalSeconds:0.0} s of real time");
+    }
+
+    [Fact]
+    public void a_double_reward_period_runs_on_across_a_level_start_with_its_button_kept_hidden()
+    {
+        using var p = new Player();
+        var button = p.Hud.DoubleRewardButton!;
+        Assert.True(button.SceneObject.ActiveSelf);
+
+        p.Click(button);
+        p.CloseVideo();
+        Assert.False(button.SceneObject.ActiveSelf);
+        var full = Game_Config.Instance.DoubleRewardTime;
+        Assert.True(WorldCtrl.Instance.doubleRewardCurTime > full - 1f);
+
+        PlayerData.Instance.AddMoney(50_000_000UL);
+        p.BuyAll(p.Hud.CountButton!);
+        p.BuyAll(p.Hud.PowerButton!);
+        p.BuyAll(p.Hud.SpeedButton!);
+        p.PlayUntilCleared();
+        p.Click(p.Ui.PassLevelHint!.CloseButton!);
+        p.Seconds(1f);
+
+        Assert.Equal("1-2", p.OnStage);
+        var left = WorldCtrl.Instance.doubleRewardCurTime;
+        Assert.InRange(left, 0.1f, full - 1f);
+        Assert.False(button.SceneObject.ActiveSelf);
+        Assert.Equal(2, WorldCtrl.Instance.CurStageCtrl!.CurRewardRate);
     }
 }
