@@ -1,3 +1,4 @@
+using System.Numerics;
 using Formicary.Engine;
 using static Formicary.Game.UiNode;
 
@@ -18,14 +19,15 @@ public static class HudLayout
     const float CardSpacing = 355f;
     const float BottomMargin = 36f;
 
-    public static MainUI Build(Transform canvas)
+    /// <summary>Builds the HUD; <paramref name="coinIcon"/> is the counter's coin, where the fly-out coins land.</summary>
+    public static MainUI Build(Transform canvas, out Transform coinIcon)
     {
         var hud = Under(canvas, "MainUI").Fill();
         var ui = hud.Add<MainUI>();
 
         var coins = hud.Child("CoinPill").Anchor(TopLeft).At(30f, -TopMargin).Size(430f, PillHeight).Shape(UiLook.Bar, UiLook.PillRadius);
         coins.Child("BonusEffect").Anchor(Left).At(-20f, 0f).Size(140f, 140f).Shape(UiLook.Glow, 70f).With<PopEffect>(out var bonusEffect);
-        var coinIcon = coins.Child("CoinIcon").Anchor(Left).At(-10f, 0f).Size(120f, 120f).Picture(UiLook.Sprite("Coin"));
+        var coinNode = coins.Child("CoinIcon").Anchor(Left).At(-10f, 0f).Size(120f, 120f).Picture(UiLook.Sprite("Coin"));
         coins.Child("MoneyText").Anchor(Left).At(122f, 0f).Size(290f, 90f).Text("0", 64f, UiLook.White, TextAlign.MiddleLeft, out var moneyText);
         ui.BonusEffect = bonusEffect.SceneObject;
         ui.MoneyText = moneyText;
@@ -42,12 +44,9 @@ public static class HudLayout
         ui.SpeedButton = BuildCard(hud, "SpeedButton", WorldProperty.Speed, "速度", "IconSpeed", UiLook.SpeedCard, -CardSpacing);
         ui.CountButton = BuildCard(hud, "CountButton", WorldProperty.Count, "数量", "IconCount", UiLook.CountCard, 0f);
         ui.PowerButton = BuildCard(hud, "PowerButton", WorldProperty.Power, "力量", "IconPower", UiLook.PowerCard, CardSpacing);
-        CoinTarget = coinIcon.Rect;
+        coinIcon = coinNode.Rect;
         return ui;
     }
-
-    /// <summary>Where the fly-out coins land: the counter's coin icon.</summary>
-    public static Transform? CoinTarget { get; private set; }
 
     static void BuildChapter(UiNode hud, MainUI ui)
     {
@@ -59,7 +58,7 @@ public static class HudLayout
 
         var slider = hud.Child("SliderGo").Anchor(Top).At(0f, -240f).Size(320f, 48f).Shape(UiLook.Bar, 24f);
         slider.Child("Progress").Fill(6f).Shape(UiLook.Gold, 18f, out var progress);
-        slider.Fill(progress, FillMethod.Horizontal, FillOrigin.Left, 0f);
+        slider.Filled(progress, FillMethod.Horizontal, FillOrigin.Left, 0f);
         slider.Child("LevelText").Fill().Text("", 32f, UiLook.White, TextAlign.MiddleCenter, out var levelText);
         ui.SliderGo = slider.Object;
         ui.Progress = progress;
@@ -93,7 +92,7 @@ public static class HudLayout
         ui.DoubleRewardButton = button;
     }
 
-    static Button SideButton(UiNode hud, string name, System.Numerics.Vector2 side, float x, float y, Color face, Color edge, string icon, string text)
+    static Button SideButton(UiNode hud, string name, Vector2 side, float x, float y, Color face, Color edge, string icon, string text)
     {
         var node = hud.Child(name).Anchor(side).At(x, y).Size(SideSize, SideSize);
         UiLook.Raised(node, face, edge, 44f, out var faceImage);
@@ -135,7 +134,7 @@ public static class HudLayout
         ads.Clickable(out var adsButton);
         adsButton.TargetGraphic = adsFace;
         ads.Child("FillImage").Fill(6f).At(0f, 4f).Shape(new Color(1f, 1f, 1f, 0.32f), 40f, out var fill);
-        ads.Fill(fill, FillMethod.Horizontal, FillOrigin.Left, 1f);
+        ads.Filled(fill, FillMethod.Horizontal, FillOrigin.Left, 1f);
         ads.Child("Video").Anchor(Left).At(30f, 4f).Size(64f, 64f).Picture(UiLook.Sprite("IconVideo"));
         ads.Child("Text").Anchor(Left).At(104f, 4f).Size(170f, 80f).Text("免费", 44f, UiLook.White, TextAlign.MiddleLeft);
         // A glow round the offer, drawn under its face.

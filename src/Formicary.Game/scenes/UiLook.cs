@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Formicary.Engine;
 
 namespace Formicary.Game;
@@ -53,11 +54,10 @@ public static class UiLook
     /// <summary>A raised button: a darker base under a lighter face, so it reads as pressable.</summary>
     public static UiNode Raised(UiNode node, Color face, Color edge, float radius, out Image faceImage)
     {
-        node.Shape(edge, radius, out var baseImage, catchesPointer: true);
+        node.Shape(edge, radius, catchesPointer: true);
         var faceNode = node.Child("Face").Fill().Shape(face, radius, out faceImage);
-        faceNode.Rect.SizeDelta = new System.Numerics.Vector2(0f, -10f);
-        faceNode.Rect.AnchoredPosition = new System.Numerics.Vector2(0f, 5f);
-        _ = baseImage;
+        faceNode.Rect.SizeDelta = new Vector2(0f, -10f);
+        faceNode.Rect.AnchoredPosition = new Vector2(0f, 5f);
         return node;
     }
 }

@@ -94,7 +94,7 @@ public sealed class UiNode
     public UiNode Picture(Sprite? sprite, float radius = 0f) => Picture(sprite, out _, radius);
 
     /// <summary>A horizontal, vertical or radial fill that shows part of the shape.</summary>
-    public UiNode Fill(Image image, FillMethod method, FillOrigin origin, float amount)
+    public UiNode Filled(Image image, FillMethod method, FillOrigin origin, float amount)
     {
         image.FillMethod = method;
         image.FillOrigin = origin;

@@ -30,8 +30,8 @@ public static class UiRootLayout
         var manager = canvasObject.AddComponent<UIManager>();
         manager.UiCamera = uiCamera;
 
-        manager.MainUi = HudLayout.Build(canvas);
-        manager.CoinEffectRect = BuildCoinLayer(canvas);
+        manager.MainUi = HudLayout.Build(canvas, out var coinIcon);
+        manager.CoinEffectRect = BuildCoinLayer(canvas, coinIcon);
         manager.WorldMapPanel = WorldMapLayout.Build(canvas);
         manager.PassLevelHint = PopupLayout.BuildPassLevel(canvas);
         manager.OfflineBonusHint = PopupLayout.BuildOfflineBonus(canvas);
@@ -41,11 +41,11 @@ public static class UiRootLayout
         return manager;
     }
 
-    static RectTransform BuildCoinLayer(Transform canvas)
+    static RectTransform BuildCoinLayer(Transform canvas, Transform coinIcon)
     {
         var layer = Under(canvas, "CoinLayer").Fill();
         var coin = layer.Child("CoinEffect").Size(CoinSize, CoinSize).Picture(UiLook.Sprite("Coin"));
-        coin.Add<CoinFlyEffect>().Target = HudLayout.CoinTarget;
+        coin.Add<CoinFlyEffect>().Target = coinIcon;
         coin.Hidden();
         return coin.Rect;
     }

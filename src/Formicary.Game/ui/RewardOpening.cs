@@ -9,9 +9,6 @@ public sealed class RewardOpening
     int number;
     bool paid = true;
 
-    /// <summary>True while the current opening has not paid.</summary>
-    public bool Unpaid => !paid;
-
     public void Open()
     {
         number++;
