@@ -130,13 +130,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var mesh = r.DrawnMesh;
             if (mesh == null) continue;
             var world = r.Transform.LocalToWorldMatrix;
-            var (c, radius) = Bounds.Sphere(mesh, world);
+            var (c, radius) = r.BackendState is RendererTrack track ? Bounds.Sphere(track, mesh, world) : Bounds.Sphere(mesh, world);
             if (!frustum.Sees(c, radius)) continue;
-            stats.LooseRenderers++;
-            if (r.Shape is not (MeshShape.Box or MeshShape.Mesh))
+            var depth = MathF.Max(Vector3.Dot(c - camPos, forward), camera.NearClip);
+            var worldPerPixel = depth / pixelsPerUnit;
+            if (radius < TinyPixels * worldPerPixel)
             {
-                var depth = MathF.Max(Vector3.Dot(c - camPos, forward), camera.NearClip);
-                var worldPerPixel = depth / pixelsPerUnit;
+                stats.TinyRenderers++;
+                continue;
+            }
+            stats.LooseRenderers++;
+            if (r.Shape != MeshShape.Mesh)
+            {
                 var roundRadius = RoundRadius(world);
                 if (!r.IsTransparent && roundRadius < ThinPixels * worldPerPixel)
                 {
@@ -144,7 +149,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                     stats.ThinRenderers++;
                     continue;
                 }
-                mesh = Primitives.For(r.Shape, DetailFor(roundRadius / worldPerPixel))!;
+                if (r.Shape != MeshShape.Box) mesh = Primitives.For(r.Shape, DetailFor(roundRadius / worldPerPixel))!;
             }
             if (r.IsTransparent) clearItems.Add(new ClearItem(r.SortingOrder, Vector3.DistanceSquared(c, camPos), r, mesh, null, null));
             else dynamicSolid.AppendMesh(mesh, world, r.Color);
@@ -200,17 +205,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Stats = stats;
     }
 
+    /// <summary>A loose object smaller than this many pixels across its whole length is not drawn at all.</summary>
+    public const float TinyPixels = 0.4f;
+
     /// <summary>A round shape thinner than this many pixels in radius is drawn as a flat strip facing the camera.</summary>
     public const float ThinPixels = 1.25f;
 
     /// <summary>
     /// A leg or feeler a pixel or two across: two triangles facing the camera along the shape's axis,
-    /// lit as the side of a rod that faces the viewer. A small sphere becomes a square of its size.
+    /// lit as the side of a rod that faces the viewer. A small sphere becomes a square of its size, a
+    /// thin box a strip along its longest side.
     /// </summary>
     void AppendThin(MeshShape shape, in Matrix4x4 world, Color color, Vector3 camPos, float worldPerPixel)
     {
         var centre = world.Translation;
-        var axis = new Vector3(world.M21, world.M22, world.M23);
         var radius = MathF.Max(RoundRadius(world), worldPerPixel * 0.5f);
         var toCamera = camPos - centre;
         Vector3 along;
@@ -219,10 +227,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             // A sphere has no axis: any line across the view will do.
             along = Vector3.Normalize(Vector3.Cross(toCamera, Vector3.UnitY.Equals(Vector3.Normalize(toCamera)) ? Vector3.UnitX : Vector3.UnitY)) * radius;
         }
+        else if (shape == MeshShape.Box)
+        {
+            // A unit box reaches half a unit along its longest axis.
+            var x = new Vector3(world.M11, world.M12, world.M13);
+            var y = new Vector3(world.M21, world.M22, world.M23);
+            var z = new Vector3(world.M31, world.M32, world.M33);
+            var longest = x.LengthSquared() >= y.LengthSquared() ? x : y;
+            if (z.LengthSquared() > longest.LengthSquared()) longest = z;
+            along = longest * 0.5f;
+        }
         else
         {
             // Cylinders and capsules reach one unit along their Y either way.
-            along = axis;
+            along = new Vector3(world.M21, world.M22, world.M23);
         }
         var side = Vector3.Cross(along, toCamera);
         if (side.LengthSquared() < 1e-20f) return;

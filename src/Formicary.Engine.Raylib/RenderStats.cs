@@ -26,7 +26,10 @@ public struct RenderStats
     /// <summary>Of the loose ones, those so thin they were drawn as flat strips.</summary>
     public int ThinRenderers;
 
+    /// <summary>Loose ones smaller than a fraction of a pixel, left out.</summary>
+    public int TinyRenderers;
+
     public override readonly string ToString() =>
         $"{DrawCalls} draw calls, {Triangles} triangles, {Vertices} vertices ({StaticVertices} static, {LooseVertices} loose, {ClearVertices} see-through), " +
-        $"{Chunks} chunks ({ChunksRebuilt} rebuilt), {BatchedRenderers} batched, {LooseRenderers} loose ({ThinRenderers} thin), world pass {WorldMilliseconds:F2} ms (sort {SortMilliseconds:F2}, build {BuildMilliseconds:F2})";
+        $"{Chunks} chunks ({ChunksRebuilt} rebuilt), {BatchedRenderers} batched, {LooseRenderers} loose ({ThinRenderers} thin, {TinyRenderers} too small), world pass {WorldMilliseconds:F2} ms (sort {SortMilliseconds:F2}, build {BuildMilliseconds:F2})";
 }

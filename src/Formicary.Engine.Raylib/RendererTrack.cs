@@ -18,6 +18,11 @@ internal sealed class RendererTrack
 
     public int SeenFrame;
     public StaticChunk? Chunk;
+
+    /// <summary>The bounding sphere of the drawn mesh in its own space, kept until the mesh changes.</summary>
+    public Mesh? BoundsMesh;
+    public Vector3 BoundsCentre;
+    public float BoundsRadius;
     public int ChunkIndex = -1;
 
     public RendererTrack(MeshRenderer renderer) => Renderer = renderer;
