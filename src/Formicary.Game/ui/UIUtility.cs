@@ -14,6 +14,7 @@ public static class UIUtility
     const string GreyMaterialPath = "UIPrefab/GreyImage";
 
     static UiMaterial? greyMaterial;
+    static bool greyMissingLogged;
     static readonly Vector3 hideScale = new(1f, 0f, 1f);
     const float scaleAnimTime = 0.2f;
     static readonly WaitForSecondsRealtime typeWait = new(0.02f);
@@ -49,7 +50,12 @@ public static class UIUtility
     {
         if (image == null) return;
         greyMaterial ??= ResourceLoader.Load<UiMaterial>(GreyMaterialPath, 0);
-        if (isGrey && greyMaterial == null) Log.Error("UIUtility: no grey material at " + GreyMaterialPath);
+        if (isGrey && greyMaterial == null && !greyMissingLogged)
+        {
+            // Once: the buttons grey themselves on every coin change.
+            greyMissingLogged = true;
+            Log.Error("UIUtility: no grey material at " + GreyMaterialPath);
+        }
         image.Material = isGrey ? greyMaterial : null;
     }
 
