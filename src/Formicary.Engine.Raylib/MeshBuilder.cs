@@ -61,7 +61,7 @@ internal sealed class MeshBuilder
     public void AppendMesh(Mesh mesh, in Matrix4x4 world, Color tint, int boxFaces = 0x3F)
     {
         var n = mesh.Vertices.Count;
-        if (n == 0 || n > MaxVertices) return;
+        if (n == 0 || !MeshChecks.IsDrawable(mesh)) return;
         var normalMatrix = NormalMatrix(world);
         var hasNormals = mesh.Normals.Count == n;
         var hasColors = mesh.Colors.Count == n;

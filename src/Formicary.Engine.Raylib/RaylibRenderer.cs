@@ -60,7 +60,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             RL.ClearBackground(ToRaylib(camera.ClearColor));
             DrawWorld(camera);
         }
-        foreach (var pass in OverlayPasses) pass();
+        foreach (var pass in OverlayPasses)
+        {
+            // A failing pass must not leave the frame half drawn.
+            try { pass(); }
+            catch (Exception e) { Log.Error($"Overlay pass failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        }
         if (screenshotPath != null)
         {
             Rlgl.DrawRenderBatchActive();
