@@ -108,7 +108,7 @@ public sealed class WindowTests : IDisposable
         var corner = (10 * w + 10) * 4;
         Assert.Equal((0, 0, 255), (rgba[corner], rgba[corner + 1], rgba[corner + 2]));
         Assert.True(renderer.Stats.DrawCalls >= 1);
-        _ = green;
+        Assert.Contains(green, MeshRenderer.Visible);
     }
 
     [WindowFact]
