@@ -275,8 +275,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var light = DirectionalLight.Main;
         Vector3 toward, lightColor, sky, ground;
+        var contact = new Vector3(0f, 0.6f, 0.25f);
         if (light != null)
         {
+            contact = new Vector3(light.FloorHeight, light.ContactHeight, light.ContactShade);
             toward = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, light.Transform.Rotation));
             lightColor = Rgb(light.Color) * light.Intensity;
             sky = Rgb(light.AmbientSky);
@@ -290,7 +292,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             ground = new Vector3(0.35f);
         }
         var far = camera.FarClip;
-        shader!.Begin(vp, toward, lightColor, sky, ground, Rgb(camera.ClearColor), new Vector2(far * 0.55f, far));
+        shader!.Begin(vp, toward, lightColor, sky, ground, Rgb(camera.ClearColor), new Vector2(far * 0.55f, far), contact);
     }
 
     static int DrawBuilder(MeshBuilder builder, List<GpuMesh> gpu)

@@ -24,6 +24,7 @@ internal sealed unsafe class WorldShader : IDisposable
         uniform vec3 groundColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform vec3 contact;
         out vec4 fragColor;
         void main()
         {
@@ -36,6 +37,9 @@ internal sealed unsafe class WorldShader : IDisposable
                 float wrap = max((dot(n, -lightDir) + 0.3) / 1.3, 0.0);
                 vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
                 c *= ambient + lightColor * wrap;
+                // Sides close to the floor take less light from the sky: things sit on it, not above it.
+                float low = 1.0 - clamp((vertexPosition.y - contact.x) / max(contact.y, 0.001), 0.0, 1.0);
+                c *= 1.0 - contact.z * low * (1.0 - max(n.y, 0.0));
             }
             float fog = clamp((gl_Position.w - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             fragColor = vec4(mix(c, fogColor, fog * 0.6), vertexColor.a);
@@ -53,7 +57,7 @@ internal sealed unsafe class WorldShader : IDisposable
         """;
 
     readonly Shader shader;
-    readonly int viewProj, lightDir, lightColor, skyColor, groundColor, fogColor, fogRange;
+    readonly int viewProj, lightDir, lightColor, skyColor, groundColor, fogColor, fogRange, contact;
 
     public WorldShader()
     {
@@ -65,12 +69,14 @@ internal sealed unsafe class WorldShader : IDisposable
         groundColor = RL.GetShaderLocation(shader, "groundColor");
         fogColor = RL.GetShaderLocation(shader, "fogColor");
         fogRange = RL.GetShaderLocation(shader, "fogRange");
+        contact = RL.GetShaderLocation(shader, "contact");
     }
 
     public bool IsValid => shader.Id != 0 && viewProj >= 0;
 
     /// <summary>Makes the shader current with the frame's camera, light and fog.</summary>
-    public void Begin(in Matrix4x4 viewProjection, Vector3 toward, Vector3 light, Vector3 sky, Vector3 ground, Vector3 fog, Vector2 fogStartEnd)
+    /// <summary><paramref name="contactShade"/>: the floor's height, how far up the shade reaches, and how dark it is at the floor.</summary>
+    public void Begin(in Matrix4x4 viewProjection, Vector3 toward, Vector3 light, Vector3 sky, Vector3 ground, Vector3 fog, Vector2 fogStartEnd, Vector3 contactShade)
     {
         Rlgl.EnableShader(shader.Id);
         // Numerics matrices are row-vector; raylib hands the transpose of what it is given to GL.
@@ -82,6 +88,7 @@ internal sealed unsafe class WorldShader : IDisposable
         SetVec3(fogColor, fog);
         var f = fogStartEnd;
         Rlgl.SetUniform(fogRange, &f, (int)ShaderUniformDataType.Vec2, 1);
+        SetVec3(contact, contactShade);
     }
 
     static void SetVec3(int location, Vector3 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec3, 1);

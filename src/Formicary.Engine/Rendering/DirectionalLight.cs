@@ -16,6 +16,15 @@ public sealed class DirectionalLight : Behaviour
 
     public Color AmbientGround = new(0.36f, 0.31f, 0.28f);
 
+    /// <summary>Height of the floor things stand on; their sides darken towards it.</summary>
+    public float FloorHeight;
+
+    /// <summary>How far above the floor that darkening reaches, in world units.</summary>
+    public float ContactHeight = 0.6f;
+
+    /// <summary>How much darker a side is where it meets the floor (0 none, 1 black).</summary>
+    public float ContactShade = 0.25f;
+
     /// <summary>The first enabled light, or none: the backend then uses a default from above.</summary>
     public static DirectionalLight? Main => enabled.Count > 0 ? enabled[0] : null;
 
