@@ -59,7 +59,7 @@ public static class PopupLayout
     /// <summary>Blocks the pointer while a video is asked for.</summary>
     public static SceneObject BuildAdMask(Transform canvas)
     {
-        var mask = Under(canvas, "AdMaskGO").Fill().Shape(new Color(0f, 0f, 0f, 0.45f), 0f, catchesPointer: true);
+        var mask = Under(canvas, "AdMaskGO").Fill().CoverScreen().Shape(new Color(0f, 0f, 0f, 0.45f), 0f, catchesPointer: true);
         var box = mask.Child("Box").Size(520f, 150f).Shape(UiLook.Bar, UiLook.PillRadius);
         box.Child("Text").Fill().Text("视频加载中…", 46f, UiLook.White);
         mask.Hidden();
@@ -69,7 +69,7 @@ public static class PopupLayout
     static (UiNode Root, UiNode Panel) Popup(Transform canvas, string name, string title)
     {
         var root = Under(canvas, name).Fill();
-        root.Child("Dim").Fill().Shape(UiLook.Dim, 0f, catchesPointer: true);
+        root.Child("Dim").CoverScreen().Shape(UiLook.Dim, 0f, catchesPointer: true);
         var panel = root.Child("Panel").Size(PanelWidth, PanelHeight);
         root.Add<PopupOpen>().Panel = panel.Rect;
         panel.Child("Shadow").Fill().At(0f, -14f).Shape(UiLook.Shadow, 64f);

@@ -63,6 +63,13 @@ public sealed class UiNode
         return this;
     }
 
+    /// <summary>Covers the whole window, the bands beside the 1080 x 1920 area included.</summary>
+    public UiNode CoverScreen()
+    {
+        Object.AddComponent<ScreenFill>();
+        return this;
+    }
+
     public UiNode Scale(float s)
     {
         Rect.LocalScale = new Vector3(s);

@@ -27,7 +27,7 @@ public static class WorldMapLayout
     {
         var root = Under(canvas, "WorldMapPanel").Fill();
         var panel = root.Add<WorldMapPanel>();
-        root.Child("Dim").Fill().Shape(UiLook.Dim, 0f, catchesPointer: true);
+        root.Child("Dim").CoverScreen().Shape(UiLook.Dim, 0f, catchesPointer: true);
         var board = root.Child("Board").Fill(28f);
         board.Child("Edge").Fill().Shape(LandEdge, 60f);
         board.Child("Land").Fill(12f).Shape(Land, 52f);
