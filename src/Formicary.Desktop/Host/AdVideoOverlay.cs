@@ -13,7 +13,8 @@ public sealed class AdVideoOverlay : Behaviour
     public const string ObjectName = "AdVideoOverlay";
     const int SortOrder = 10_000;
 
-    static readonly Color Backdrop = new(0.04f, 0.04f, 0.06f, 0.94f);
+    // Opaque like a real video: the game's own "loading" mask below must not show through the countdown.
+    static readonly Color Backdrop = new(0.04f, 0.04f, 0.06f, 1f);
     static readonly Color Muted = new(0.7f, 0.7f, 0.75f);
     static readonly Color BarBack = new(1f, 1f, 1f, 0.18f);
     static readonly Color BarFill = Color.FromBytes(255, 196, 40);
@@ -71,6 +72,8 @@ public sealed class AdVideoOverlay : Behaviour
         // The backdrop catches every click, so the game below cannot be played during the video.
         var backdrop = Widget("Backdrop", t, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
         backdrop.Rect.Stretch();
+        // The whole window, not only the canvas's reference area.
+        backdrop.SceneObject.AddComponent<ScreenFill>();
         backdrop.Color = Backdrop;
 
         Text("Title", t, new Vector2(0, 640), 44, Muted).Text = "激励视频广告";

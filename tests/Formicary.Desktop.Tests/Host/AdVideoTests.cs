@@ -89,6 +89,26 @@ public class AdVideoTests
         Assert.StartsWith("OnVideoClose DOUBLEREWARD", sdk.Got[0]);
     }
 
+    [Fact]
+    public void in_a_landscape_window_the_video_covers_the_game_beside_the_reference_area_too()
+    {
+        using var f = new HostFixture();
+        f.Platform.ScreenSize = new Vector2(1600, 900);
+        var gameClicks = 0;
+        var gameButton = GameButton(() => gameClicks++);
+        // Far left, in the band that a 9:16 area leaves free in a wide window.
+        gameButton.SceneObject.RectTransform!.AnchoredPosition = new Vector2(-1300, 0);
+        f.Frames();
+        f.Click(gameButton);
+        Assert.Equal(1, gameClicks);
+
+        ShowAD("DOUBLEREWARD");
+        f.Frames();
+        f.Click(gameButton);
+
+        Assert.Equal(1, gameClicks);
+    }
+
     [Theory]
     [InlineData(AdsMode.Instant, true)]
     [InlineData(AdsMode.None, false)]
