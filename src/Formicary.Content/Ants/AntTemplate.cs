@@ -51,6 +51,8 @@ public static class AntTemplate
         }
 
         var model = nodes[AntModel.ModelPart];
+        // After the parts: the saucer must stay the model's first child.
+        Shadow(model, ant);
         var mouth = nodes[AntModel.MouthPart];
         var pieceParent = nodes[AntModel.CarryPart].Child("PieceParent", PieceParentDrop);
         model.Add(TemplateNode.EngineType("Animator"), AnimatorFields(ant));
@@ -94,6 +96,46 @@ public static class AntTemplate
             tracks.Add(new JsonObject { ["Path"] = track.Path, ["Property"] = track.Property.ToString(), ["Keys"] = keys });
         }
         return new JsonObject { ["Name"] = clip.Name, ["Length"] = TemplateNode.F(clip.Length), ["Loop"] = clip.Loop, ["Tracks"] = tracks };
+    }
+
+    static readonly Color ShadowColor = new(0.2f, 0.11f, 0.05f, 0.22f);
+
+    /// <summary>
+    /// A faint dark oval on the floor under the ant's body, inside the reach of its legs, so the ant sits
+    /// on the floor rather than over it. On the model part, so it turns with the ant.
+    /// </summary>
+    static void Shadow(TemplateNode model, AntModel ant)
+    {
+        var (min, max) = Footprint(ant);
+        var centre = (min + max) / 2f;
+        var shadow = model.Child("Shadow", new Vector3(centre.X, 0.004f, centre.Y));
+        shadow.Scale = new Vector3((max.X - min.X) * 0.5f, 0.004f, (max.Y - min.Y) * 0.8f);
+        shadow.Renderer(MeshShape.Sphere, ShadowColor, sortingOrder: -1);
+    }
+
+    /// <summary>The ant's extent on the floor (X and Z) in the model part's space, from every drawn part.</summary>
+    static (Vector2 Min, Vector2 Max) Footprint(AntModel ant)
+    {
+        var worlds = new Dictionary<string, Matrix4x4>(StringComparer.Ordinal);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var part in ant.Parts)
+        {
+            var local = Matrix4x4.CreateScale(part.LocalScale) * Matrix4x4.CreateFromQuaternion(part.LocalRotation) * Matrix4x4.CreateTranslation(part.LocalPosition);
+            var world = part.Parent != null && part.Name != AntModel.ModelPart ? local * worlds[part.Parent] : Matrix4x4.Identity;
+            worlds[part.Name] = world;
+            if (part.Primitive == AntPrimitive.Empty) continue;
+            // Round shapes and boxes span half a unit; cylinders and capsules a whole unit along Y.
+            var halfY = part.Primitive is AntPrimitive.Cylinder or AntPrimitive.Capsule ? 1f : 0.5f;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var p = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -halfY : halfY, (corner & 4) == 0 ? -0.5f : 0.5f);
+                var w = Vector3.Transform(p, world);
+                min = Vector2.Min(min, new Vector2(w.X, w.Z));
+                max = Vector2.Max(max, new Vector2(w.X, w.Z));
+            }
+        }
+        return (min, max);
     }
 
     /// <summary>A burst of sparks around the ant, hidden until an upgrade shows it.</summary>
