@@ -9,8 +9,17 @@ namespace Formicary.Game;
 /// </summary>
 public static class WorldLayout
 {
-    static readonly Vector3 CameraPosition = new(0f, 10.5f, -12.7f);
-    static readonly Vector3 CameraLooksAt = new(0f, 0f, -0.6f);
+    // Steep enough that a walking ant shows its length and its spread legs, near enough that it is a
+    // good twenty pixels long on the smallest window, and framed so the nest's mound sits just over the
+    // upgrade buttons and a food two units tall stays under the top bar.
+    static readonly Vector3 CameraPosition = new(0f, 13.9f, -9.5f);
+    static readonly Vector3 CameraLooksAt = new(0f, 0f, -0.8f);
+    const float FieldOfView = 36f;
+
+    // The far clip sets where the haze starts: just past the food, so the floor softens into a warm
+    // light towards the top of the screen.
+    const float FarClip = 32f;
+    static readonly Color HazeColor = Color.FromBytes(246, 221, 182);
     static readonly Vector3 SunDirection = new(-0.45f, -1f, 0.55f);
 
     /// <summary>Built shown, so the controller is awake before the game root starts it.</summary>
@@ -18,9 +27,9 @@ public static class WorldLayout
     {
         var cameraObject = new SceneObject("WorldCamera");
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 48f;
-        camera.FarClip = 60f;
-        camera.ClearColor = Color.FromBytes(58, 44, 36);
+        camera.FieldOfView = FieldOfView;
+        camera.FarClip = FarClip;
+        camera.ClearColor = HazeColor;
         cameraObject.Transform.Position = CameraPosition;
         cameraObject.Transform.LookAt(CameraLooksAt);
 
