@@ -106,21 +106,17 @@ public static class FoodCatalog
     }
 
     // The largest build of each recipe: its pieces and its narrower and wider floor extents.
-    static (int Count, float Thin, float Wide) Largest(FoodRecipe recipe)
+    // Stages build side by side: each recipe is measured once, and different recipes at the same time.
+    static (int Count, float Thin, float Wide) Largest(FoodRecipe recipe) =>
+        largest.GetOrAdd(recipe.Name, _ => new Lazy<(int, float, float)>(() => Measure(recipe))).Value;
+
+    static (int, float, float) Measure(FoodRecipe recipe)
     {
-        lock (largest)
-        {
-            if (!largest.TryGetValue(recipe.Name, out var found))
-            {
-                var model = recipe.Build(recipe.MaxSize, FinestVoxel);
-                found = (model.Count, MathF.Min(model.Size.X, model.Size.Z), MathF.Max(model.Size.X, model.Size.Z));
-                largest[recipe.Name] = found;
-            }
-            return found;
-        }
+        var model = recipe.Build(recipe.MaxSize, FinestVoxel);
+        return (model.Count, MathF.Min(model.Size.X, model.Size.Z), MathF.Max(model.Size.X, model.Size.Z));
     }
 
-    static readonly Dictionary<string, (int, float, float)> largest = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<(int, float, float)>> largest = new(StringComparer.Ordinal);
 
     /// <summary>The food that opens a chapter, shown on its chapter picture.</summary>
     public static FoodRecipe SignatureFood(int chapter) => All[(Math.Max(1, chapter) - 1) * ChapterStep % All.Count];
