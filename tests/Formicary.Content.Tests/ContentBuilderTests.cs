@@ -83,6 +83,30 @@ public sealed class ContentBuilderTests : IDisposable
         Assert.Throws<ContentException>(() => ContentBuilder.Build(tables, new BundleRecipe[] { new("stage", ["sprites"], Nothing) }));
     }
 
+    [Fact]
+    public void bundles_built_side_by_side_report_the_first_failing_recipe_and_see_their_dependencies_done()
+    {
+        var tables = ContentTables.FromSources();
+        // The later recipe fails at once, the earlier one only after a while: the earlier is still the one reported.
+        var failing = new BundleRecipe[]
+        {
+            new("slow", [], (_, _) => { Thread.Sleep(200); throw new ContentException("slow failed"); }),
+            new("fast", [], (_, _) => throw new ContentException("fast failed")),
+        };
+        Assert.Equal("slow failed", Assert.Throws<ContentException>(() => ContentBuilder.Build(tables, failing)).Message);
+
+        var firstDone = false;
+        var ordered = new BundleRecipe[]
+        {
+            new("first", [], (w, _) => { Thread.Sleep(100); w.AddText("a", "a"); firstDone = true; }),
+            new("second", ["first"], (w, _) => w.AddText("b", firstDone ? "after" : "before")),
+        };
+        var output = ContentBuilder.Build(tables, ordered);
+        Assert.Equal(new[] { "first", "second", "Android" }, output.Bundles.Select(b => b.Name));
+        var second = AssetBundle.LoadFromMemory("second", output.Bundles.Single(b => b.Name == "second").Bytes)!;
+        Assert.Equal("after", second.LoadAsset<TextAsset>("b")!.Text);
+    }
+
     sealed class Icon : Component
     {
         public Sprite? Picture;

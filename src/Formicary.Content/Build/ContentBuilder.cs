@@ -47,21 +47,51 @@ public static class ContentBuilder
             if (r.Name != r.Name.ToLowerInvariant()) throw new ContentException($"Bundle {r.Name}: bundle names are lower case.");
             if (!names.Add(r.Name)) throw new ContentException($"Bundle {r.Name} has two recipes.");
         }
-        var built = new Dictionary<string, BundleWriter>(StringComparer.Ordinal);
-        var files = new List<(string, byte[])>();
+        var before = new HashSet<string>(StringComparer.Ordinal);
         foreach (var r in recipes)
         {
             foreach (var d in r.Dependencies)
             {
                 if (!names.Contains(d)) throw new ContentException($"Bundle {r.Name} depends on {d}, which has no recipe.");
-                if (!built.ContainsKey(d)) throw new ContentException($"Bundle {r.Name} depends on {d}, whose recipe must come before it.");
+                if (!before.Contains(d)) throw new ContentException($"Bundle {r.Name} depends on {d}, whose recipe must come before it.");
             }
-            var writer = new BundleWriter(r.Name);
-            r.Write(writer, tables);
-            CheckReferences(writer, r, built);
-            built[r.Name] = writer;
-            files.Add((r.Name, writer.ToBytes()));
+            before.Add(r.Name);
         }
+
+        // Bundles build side by side, in waves: a bundle starts once the bundles it depends on are done.
+        // Each bundle's bytes depend on its own recipe only, so the order they finish in changes nothing.
+        var built = new Dictionary<string, BundleWriter>(StringComparer.Ordinal);
+        var bytes = new byte[recipes.Count][];
+        var waiting = Enumerable.Range(0, recipes.Count).ToList();
+        while (waiting.Count > 0)
+        {
+            var wave = waiting.Where(i => recipes[i].Dependencies.All(built.ContainsKey)).ToArray();
+            var writers = new BundleWriter[wave.Length];
+            var failures = new Exception?[wave.Length];
+            Parallel.For(0, wave.Length, k =>
+            {
+                var r = recipes[wave[k]];
+                try
+                {
+                    var writer = new BundleWriter(r.Name);
+                    r.Write(writer, tables);
+                    CheckReferences(writer, r, built);
+                    bytes[wave[k]] = writer.ToBytes();
+                    writers[k] = writer;
+                }
+                catch (Exception e)
+                {
+                    failures[k] = e;
+                }
+            });
+            // The first failing recipe in build order is the one reported, whatever finished first.
+            foreach (var e in failures)
+                if (e != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+            for (var k = 0; k < wave.Length; k++) built[recipes[wave[k]].Name] = writers[k];
+            waiting.RemoveAll(wave.Contains);
+        }
+        var files = new List<(string, byte[])>();
+        for (var i = 0; i < recipes.Count; i++) files.Add((recipes[i].Name, bytes[i]));
         var manifestBundle = new BundleWriter(ContentOutput.ManifestBundleName);
         manifestBundle.AddManifest(new AssetBundleManifest(recipes.Select(r => new KeyValuePair<string, string[]>(r.Name, r.Dependencies))));
         files.Add((ContentOutput.ManifestBundleName, manifestBundle.ToBytes()));
