@@ -9,6 +9,12 @@ namespace Formicary.Engine;
 /// </summary>
 public sealed class ScreenFill : Behaviour
 {
+    /// <summary>Whether it spans the screen's width; if not, it keeps its parent's.</summary>
+    public bool Horizontal = true;
+
+    /// <summary>Whether it spans the screen's height; if not, it keeps its parent's.</summary>
+    public bool Vertical = true;
+
     protected override void OnEnable() => Apply();
 
     // After every update and before drawing, so the frame drawn and the next frame's input agree.
@@ -29,6 +35,8 @@ public sealed class ScreenFill : Behaviour
 
         var sizeDelta = max - min - parentSize;
         var position = (min + max) / 2f - (parentMin + parentSize / 2f);
+        if (!Horizontal) sizeDelta.X = position.X = 0f;
+        if (!Vertical) sizeDelta.Y = position.Y = 0f;
         if (rect.AnchorMin != Vector2.Zero || rect.AnchorMax != Vector2.One || rect.Pivot != new Vector2(0.5f))
         {
             rect.AnchorMin = Vector2.Zero;

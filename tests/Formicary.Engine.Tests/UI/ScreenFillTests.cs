@@ -28,6 +28,26 @@ public class ScreenFillTests
         Near(new Vector2(w, h), max);
     }
 
+    [Theory]
+    // A tall window: the height spans the screen, the width stays the reference area's.
+    [InlineData(540, 1200, false, true, 0f, 0f, 540f, 1200f)]
+    // A wide one: the width spans the screen, the height was the screen's already.
+    [InlineData(1920, 1080, true, false, 0f, 0f, 1920f, 1080f)]
+    [InlineData(1920, 1080, false, true, 656.25f, 0f, 1263.75f, 1080f)]
+    public void a_screen_fill_can_span_one_axis_only(int w, int h, bool horizontal, bool vertical, float x0, float y0, float x1, float y1)
+    {
+        using var ui = new UiFixture(w, h);
+        var bar = ui.Panel("hud", Vector2.Zero, Vector2.Zero);
+        var fill = bar.SceneObject.AddComponent<ScreenFill>();
+        fill.Horizontal = horizontal;
+        fill.Vertical = vertical;
+        ui.Frames();
+
+        var (min, max) = UiTree.ScreenBounds(ui.Canvas, bar.Rect);
+        Near(new Vector2(x0, y0), min);
+        Near(new Vector2(x1, y1), max);
+    }
+
     [Fact]
     public void a_screen_fill_follows_a_resized_window_and_takes_clicks_in_the_bands()
     {
