@@ -22,7 +22,8 @@ public static class HudLayout
     /// <summary>Builds the HUD; <paramref name="coinIcon"/> is the counter's coin, where the fly-out coins land.</summary>
     public static MainUI Build(Transform canvas, out Transform coinIcon)
     {
-        var hud = Under(canvas, "MainUI").Fill();
+        // In a window taller than 9:16 the bars keep to the window's top and bottom edges, clear of the nest.
+        var hud = Under(canvas, "MainUI").Fill().CoverScreen(horizontal: false);
         var ui = hud.Add<MainUI>();
 
         var coins = hud.Child("CoinPill").Anchor(TopLeft).At(30f, -TopMargin).Size(430f, PillHeight).Shape(UiLook.Bar, UiLook.PillRadius);

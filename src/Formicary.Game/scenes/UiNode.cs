@@ -63,10 +63,12 @@ public sealed class UiNode
         return this;
     }
 
-    /// <summary>Covers the whole window, the bands beside the 1080 x 1920 area included.</summary>
-    public UiNode CoverScreen()
+    /// <summary>Covers the whole window, the bands beside the 1080 x 1920 area included (or only one axis of it).</summary>
+    public UiNode CoverScreen(bool horizontal = true, bool vertical = true)
     {
-        Object.AddComponent<ScreenFill>();
+        var fill = Object.AddComponent<ScreenFill>();
+        fill.Horizontal = horizontal;
+        fill.Vertical = vertical;
         return this;
     }
 

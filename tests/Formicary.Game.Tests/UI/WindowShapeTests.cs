@@ -39,4 +39,29 @@ public class WindowShapeTests
         UiTree.Collect(items);
         Assert.Same(dim, UiTree.Raycast(items, new Vector2(3f, 3f)));
     }
+
+    [Theory]
+    // Taller than 9:16: the bars move to the window's edges.
+    [InlineData(600, 1400)]
+    // Wider: the HUD stays a 9:16 column in the middle.
+    [InlineData(1600, 900)]
+    [InlineData(540, 960)]
+    public void the_hud_keeps_its_bars_at_the_top_and_bottom_of_the_window(int w, int h)
+    {
+        using var f = new HudFixture(Tables());
+        f.Game.Platform.ScreenSize = new Vector2(w, h);
+        f.Game.Host.RunFrame();
+        var canvas = Canvas.RootOf(f.Hud.Transform)!;
+        var scale = canvas.Scale;
+
+        var (_, cardMax) = UiTree.ScreenBounds(canvas, f.Hud.CountButton!.SceneObject.RectTransform!);
+        var (coinsMin, _) = UiTree.ScreenBounds(canvas, f.Hud.MoneyText!.Transform.Parent!.SceneObject.RectTransform!);
+        // The layout's margins: cards 36 units above the bottom, the coin pill 36 below the top.
+        Assert.Equal(h - 36f * scale, cardMax.Y, 1);
+        Assert.Equal(36f * scale, coinsMin.Y, 1);
+        // Across, the HUD keeps the width of the reference area, centred.
+        var (hudMin, hudMax) = UiTree.ScreenBounds(canvas, f.Hud.SceneObject.RectTransform!);
+        Assert.Equal(1080f * scale, hudMax.X - hudMin.X, 1);
+        Assert.Equal(w / 2f, (hudMin.X + hudMax.X) / 2f, 1);
+    }
 }
