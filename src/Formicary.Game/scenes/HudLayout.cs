@@ -70,11 +70,14 @@ public static class HudLayout
         ui.FinishUiGo = finish.Object;
     }
 
-    // The gain floats from below the coin counter up into it.
+    // The gain floats from below the coin counter up into it, on a dark pill of its own so that it
+    // reads over any floor.
     static void BuildBonusText(UiNode hud, MainUI ui)
     {
-        var anchor = hud.Child("BonusAnchor").Anchor(TopLeft).Size(0f, 0f);
-        anchor.Child("BonusText").Size(420f, 90f).Scale(0f).Text("", 66f, UiLook.Gold, TextAlign.MiddleCenter, out var bonusText).Hidden();
+        // Moved in from the corner so the pill, centred 125 from it, stays on screen.
+        var anchor = hud.Child("BonusAnchor").Anchor(TopLeft).At(40f, 0f).Size(0f, 0f);
+        anchor.Child("BonusText").Size(300f, 96f).Scale(0f).Shape(UiLook.Bar, 48f)
+            .Text("", 62f, UiLook.Gold, TextAlign.MiddleCenter, out var bonusText).Hidden();
         ui.BonusText = bonusText;
     }
 

@@ -165,4 +165,28 @@ public class RewardPopupTests
         f.Seconds(2f);
         Assert.False(text.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void the_gain_is_drawn_on_a_dark_backing_so_it_reads_over_a_light_floor()
+    {
+        using var f = new HudFixture(Tables());
+        f.Hud.PlayBonusEffect(1500, true);
+        f.Seconds(0.5f);
+
+        var items = new List<Engine.UiDrawItem>();
+        Engine.UiTree.Collect(items);
+        var at = items.FindIndex(i => i.Graphic == f.Hud.BonusText);
+        Assert.True(at > 0);
+        var backing = Assert.IsType<Engine.Image>(items[at - 1].Graphic);
+        Assert.Same(f.Hud.BonusText!.SceneObject, backing.SceneObject);
+        var c = backing.Color;
+        Assert.True(c.A >= 0.6f && 0.3f * c.R + 0.59f * c.G + 0.11f * c.B < 0.25f, $"backing {c}");
+        // Whole on screen, where it starts and where it ends.
+        foreach (var seconds in new[] { 0f, 1.4f })
+        {
+            f.Seconds(seconds);
+            var (min, max) = Engine.UiTree.ScreenBounds(Engine.Canvas.RootOf(backing.Transform)!, backing.Rect);
+            Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= f.Game.Platform.ScreenSize.X, $"backing at {min} to {max}");
+        }
+    }
 }
