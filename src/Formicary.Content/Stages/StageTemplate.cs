@@ -49,17 +49,6 @@ public static class StageTemplate
         var ground = floor.Child("Ground", new Vector3(0f, -StageLayout.FloorSize.Y / 2f, 0f));
         ground.Scale = StageLayout.FloorSize;
         ground.Renderer(MeshShape.Box, StageLayout.FloorColor);
-        // Sparse grains of darker and lighter sand give the floor a texture the eye reads depth from.
-        var grains = floor.Child("Grains");
-        for (var i = 0; i < 90; i++)
-        {
-            var at = new Vector3((Noise(i, 21) - 0.5f) * 8f, 0.004f, -5f + Noise(i, 22) * 13f);
-            var s = 0.03f + 0.05f * Noise(i, 23);
-            var grain = grains.Child("Grain" + i, at);
-            grain.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Noise(i, 24) * MathF.PI);
-            grain.Scale = new Vector3(s * 1.4f, 0.008f, s);
-            grain.Renderer(MeshShape.Sphere, Tone(StageLayout.FloorColor, i % 3 == 0 ? 1.08f : 0.86f + 0.06f * Noise(i, 25)));
-        }
     }
 
     /// <summary>
@@ -86,9 +75,9 @@ public static class StageTemplate
 
         var crumb = 0;
         // Over the slope.
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < 22; i++)
         {
-            var a = (i + 0.37f * Noise(i, 1)) / 30f * MathF.Tau;
+            var a = (i + 0.37f * Noise(i, 1)) / 22f * MathF.Tau;
             if (InLane(a)) continue;
             var y = h * (0.1f + 0.75f * Noise(i, 2));
             var r = SlopeRadius(y) - 0.03f;
@@ -104,7 +93,7 @@ public static class StageTemplate
             Crumb(nest, crumb++, new Vector3(MathF.Cos(a) * r, h - 0.02f, MathF.Sin(a) * r), 0.05f + 0.02f * Noise(i, 5), 1.1f);
         }
         // Dug-out earth spilled on the floor past the foot.
-        for (var i = 0; i < 22; i++)
+        for (var i = 0; i < 16; i++)
         {
             var a = Noise(i, 6) * MathF.Tau;
             if (InLane(a)) continue;
@@ -141,12 +130,23 @@ public static class StageTemplate
     }
 
     /// <summary>
-    /// Pebbles and tufts of grass on the floor's margins, clear of the nest, the food and the walk between:
-    /// plain renderers, nothing the game looks at.
+    /// Grains of sand, pebbles and tufts of grass: plain renderers, nothing the game looks at. The
+    /// pebbles and tufts keep to the floor's margins, clear of the nest, the food and the walk between.
+    /// All are children of one object, so a renderer can merge them into a few static meshes.
     /// </summary>
     static void Decor(TemplateNode floor, int seed)
     {
         var decor = floor.Child("Decor");
+        // Sparse flecks of darker and lighter sand give the floor a texture the eye reads depth from.
+        for (var i = 0; i < 60; i++)
+        {
+            var at = new Vector3((Noise(i, 21) - 0.5f) * 7f, 0.004f, -4.5f + Noise(i, 22) * 12f);
+            var s = 0.03f + 0.05f * Noise(i, 23);
+            var grain = decor.Child("Grain" + i, at);
+            grain.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Noise(i, 24) * MathF.PI);
+            grain.Scale = new Vector3(s * 1.3f, 0.008f, s);
+            grain.Renderer(MeshShape.Box, Tone(StageLayout.FloorColor, i % 3 == 0 ? 1.08f : 0.86f + 0.06f * Noise(i, 25)));
+        }
         var spots = new Vector3[]
         {
             new(-1.9f, 0f, -3.4f), new(2.1f, 0f, -3.5f), new(-2.2f, 0f, -1.3f), new(2.3f, 0f, -0.5f),
@@ -162,32 +162,31 @@ public static class StageTemplate
 
     static void Tuft(TemplateNode decor, int n, Vector3 at, int seed)
     {
-        var tuft = decor.Child("Tuft" + n, at);
         for (var i = 0; i < 9; i++)
         {
-            var a = (i + Noise(i + n * 8, seed + 2)) / 9f * MathF.Tau;
-            var tall = 0.22f + 0.18f * Noise(i + n * 8, seed + 3);
-            var lean = 0.25f + 0.3f * Noise(i + n * 8, seed + 4);
+            var k = i + n * 16;
+            var a = (i + Noise(k, seed + 2)) / 9f * MathF.Tau;
+            var tall = 0.22f + 0.18f * Noise(k, seed + 3);
+            var lean = 0.25f + 0.3f * Noise(k, seed + 4);
             var outwards = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
             var up = outwards * MathF.Sin(lean) + Vector3.UnitY * MathF.Cos(lean);
-            var blade = tuft.Child("Blade" + i, outwards * 0.04f + up * (tall * 0.5f));
+            var blade = decor.Child("Blade" + k, at + outwards * 0.04f + up * (tall * 0.5f));
             // Tipped outwards from the tuft's middle: lean over, then turn to face out.
             blade.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -lean);
             blade.Scale = new Vector3(0.045f, tall, 0.014f);
-            blade.Renderer(MeshShape.Box, Tone(StageLayout.GrassColor, 0.85f + 0.3f * Noise(i + n * 8, seed + 5)));
+            blade.Renderer(MeshShape.Box, Tone(StageLayout.GrassColor, 0.85f + 0.3f * Noise(k, seed + 5)));
         }
     }
 
     static void Pebbles(TemplateNode decor, int n, Vector3 at, int seed)
     {
-        var group = decor.Child("Pebbles" + n, at);
         var count = 2 + (int)(Noise(n, seed + 6) * 3f);
         for (var i = 0; i < count; i++)
         {
-            var k = i + n * 8;
+            var k = i + n * 16;
             var s = i == 0 ? 0.2f + 0.1f * Noise(k, seed + 7) : 0.08f + 0.07f * Noise(k, seed + 7);
             var offset = i == 0 ? Vector3.Zero : new Vector3(Noise(k, seed + 8) - 0.5f, 0f, Noise(k, seed + 9) - 0.5f) * 0.5f;
-            var pebble = group.Child("Pebble" + i, offset + new Vector3(0f, s * 0.22f, 0f));
+            var pebble = decor.Child("Pebble" + k, at + offset + new Vector3(0f, s * 0.22f, 0f));
             pebble.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Noise(k, seed + 10) * MathF.PI);
             pebble.Scale = new Vector3(s * 1.3f, s * 0.6f, s);
             pebble.Renderer(MeshShape.Sphere, Tone(StageLayout.PebbleColor, 0.85f + 0.3f * Noise(k, seed + 11)));
