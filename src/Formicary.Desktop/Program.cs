@@ -26,6 +26,7 @@ public static class Program
         Log.AddSink(fileLog);
         // Disposed when the run ends, before the log file, so the last analytics are written and any failure is logged.
         using var host = DesktopHost.Install(line);
+        using var signals = QuitSignals.Install();
 
         return line.Headless ? HeadlessRun.Run(line) : WindowRun.Run(line);
     }

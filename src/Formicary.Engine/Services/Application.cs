@@ -30,8 +30,15 @@ public static class Application
     public static bool InternetReachable =>
         InternetReachableOverride ?? SafeNetworkAvailable();
 
+    // Volatile: a quit may be asked for from another thread (a signal handler).
+    static volatile bool quitRequested;
+
     /// <summary>True once <see cref="Quit"/> was asked for; the host ends the loop at the end of the frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested
+    {
+        get => quitRequested;
+        private set => quitRequested = value;
+    }
 
     /// <summary>True while the quit handlers run and after.</summary>
     public static bool IsQuitting { get; internal set; }
@@ -39,6 +46,7 @@ public static class Application
     /// <summary>Opens an address in the system browser. Only http and https addresses are opened.</summary>
     public static Action<string> OpenUrlHandler { get; set; } = DefaultOpenUrl;
 
+    /// <summary>Asks the host to quit at the end of the frame; safe to call from any thread.</summary>
     public static void Quit() => QuitRequested = true;
 
     public static void OpenUrl(string url) => OpenUrlHandler(url);
