@@ -39,5 +39,7 @@ public static class StageLayout
     public static readonly Color HoleColor = Color.FromBytes(30, 19, 12);
     public static readonly Color PebbleColor = Color.FromBytes(176, 162, 146);
     public static readonly Color GrassColor = Color.FromBytes(108, 164, 70);
+    public static readonly Color LeafColor = Color.FromBytes(126, 170, 66);
+    public static readonly Color AutumnLeafColor = Color.FromBytes(222, 128, 52);
     public static readonly Color GoldColor = Color.FromBytes(255, 200, 60);
 }

@@ -130,8 +130,8 @@ public static class StageTemplate
     }
 
     /// <summary>
-    /// Grains of sand, pebbles and tufts of grass: plain renderers, nothing the game looks at. The
-    /// pebbles and tufts keep to the floor's margins, clear of the nest, the food and the walk between.
+    /// Grains of sand, pebbles, tufts of grass and fallen leaves: plain renderers, nothing the game looks at. The
+    /// pebbles, tufts and leaves keep to the floor's margins, clear of the nest, the food and the walk between.
     /// All are children of one object, so a renderer can merge them into a few static meshes.
     /// </summary>
     static void Decor(TemplateNode floor, int seed)
@@ -158,6 +158,22 @@ public static class StageTemplate
             if (i % 2 == 0) Tuft(decor, i, at, seed);
             else Pebbles(decor, i, at, seed);
         }
+        Leaf(decor, 0, new Vector3(-2.3f, 0f, -2.4f), 0.6f + Noise(0, seed + 12), 0.42f, StageLayout.LeafColor);
+        Leaf(decor, 1, new Vector3(2.2f, 0f, -1.8f), -0.9f + Noise(1, seed + 12), 0.5f, StageLayout.AutumnLeafColor);
+    }
+
+    /// <summary>A fallen leaf: a flat oval blade with a darker rib down its middle, turned to <paramref name="turn"/> radians.</summary>
+    static void Leaf(TemplateNode decor, int n, Vector3 at, float turn, float length, Color color)
+    {
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
+        var blade = decor.Child("Leaf" + n, at + new Vector3(0f, 0.012f, 0f));
+        blade.Rotation = facing;
+        blade.Scale = new Vector3(length * 0.5f, 0.02f, length);
+        blade.Renderer(MeshShape.Sphere, color);
+        var rib = decor.Child("LeafRib" + n, at + new Vector3(0f, 0.022f, 0f) + Vector3.Transform(new Vector3(0f, 0f, -length * 0.1f), facing));
+        rib.Rotation = facing;
+        rib.Scale = new Vector3(0.012f, 0.006f, length * 1.15f);
+        rib.Renderer(MeshShape.Box, Tone(color, 0.7f));
     }
 
     static void Tuft(TemplateNode decor, int n, Vector3 at, int seed)
