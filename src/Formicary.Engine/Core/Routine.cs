@@ -9,14 +9,16 @@ namespace Formicary.Engine;
 /// </summary>
 public sealed class Routine : IWait
 {
-    readonly Stack<IEnumerator> stack = new();
+    // The running iterator, and the iterators it was nested in (made only when a routine nests).
+    IEnumerator? top;
+    Stack<IEnumerator>? outer;
     object? waitingOn;
     float resumeAt;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
-        stack.Push(body);
+        top = body;
     }
 
     public Behaviour Owner { get; }
@@ -29,7 +31,8 @@ public sealed class Routine : IWait
     {
         if (IsDone) return;
         IsDone = true;
-        stack.Clear();
+        top = null;
+        outer?.Clear();
         waitingOn = null;
         Owner.routines.Remove(this);
     }
@@ -62,9 +65,8 @@ public sealed class Routine : IWait
     internal void Step()
     {
         waitingOn = null;
-        while (!IsDone && stack.Count > 0)
+        while (!IsDone && top != null)
         {
-            var top = stack.Peek();
             bool moved;
             try
             {
@@ -79,13 +81,14 @@ public sealed class Routine : IWait
             if (IsDone) return;
             if (!moved)
             {
-                stack.Pop();
+                top = outer is { Count: > 0 } ? outer.Pop() : null;
                 continue;
             }
             var y = top.Current;
             if (y is IEnumerator nested)
             {
-                stack.Push(nested);
+                (outer ??= new Stack<IEnumerator>()).Push(top);
+                top = nested;
                 continue;
             }
             switch (y)
@@ -106,6 +109,6 @@ public sealed class Routine : IWait
             }
             return;
         }
-        if (stack.Count == 0) Finish();
+        if (top == null) Finish();
     }
 }

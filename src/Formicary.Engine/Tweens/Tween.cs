@@ -8,17 +8,23 @@ namespace Formicary.Engine;
 /// </summary>
 public sealed class Tween : IWait
 {
-    readonly Action<float> apply;
+    readonly TweenKind kind;
+    readonly Action<float>? setter;
     readonly object? target;
+    readonly Vector4 from;
+    readonly Vector4 to;
     float elapsed;
     int cyclesDone;
     Action? onComplete;
 
-    internal Tween(object? target, float duration, Action<float> apply)
+    internal Tween(TweenKind kind, object? target, float duration, Vector4 from, Vector4 to, Action<float>? setter = null)
     {
+        this.kind = kind;
+        this.setter = setter;
         this.target = target;
+        this.from = from;
+        this.to = to;
         Duration = duration < 0f ? 0f : duration;
-        this.apply = apply;
         Tweens.Add(this);
     }
 
@@ -122,6 +128,57 @@ public sealed class Tween : IWait
         catch (Exception e) { Log.Error($"Tween completion failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
     }
 
+    void apply(float e)
+    {
+        switch (kind)
+        {
+            case TweenKind.Value:
+                setter!(from.X + (to.X - from.X) * e);
+                break;
+            case TweenKind.Position:
+                ((Transform)target!).Position = Lerp3(e);
+                break;
+            case TweenKind.LocalPosition:
+                ((Transform)target!).LocalPosition = Lerp3(e);
+                break;
+            case TweenKind.LocalScale:
+                ((Transform)target!).LocalScale = Lerp3(e);
+                break;
+            case TweenKind.ScaleX:
+            case TweenKind.ScaleY:
+            case TweenKind.ScaleZ:
+                {
+                    var t = (Transform)target!;
+                    var s = t.LocalScale;
+                    var v = from.X + (to.X - from.X) * e;
+                    if (kind == TweenKind.ScaleX) s.X = v;
+                    else if (kind == TweenKind.ScaleY) s.Y = v;
+                    else s.Z = v;
+                    t.LocalScale = s;
+                    break;
+                }
+            case TweenKind.LocalRotation:
+                ((Transform)target!).LocalRotation = Quaternion.Slerp(AsQuaternion(from), AsQuaternion(to), e);
+                break;
+            case TweenKind.AnchoredX:
+                {
+                    var r = (RectTransform)target!;
+                    r.AnchoredPosition = new Vector2(from.X + (to.X - from.X) * e, r.AnchoredPosition.Y);
+                    break;
+                }
+            case TweenKind.AnchoredPosition:
+                ((RectTransform)target!).AnchoredPosition = new Vector2(from.X + (to.X - from.X) * e, from.Y + (to.Y - from.Y) * e);
+                break;
+            case TweenKind.Alpha:
+                ((IFadable)target!).Alpha = from.X + (to.X - from.X) * e;
+                break;
+        }
+    }
+
+    Vector3 Lerp3(float e) => new(from.X + (to.X - from.X) * e, from.Y + (to.Y - from.Y) * e, from.Z + (to.Z - from.Z) * e);
+
+    static Quaternion AsQuaternion(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
     bool TargetAlive() => target switch
     {
         null => true,
@@ -132,10 +189,10 @@ public sealed class Tween : IWait
 
     /// <summary>A tween of a plain value from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public static Tween Value(float from, float to, float duration, Action<float> setter, object? target = null) =>
-        new(target, duration, e => setter(from + (to - from) * e));
+        new(TweenKind.Value, target, duration, new Vector4(from, 0, 0, 0), new Vector4(to, 0, 0, 0), setter);
 
     public static Tween Value(Vector3 from, Vector3 to, float duration, Action<Vector3> setter, object? target = null) =>
-        new(target, duration, e => setter(Vector3.Lerp(from, to, e)));
+        new(TweenKind.Value, target, duration, Vector4.Zero, new Vector4(1, 0, 0, 0), e => setter(Vector3.Lerp(from, to, e)));
 
     /// <summary>Kills every running tween of a target.</summary>
     public static void KillAll(object target, bool complete = false) => Tweens.KillTarget(target, complete);

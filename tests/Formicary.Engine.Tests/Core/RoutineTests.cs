@@ -84,6 +84,29 @@ public class RoutineTests
         Assert.Equal(new[] { "inner begin", "outer begin", "inner end", "outer end" }, log);
     }
 
+    static IEnumerator Nested(List<string> log, int depth)
+    {
+        log.Add("in " + depth);
+        if (depth > 0) yield return Nested(log, depth - 1);
+        yield return null;
+        log.Add("out " + depth);
+    }
+
+    [Fact]
+    public void nested_iterators_run_inside_one_routine_and_return_to_their_caller()
+    {
+        using var e = new EngineFixture();
+        var log = new List<string>();
+        var r = new SceneObject("r").AddComponent<Runner>();
+
+        var routine = r.StartRoutine(Nested(log, 2));
+        Assert.Equal(new[] { "in 2", "in 1", "in 0" }, log);
+        e.Host.RunFrames(5);
+
+        Assert.Equal(new[] { "in 2", "in 1", "in 0", "out 0", "out 1", "out 2" }, log);
+        Assert.True(routine.IsDone);
+    }
+
     [Fact]
     public void hiding_the_object_stops_its_routines_for_good()
     {
