@@ -5,8 +5,8 @@ using Formicary.Engine;
 namespace Formicary.Content;
 
 /// <summary>
-/// One stage template: the stage root with its stage component, the floor with the nest and its seven
-/// anchors, a few pebbles and tufts of grass, and the food's pieces under "FoodParent", one box per voxel in the voxel's colour.
+/// One stage template: the stage root with its stage component, the floor with its decor, the nest and
+/// its seven anchors, and the food's pieces under "FoodParent", one box per voxel in the voxel's colour.
 /// </summary>
 public static class StageTemplate
 {
@@ -114,7 +114,7 @@ public static class StageTemplate
         (0.2f, 0.3f, StageLayout.MoundHeight - 0.2f),
     };
 
-    // The cone's radius at a height, from the foot to the flat top.
+    // The cone's radius at a height, from the foot to the top round the hole.
     static float SlopeRadius(float y) =>
         StageLayout.MoundRadius - (StageLayout.MoundRadius - StageLayout.MoundTopRadius) * y / StageLayout.MoundHeight;
 
@@ -130,8 +130,8 @@ public static class StageTemplate
     }
 
     /// <summary>
-    /// Grains of sand, pebbles, tufts of grass and fallen leaves: plain renderers, nothing the game looks at. The
-    /// pebbles, tufts and leaves keep to the floor's margins, clear of the nest, the food and the walk between.
+    /// Grains of sand, pebbles, tufts of grass and fallen leaves: plain renderers, nothing the game looks
+    /// at. What stands up keeps to the floor's margins, clear of the nest, the food and the walk between.
     /// All are children of one object, so a renderer can merge them into a few static meshes.
     /// </summary>
     static void Decor(TemplateNode floor, int seed)
