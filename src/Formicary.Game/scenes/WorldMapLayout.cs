@@ -15,7 +15,10 @@ public static class WorldMapLayout
     const float PathTop = 500f;
     const float PathBottom = -640f;
     const float PathSwing = 210f;
-    const int DotsBetween = 4;
+    const float NodeHeight = NodeSize + 130f;
+    const int DotsBetween = 3;
+    const float DotsFrom = 0.36f;
+    const float DotsTo = 0.64f;
 
     static readonly Color Land = new(0.30f, 0.55f, 0.33f);
     static readonly Color LandEdge = new(0.20f, 0.40f, 0.24f);
@@ -51,11 +54,15 @@ public static class WorldMapLayout
         var single = new UiMaterial("SingleColor", true);
         var points = new Vector2[chapters.Count];
         for (var i = 0; i < chapters.Count; i++) points[i] = NodePoint(i, chapters.Count);
+        // The dots join the chapter pictures, which sit above each node's middle, and only along the
+        // open stretch between two pictures, so none hides under a picture or lies on a name.
         var path = board.Child("Path").Fill();
+        var toPicture = new Vector2(0f, (NodeHeight - NodeSize) / 2f);
         for (var i = 1; i < points.Length; i++)
-            for (var d = 1; d <= DotsBetween; d++)
+            for (var d = 0; d < DotsBetween; d++)
             {
-                var p = Vector2.Lerp(points[i - 1], points[i], d / (DotsBetween + 1f));
+                var t = DotsFrom + (DotsTo - DotsFrom) * d / (DotsBetween - 1f);
+                var p = Vector2.Lerp(points[i - 1], points[i], t) + toPicture;
                 path.Child("Dot").At(p.X, p.Y).Size(26f, 26f).Shape(Dot, 13f);
             }
         for (var i = 0; i < chapters.Count; i++)
@@ -74,7 +81,7 @@ public static class WorldMapLayout
     static MapNodeView BuildNode(UiNode board, int chapter, Vector2 at, UiMaterial single)
     {
         var name = "Chapter" + chapter.ToString(CultureInfo.InvariantCulture);
-        var node = board.Child(name).At(at.X, at.Y).Size(NodeSize + 120f, NodeSize + 130f);
+        var node = board.Child(name).At(at.X, at.Y).Size(NodeSize + 120f, NodeHeight);
         var view = node.Add<MapNodeView>();
         view.CurChapter = chapter;
         view.SingleColorMaterial = single;

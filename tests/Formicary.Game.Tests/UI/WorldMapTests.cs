@@ -1,3 +1,4 @@
+using System.Numerics;
 using Formicary.Game.Tests.Progress;
 
 namespace Formicary.Game.Tests.UI;
@@ -117,5 +118,27 @@ public class WorldMapTests
         Assert.False(Node(f, 2).Button!.Interactable);
         Assert.True(Node(f, 2).NextWorldState!.ActiveSelf);
         Assert.True(Node(f, 3).LockState!.ActiveSelf);
+    }
+
+    [Fact]
+    public void the_path_between_chapters_shows_its_dots_clear_of_the_pictures_and_names()
+    {
+        using var f = new HudFixture(Tables());
+        f.Ui.WorldMapPanel!.Show();
+        f.Game.Host.RunFrame();
+        var canvas = Engine.Canvas.RootOf(f.Ui.WorldMapPanel.Transform)!;
+        var board = f.Ui.WorldMapPanel.Transform.Find("Board")!;
+
+        var covers = new List<(Vector2 Min, Vector2 Max)>();
+        foreach (var node in f.Ui.WorldMapPanel.mapNodeViews)
+            foreach (var part in new[] { "Frame", "Name", "Bonus" })
+                covers.Add(Engine.UiTree.ScreenBounds(canvas, (Engine.RectTransform)node.Transform.Find(part)!));
+        var dots = board.Find("Path")!.Children;
+        Assert.True(dots.Count >= 2 * (f.Ui.WorldMapPanel.mapNodeViews.Count - 1));
+        foreach (var dot in dots)
+        {
+            var (min, max) = Engine.UiTree.ScreenBounds(canvas, (Engine.RectTransform)dot);
+            Assert.DoesNotContain(covers, c => min.X < c.Max.X && max.X > c.Min.X && min.Y < c.Max.Y && max.Y > c.Min.Y);
+        }
     }
 }
