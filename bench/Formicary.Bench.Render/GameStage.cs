@@ -44,11 +44,12 @@ static class GameStage
         if (largest == null || antTemplate == null) return null;
 
         var cam = new SceneObject("WorldCamera").AddComponent<Camera>();
-        cam.FieldOfView = 48f;
-        cam.FarClip = 60f;
-        cam.ClearColor = Color.FromBytes(58, 44, 36);
-        cam.Transform.Position = new Vector3(0f, 10.5f, -11.5f);
-        cam.Transform.LookAt(new Vector3(0f, 0f, 0.6f));
+        // The game's framing (WorldLayout), so the bench measures what players see.
+        cam.FieldOfView = 36f;
+        cam.FarClip = 32f;
+        cam.ClearColor = Color.FromBytes(246, 221, 182);
+        cam.Transform.Position = new Vector3(0f, 13.9f, -9.5f);
+        cam.Transform.LookAt(new Vector3(0f, 0f, -0.8f));
         var sun = new SceneObject("Light");
         sun.AddComponent<DirectionalLight>();
         sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(-0.45f, -1f, 0.55f), Vector3.UnitY);
