@@ -87,7 +87,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var right = Vector3.Transform(Vector3.UnitX, camRot);
         var up = Vector3.Transform(Vector3.UnitY, camRot);
 
+        // Pixels covered by one world unit at a depth of one unit.
+        var pixelsPerUnit = size.Y / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
+        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+
         var passStart = Stopwatch.GetTimestamp();
+        batches.View = new ScreenScale(camPos, forward, pixelsPerUnit, camera.NearClip);
         batches.Update();
         var sorted = Stopwatch.GetTimestamp() - passStart;
         var building = 0L;
@@ -126,9 +131,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         dynamicClear.Clear();
         clearItems.Clear();
         var loose = batches.Loose;
-        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
-        // Pixels covered by one world unit at a depth of one unit.
-        var pixelsPerUnit = size.Y / (2f * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
         for (var i = 0; i < loose.Count; i++)
         {
             var r = loose[i];
@@ -259,7 +261,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>How round a shape looks depends on its cross-section: half its middle axis, not its length.</summary>
-    static float RoundRadius(in Matrix4x4 m)
+    internal static float RoundRadius(in Matrix4x4 m)
     {
         var a = new Vector3(m.M11, m.M12, m.M13).Length();
         var b = new Vector3(m.M21, m.M22, m.M23).Length();

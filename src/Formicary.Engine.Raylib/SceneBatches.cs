@@ -17,6 +17,12 @@ internal sealed class SceneBatches
     /// <summary>About this many pieces across one cell.</summary>
     const float CellPieces = 8f;
 
+    /// <summary>
+    /// Smallest cell, in world units: a few decor items scattered over the floor share one chunk
+    /// instead of each becoming a draw call of its own.
+    /// </summary>
+    const float MinCell = 2f;
+
     /// <summary>How often groups without chunks that nobody waits on are forgotten.</summary>
     const int SweepFrames = 600;
 
@@ -32,6 +38,9 @@ internal sealed class SceneBatches
     public readonly List<MeshRenderer> Loose = new();
 
     public IReadOnlyList<StaticChunk> Chunks => chunks;
+
+    /// <summary>Where the camera looks from, so rebuilt chunks give round shapes the detail their size on screen needs.</summary>
+    public ScreenScale View;
 
     public int ChunksRebuilt { get; private set; }
 
@@ -159,7 +168,7 @@ internal sealed class SceneBatches
             var chunk = chunks[c];
             chunk.Group.MemberCount += chunk.Members.Count;
             if (!chunk.Dirty) continue;
-            chunk.Rebuild(faceScratch, maskScratch);
+            chunk.Rebuild(faceScratch, maskScratch, View);
             ChunksRebuilt++;
         }
     }
@@ -188,6 +197,6 @@ internal sealed class SceneBatches
             var (_, r) = Bounds.Sphere(mesh, t.World);
             largest = MathF.Max(largest, r * 2f / MathF.Sqrt(3f));
         }
-        return MathF.Max(largest * CellPieces, 0.01f);
+        return MathF.Max(largest * CellPieces, MinCell);
     }
 }

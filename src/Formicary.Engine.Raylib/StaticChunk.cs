@@ -50,8 +50,11 @@ internal sealed class StaticChunk
         Dirty = true;
     }
 
-    /// <summary>Builds the merged mesh, leaving out faces shared by two touching boxes.</summary>
-    public void Rebuild(Dictionary<FaceKey, int> faces, List<int> faceMasks)
+    /// <summary>
+    /// Builds the merged mesh, leaving out faces shared by two touching boxes; round shapes get the
+    /// detail their size on screen needs as seen from <paramref name="view"/>.
+    /// </summary>
+    public void Rebuild(Dictionary<FaceKey, int> faces, List<int> faceMasks, ScreenScale view = default)
     {
         Builder.Clear();
         Dirty = false;
@@ -86,6 +89,8 @@ internal sealed class StaticChunk
             min = Vector3.Min(min, c - new Vector3(r));
             max = Vector3.Max(max, c + new Vector3(r));
             if (faceMasks[i] == 0) continue;
+            if (t.Shape is not (MeshShape.Box or MeshShape.Mesh) && view.PixelsPerUnit > 0f)
+                mesh = Primitives.For(t.Shape, RaylibRenderer.DetailFor(view.Pixels(c, OutlineRadius(t.World))))!;
             Builder.AppendMesh(mesh, t.World, t.Color, faceMasks[i]);
         }
         if (Members.Count == 0)
@@ -145,6 +150,15 @@ internal sealed class StaticChunk
                 Q(Axis(centre, b) - half[b]), Q(Axis(centre, b) + half[b]));
         }
         return true;
+    }
+
+    /// <summary>A still shape is mostly seen from above, flat ones (leaves, pebbles) too: its outline follows its longest axis.</summary>
+    static float OutlineRadius(in Matrix4x4 m)
+    {
+        var a = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var b = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var c = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(a, MathF.Max(b, c))) * 0.5f;
     }
 
     static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;

@@ -123,4 +123,23 @@ public sealed class BatchingTests
         // The shrunk piece shows all six faces instead of three, and its three neighbours one more each.
         Assert.Equal(whole + 3 + 3, BuiltFaces());
     }
+
+    // A sphere 0.1 across is 5 pixels in radius at a depth of 10 when a unit covers 1,000 pixels at a depth of one.
+    [Theory]
+    [InlineData(0.1f, 0.1f, 10f, 1)]
+    [InlineData(0.1f, 0.1f, 100f, 2)]
+    [InlineData(1f, 1f, 10f, 0)]
+    // A flat leaf: thin, but wide as seen from above.
+    [InlineData(1f, 0.02f, 10f, 0)]
+    public void merged_round_shapes_take_the_detail_of_their_size_on_screen(float width, float thickness, float depth, int detail)
+    {
+        var parent = new SceneObject("Decor").Transform;
+        for (var i = 0; i < SceneBatches.MinGroup; i++)
+            DemoStage.Shape(parent, "Pebble", MeshShape.Sphere, new Vector3(i * 0.01f, 0f, 0f), new Vector3(width, thickness, thickness), Color.White);
+        batches.View = new ScreenScale(new Vector3(0f, 0f, -depth), Vector3.UnitZ, 1000f, 0.1f);
+        Frames(SceneBatches.SettleFrames + 1);
+        var vertices = 0;
+        foreach (var c in batches.Chunks) vertices += c.Builder.VertexCount;
+        Assert.Equal(SceneBatches.MinGroup * Primitives.For(MeshShape.Sphere, detail)!.Vertices.Count, vertices);
+    }
 }
