@@ -120,6 +120,17 @@ void Run(string title, Func<(string Name, List<MeshRenderer> Pieces)> build, str
         for (var i = 0; i < 30; i++) renderer.Render();
         Console.WriteLine($"    without trails: {Measure(frames, renderer.Render):F2} ms");
         foreach (var t in trails) t.Enabled = true;
+        // The ants' parts by kind: their shadows, and their legs and feelers (the capsules).
+        foreach (var (label, pick) in new (string, Func<MeshRenderer, bool>)[] { ("shadows", r => r.Name == "Shadow"), ("legs and feelers", r => r.Shape == MeshShape.Capsule) })
+        {
+            var off = new List<MeshRenderer>();
+            foreach (var r in others)
+                if (pick(r)) off.Add(r);
+            foreach (var r in off) r.Enabled = false;
+            for (var i = 0; i < 30; i++) renderer.Render();
+            Console.WriteLine($"    without {off.Count} {label}: {Measure(frames, renderer.Render):F2} ms");
+            foreach (var r in off) r.Enabled = true;
+        }
         for (var i = 0; i < 30; i++) renderer.Render();
         Console.WriteLine($"    all, still: {Measure(frames, renderer.Render):F2} ms {renderer.Stats}");
     }

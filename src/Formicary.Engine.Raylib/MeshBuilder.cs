@@ -94,6 +94,52 @@ internal sealed class MeshBuilder
         part.IndexCount += indices.Length;
     }
 
+    /// <summary>
+    /// Appends only the triangles of <paramref name="mesh"/> whose normals face <paramref name="eye"/>;
+    /// a mesh without normals goes in whole.
+    /// </summary>
+    public void AppendMeshFacing(Mesh mesh, in Matrix4x4 world, Color tint, Vector3 eye)
+    {
+        var n = mesh.Vertices.Count;
+        if (n == 0 || !MeshChecks.IsDrawable(mesh)) return;
+        if (mesh.Normals.Count != n)
+        {
+            AppendMesh(mesh, world, tint);
+            return;
+        }
+        var normalMatrix = NormalMatrix(world);
+        var hasColors = mesh.Colors.Count == n;
+        var tintPacked = Vertex.Pack(tint);
+        var part = Room(n, mesh.Indices.Count);
+        var baseVertex = part.VertexCount;
+        var src = CollectionsMarshal.AsSpan(mesh.Vertices);
+        var nrm = CollectionsMarshal.AsSpan(mesh.Normals);
+        var col = hasColors ? CollectionsMarshal.AsSpan(mesh.Colors) : default;
+        var dst = part.Vertices.AsSpan(baseVertex, n);
+        for (var i = 0; i < dst.Length; i++)
+        {
+            ref var v = ref dst[i];
+            v.Position = Vector3.Transform(src[i], world);
+            v.Normal = Vector3.TransformNormal(nrm[i], normalMatrix);
+            v.Color = hasColors ? Vertex.Pack(col[i] * tint) : tintPacked;
+        }
+        part.VertexCount += n;
+        var indices = CollectionsMarshal.AsSpan(mesh.Indices);
+        var idx = part.Indices;
+        var k = part.IndexCount;
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            var normal = dst[a].Normal + dst[b].Normal + dst[c].Normal;
+            if (Vector3.Dot(normal, eye - dst[a].Position) <= 0f) continue;
+            idx[k] = (ushort)(baseVertex + a);
+            idx[k + 1] = (ushort)(baseVertex + b);
+            idx[k + 2] = (ushort)(baseVertex + c);
+            k += 3;
+        }
+        part.IndexCount = k;
+    }
+
     void AppendBoxFaces(Mesh box, in Matrix4x4 world, in Matrix4x4 normalMatrix, uint color, int faces)
     {
         var count = System.Numerics.BitOperations.PopCount((uint)faces & 0x3F);

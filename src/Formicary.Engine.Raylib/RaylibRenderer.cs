@@ -158,7 +158,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 }
                 if (r.Shape != MeshShape.Box) mesh = Primitives.For(r.Shape, DetailFor(roundRadius / worldPerPixel))!;
             }
-            if (r.IsTransparent) clearItems.Add(new ClearItem(r.SortingOrder, Vector3.DistanceSquared(c, camPos), r, mesh, null, null));
+            if (r.IsTransparent) clearItems.Add(new ClearItem(r.SortingOrder, Vector3.DistanceSquared(c, camPos), r, mesh, null, null, IsFlat(r.Shape, world, worldPerPixel)));
             else dynamicSolid.AppendMesh(mesh, world, r.Color);
         }
         building += Stopwatch.GetTimestamp() - started;
@@ -182,10 +182,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         if (clearItems.Count > 0)
         {
+            // See-through things are drawn from both sides: the back of a glass shows through its front.
             clearItems.Sort(clearOrder);
             foreach (var item in clearItems)
             {
-                if (item.Renderer != null) dynamicClear.AppendMesh(item.Mesh!, item.Renderer.Transform.LocalToWorldMatrix, item.Renderer.Color);
+                if (item.Renderer != null && item.Flat) AppendFlat(item.Mesh!, item.Renderer.Transform.LocalToWorldMatrix, item.Renderer.Color, camPos);
+                else if (item.Renderer != null) dynamicClear.AppendMesh(item.Mesh!, item.Renderer.Transform.LocalToWorldMatrix, item.Renderer.Color);
                 else if (item.Effect != null) AppendParticles(item.Effect, right, up);
                 else if (item.Trail != null) AppendTrail(item.Trail, camPos, forward, pixelsPerUnit);
             }
@@ -258,6 +260,33 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // Front faces wind clockwise seen from the camera.
         if (Vector3.Dot(Vector3.Cross(c - a, b - a), toCamera) < 0f) (b, d) = (d, b);
         dynamicSolid.AppendQuad(a, b, c, d, normal, packed, packed, packed, packed);
+    }
+
+    /// <summary>
+    /// A closed built-in shape thinner than <see cref="FlatPixels"/> on screen (an ant's shadow): seen
+    /// through, its two sides lie on the same pixels.
+    /// </summary>
+    static bool IsFlat(MeshShape shape, in Matrix4x4 world, float worldPerPixel)
+    {
+        if (shape == MeshShape.Mesh) return false;
+        var a = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        var b = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        var c = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Min(a, MathF.Min(b, c))) < FlatPixels * worldPerPixel;
+    }
+
+    /// <summary>A see-through shape thinner than this many pixels is drawn as one layer instead of two.</summary>
+    public const float FlatPixels = 1f;
+
+    /// <summary>
+    /// A flat see-through shape as its side that faces the camera alone, as opaque as its two sides
+    /// blended over each other: it looks the same at half the triangles and blended pixels.
+    /// </summary>
+    void AppendFlat(Mesh mesh, in Matrix4x4 world, Color color, Vector3 camPos)
+    {
+        var a = color.A;
+        color.A = a * (2f - a);
+        dynamicClear.AppendMeshFacing(mesh, world, color, camPos);
     }
 
     /// <summary>How round a shape looks depends on its cross-section: half its middle axis, not its length.</summary>
@@ -382,7 +411,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         shader = null;
     }
 
-    readonly record struct ClearItem(int Order, float DistanceSquared, MeshRenderer? Renderer, Mesh? Mesh, Effect? Effect, Trail? Trail);
+    readonly record struct ClearItem(int Order, float DistanceSquared, MeshRenderer? Renderer, Mesh? Mesh, Effect? Effect, Trail? Trail, bool Flat = false);
 
     static class ClearItemOrder
     {

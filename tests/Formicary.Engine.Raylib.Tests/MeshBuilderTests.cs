@@ -95,4 +95,29 @@ public sealed class MeshBuilderTests
             Log.Written -= OnLog;
         }
     }
+
+    [Theory]
+    [InlineData(0f, 10f, 0f)]
+    [InlineData(0f, -10f, 0f)]
+    [InlineData(3f, 8f, -6f)]
+    public void a_flat_shape_seen_through_keeps_only_the_side_facing_the_eye(float x, float y, float z)
+    {
+        var eye = new Vector3(x, y, z);
+        var sphere = Primitives.For(MeshShape.Sphere, 1)!;
+        var world = Matrix4x4.CreateScale(1f, 0.01f, 0.6f) * Matrix4x4.CreateTranslation(0.2f, 0f, 0.1f);
+        var builder = new MeshBuilder();
+        builder.AppendMeshFacing(sphere, world, Color.White, eye);
+
+        var part = builder.Part(0);
+        var kept = part.IndexCount / 3;
+        // About the half towards the eye: the rim triangles can go either way.
+        Assert.InRange(kept, sphere.Indices.Count / 3 * 0.4, sphere.Indices.Count / 3 * 0.6);
+        for (var t = 0; t < part.IndexCount; t += 3)
+        {
+            var v = part.Vertices[part.Indices[t]];
+            var n = part.Vertices[part.Indices[t]].Normal + part.Vertices[part.Indices[t + 1]].Normal + part.Vertices[part.Indices[t + 2]].Normal;
+            Assert.True(Vector3.Dot(n, eye - v.Position) > 0f);
+            Assert.True(Vector3.Dot(n, eye) > 0f, "a triangle of the far side was kept");
+        }
+    }
 }
