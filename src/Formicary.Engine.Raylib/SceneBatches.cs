@@ -46,9 +46,15 @@ internal sealed class SceneBatches
 
     public int BatchedRenderers { get; private set; }
 
+    // Back faces of merged boxes are left out while the camera stands still, from where it stands.
+    Vector3 lastEye;
+    int eyeStillFrames;
+    Vector3? cullEye;
+
     public void Update()
     {
         frame++;
+        TrackEye();
         Loose.Clear();
         ChunksRebuilt = 0;
         var visible = MeshRenderer.Visible;
@@ -57,6 +63,36 @@ internal sealed class SceneBatches
         DropUnseen();
         RebuildDirty();
         if (frame % SweepFrames == 0) Sweep();
+    }
+
+    /// <summary>
+    /// A camera that moves has its chunks built with all faces once; one that has stood still for
+    /// <see cref="SettleFrames"/> frames has them built again without the faces turned away from it.
+    /// </summary>
+    void TrackEye()
+    {
+        if (View.PixelsPerUnit <= 0f)
+        {
+            if (cullEye != null) MarkAllDirty();
+            cullEye = null;
+            return;
+        }
+        if (Vector3.DistanceSquared(View.Position, lastEye) > 1e-8f)
+        {
+            lastEye = View.Position;
+            eyeStillFrames = 0;
+            if (cullEye != null) MarkAllDirty();
+            cullEye = null;
+            return;
+        }
+        if (cullEye != null || ++eyeStillFrames < SettleFrames) return;
+        cullEye = lastEye;
+        MarkAllDirty();
+    }
+
+    void MarkAllDirty()
+    {
+        foreach (var c in chunks) c.Dirty = true;
     }
 
     /// <summary>
@@ -168,7 +204,7 @@ internal sealed class SceneBatches
             var chunk = chunks[c];
             chunk.Group.MemberCount += chunk.Members.Count;
             if (!chunk.Dirty) continue;
-            chunk.Rebuild(faceScratch, maskScratch, View);
+            chunk.Rebuild(faceScratch, maskScratch, View, cullEye);
             ChunksRebuilt++;
         }
     }

@@ -54,7 +54,11 @@ internal sealed class StaticChunk
     /// Builds the merged mesh, leaving out faces shared by two touching boxes; round shapes get the
     /// detail their size on screen needs as seen from <paramref name="view"/>.
     /// </summary>
-    public void Rebuild(Dictionary<FaceKey, int> faces, List<int> faceMasks, ScreenScale view = default)
+    /// <remarks>
+    /// With <paramref name="eye"/>, the camera's place while it stands still, box faces turned away
+    /// from it are left out too: they would be culled after costing their vertices.
+    /// </remarks>
+    public void Rebuild(Dictionary<FaceKey, int> faces, List<int> faceMasks, ScreenScale view = default, Vector3? eye = null)
     {
         Builder.Clear();
         Dirty = false;
@@ -88,6 +92,7 @@ internal sealed class StaticChunk
             var (c, r) = Bounds.Sphere(mesh, t.World);
             min = Vector3.Min(min, c - new Vector3(r));
             max = Vector3.Max(max, c + new Vector3(r));
+            if (eye is { } e && t.Shape == MeshShape.Box) faceMasks[i] &= FacesToward(t.World, e);
             if (faceMasks[i] == 0) continue;
             if (t.Shape is not (MeshShape.Box or MeshShape.Mesh) && view.PixelsPerUnit > 0f)
                 mesh = Primitives.For(t.Shape, RaylibRenderer.DetailFor(view.Pixels(c, OutlineRadius(t.World))))!;
@@ -150,6 +155,20 @@ internal sealed class StaticChunk
                 Q(Axis(centre, b) - half[b]), Q(Axis(centre, b) + half[b]));
         }
         return true;
+    }
+
+    /// <summary>The faces of a unit box under <paramref name="m"/> (bit per face) whose outer side <paramref name="eye"/> sees.</summary>
+    internal static int FacesToward(in Matrix4x4 m, Vector3 eye)
+    {
+        var normals = Primitives.BoxFaceNormals;
+        var centre = m.Translation;
+        var mask = 0;
+        for (var f = 0; f < 6; f++)
+        {
+            var outward = Vector3.TransformNormal(normals[f] * 0.5f, m);
+            if (Vector3.Dot(outward, eye - (centre + outward)) > 0f) mask |= 1 << f;
+        }
+        return mask;
     }
 
     /// <summary>A still shape is mostly seen from above, flat ones (leaves, pebbles) too: its outline follows its longest axis.</summary>

@@ -142,4 +142,35 @@ public sealed class BatchingTests
         foreach (var c in batches.Chunks) vertices += c.Builder.VertexCount;
         Assert.Equal(SceneBatches.MinGroup * Primitives.For(MeshShape.Sphere, detail)!.Vertices.Count, vertices);
     }
+
+    [Theory]
+    // Faces in the box's order: +X, -X, +Y, -Y, +Z, -Z.
+    [InlineData(0f, 10f, 0f, 0f, 0b000100)]
+    [InlineData(10f, 10f, 10f, 0f, 0b010101)]
+    [InlineData(-10f, -10f, 0f, 0f, 0b001010)]
+    // Turned a quarter about Y, its +X face looks towards -Z.
+    [InlineData(0f, 0f, -10f, 90f, 0b000001)]
+    public void a_box_shows_the_eye_only_the_faces_turned_towards_it(float x, float y, float z, float yaw, int faces)
+    {
+        var world = Matrix4x4.CreateScale(2f, 0.5f, 1f) * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(0.3f, 0f, -0.2f);
+        Assert.Equal(faces, StaticChunk.FacesToward(world, new Vector3(x, y, z)));
+    }
+
+    [Fact]
+    public void faces_turned_away_from_a_still_camera_are_left_out_until_it_moves()
+    {
+        Grid(4, 1, 4);
+        batches.View = new ScreenScale(new Vector3(0.3f, 20f, 0.3f), -Vector3.UnitY, 1000f, 0.1f);
+        Frames(SceneBatches.SettleFrames + 1);
+        Frames(SceneBatches.SettleFrames + 1);
+        // Seen straight from above: the tops alone.
+        Assert.Equal(16, BuiltFaces());
+
+        batches.View = batches.View with { Position = new Vector3(0.3f, 20f, -5f) };
+        Frames(1);
+        Assert.Equal(4 * 4 * 2 + 4 * 4, BuiltFaces());
+        Frames(SceneBatches.SettleFrames + 1);
+        // The tops and the row of sides facing the camera.
+        Assert.Equal(16 + 4, BuiltFaces());
+    }
 }
