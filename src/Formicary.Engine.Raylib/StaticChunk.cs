@@ -95,7 +95,7 @@ internal sealed class StaticChunk
             if (eye is { } e && t.Shape == MeshShape.Box) faceMasks[i] &= FacesToward(t.World, e);
             if (faceMasks[i] == 0) continue;
             if (t.Shape is not (MeshShape.Box or MeshShape.Mesh) && view.PixelsPerUnit > 0f)
-                mesh = Primitives.For(t.Shape, RaylibRenderer.DetailFor(view.Pixels(c, OutlineRadius(t.World))))!;
+                mesh = Primitives.For(t.Shape, DetailFor(view.Pixels(c, OutlineRadius(t.World))))!;
             Builder.AppendMesh(mesh, t.World, t.Color, faceMasks[i]);
         }
         if (Members.Count == 0)
@@ -170,6 +170,12 @@ internal sealed class StaticChunk
         }
         return mask;
     }
+
+    /// <summary>
+    /// The level of detail for a still round shape of this many pixels in radius: finer than for moving
+    /// ones, as the eye rests on a pebble long enough to count its sides.
+    /// </summary>
+    internal static int DetailFor(float pixelRadius) => pixelRadius < 2f ? 2 : pixelRadius < 6f ? 1 : 0;
 
     /// <summary>A still shape is mostly seen from above, flat ones (leaves, pebbles) too: its outline follows its longest axis.</summary>
     static float OutlineRadius(in Matrix4x4 m)
