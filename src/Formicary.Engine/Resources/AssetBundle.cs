@@ -86,9 +86,11 @@ public sealed class AssetBundle
         if (!AssetKinds.Accepts(e.Extension, type)) return null;
         if (!decoded.TryGetValue(assetName, out var asset))
         {
-            asset = AssetKinds.Decode(Name + ":" + assetName, e.Extension, ReadEntry(e.Entry), ResolveReference);
+            var reference = Name + ":" + assetName;
+            var bytes = ReadEntry(reference, e.Entry);
+            asset = bytes == null ? null : AssetKinds.Decode(reference, e.Extension, bytes, ResolveReference);
             decoded[assetName] = asset;
-            if (asset != null) origins.AddOrUpdate(asset, Name + ":" + assetName);
+            if (asset != null) origins.AddOrUpdate(asset, reference);
         }
         return type.IsInstanceOfType(asset) ? asset : null;
     }
@@ -106,13 +108,22 @@ public sealed class AssetBundle
         foreach (var b in loaded.Values.ToArray()) b.Unload();
     }
 
-    byte[] ReadEntry(string entryName)
+    /// <summary>The stored bytes of an entry; null with an error line when they are damaged.</summary>
+    byte[]? ReadEntry(string reference, string entryName)
     {
-        var entry = archive.GetEntry(entryName)!;
-        using var stream = entry.Open();
-        var bytes = new MemoryStream((int)entry.Length);
-        stream.CopyTo(bytes);
-        return bytes.ToArray();
+        try
+        {
+            var entry = archive.GetEntry(entryName)!;
+            using var stream = entry.Open();
+            var bytes = new MemoryStream((int)entry.Length);
+            stream.CopyTo(bytes);
+            return bytes.ToArray();
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"Asset {reference} cannot be read: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Resolves a template's "bundle:asset" reference among the open bundles.</summary>

@@ -62,6 +62,22 @@ public class AssetBundleTests
         Assert.Contains(f.Errors, e => e.Contains("broken"));
     }
 
+    [Fact]
+    public void an_asset_whose_stored_bytes_are_damaged_gives_none_and_an_error_line()
+    {
+        using var f = new BundleFixture();
+        var w = new BundleWriter("damaged");
+        w.AddText("Notes", string.Concat(Enumerable.Repeat("ants carry crumbs home. ", 200)));
+        var bytes = w.ToBytes();
+        // The compressed data starts after the 30-byte local header and the entry's name.
+        var data = 30 + "Notes.txt".Length;
+        for (var i = data + 4; i < data + 24; i++) bytes[i] ^= 0x5A;
+        var bundle = AssetBundle.LoadFromMemory("damaged", bytes)!;
+
+        Assert.Null(bundle.LoadAsset<TextAsset>("Notes"));
+        Assert.Contains(f.Errors, e => e.Contains("damaged:Notes"));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("../escape")]
