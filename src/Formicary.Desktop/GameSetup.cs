@@ -2,10 +2,10 @@ using Formicary.Game;
 
 namespace Formicary.Desktop;
 
-/// <summary>What both runs need before the first scene loads: content, scenes, the host bridge.</summary>
+/// <summary>What both runs need before the first scene loads: the content and the scenes.</summary>
 public static class GameSetup
 {
-    public static void Prepare(CommandLine line)
+    public static void Prepare()
     {
         ContentSetup.EnsureContent();
         GameScenes.RegisterAll();

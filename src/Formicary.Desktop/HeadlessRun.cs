@@ -9,7 +9,7 @@ public static class HeadlessRun
     {
         var platform = new HeadlessPlatform();
         var host = new EngineHost(platform);
-        GameSetup.Prepare(line);
+        GameSetup.Prepare();
         Scenes.Load(line.Scene);
         host.RunSeconds(line.Seconds);
         host.Quit();

@@ -26,7 +26,7 @@ public static class WindowRun
             using var ui = new UiDrawer(FontChain.Create(line.FontFile));
             renderer.OverlayPasses.Add(ui.Draw);
             host.InputHandler = new EventSystem();
-            GameSetup.Prepare(line);
+            GameSetup.Prepare();
             Scenes.Load(line.Scene);
             var shotError = WindowLoop.Run(host, renderer, line.Frames, line.Frames != null ? line.Screenshot : null);
             host.Quit();

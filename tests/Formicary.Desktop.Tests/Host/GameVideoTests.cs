@@ -11,8 +11,7 @@ public class GameVideoTests
     {
         using var f = new HostFixture();
         HostSettings.Current = HostSettings.Defaults;
-        var (line, _) = CommandLine.Parse(["--headless"]);
-        GameSetup.Prepare(line!);
+        GameSetup.Prepare();
         Scenes.Load("Game");
         f.Frames(4);
         var mainUi = Scenes.FindObjectOfType<MainUI>()!;
