@@ -115,7 +115,8 @@ public static class Scenes
             var m = withText ?? bare;
             if (m == null) continue;
             handled = true;
-            b.Safe(() => m.Invoke(c, withText != null ? new object[] { argument } : null));
+            // Unwrapped, so the error line names the receiver's own exception, not the reflection wrapper.
+            b.Safe(() => m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, withText != null ? new object[] { argument } : null, null));
         }
         if (!handled) Log.Error($"SendMessage {method} has no receiver on {objectName}");
         return handled;

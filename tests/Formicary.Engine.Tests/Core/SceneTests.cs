@@ -11,6 +11,8 @@ public class SceneTests
         public void OnVideoClose(string code) => Got.Add("close " + code);
 
         public void StartHotUP() => Got.Add("hot");
+
+        public void OnRewardFailed(string code) => throw new FormatException("bad reward " + code);
     }
 
     sealed class Marker : Behaviour
@@ -30,6 +32,18 @@ public class SceneTests
 
         Assert.Equal(new[] { "close abc", "hot" }, r.Got);
         Assert.Equal(2, e.Errors.Count);
+    }
+
+    [Fact]
+    public void a_message_whose_method_throws_logs_that_method_s_own_error()
+    {
+        using var e = new EngineFixture();
+        new SceneObject("SDKInsert").AddComponent<Receiver>();
+
+        Assert.True(Scenes.SendMessage("SDKInsert", "OnRewardFailed", "x7"));
+
+        var line = Assert.Single(e.Errors);
+        Assert.Contains("FormatException: bad reward x7", line);
     }
 
     [Fact]
