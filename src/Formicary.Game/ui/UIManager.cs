@@ -60,7 +60,9 @@ public sealed class UIManager : Behaviour
         var (chapter, _) = MapDataCtrl.ChangeLevelId(levelSaveData.LevelId);
         var nextChapterFirst = MapDataCtrl.CombineLevelId(chapter + 1, 1);
         var chapterDone = MainUi!.RefreshProgress();
-        if (LevelConfig.Instance[nextChapterFirst] != null && chapterDone)
+        // The next chapter is looked up only for a finished chapter: a missing row logs an error, and
+        // inside the last chapter it is missing on every clear.
+        if (chapterDone && LevelConfig.Instance[nextChapterFirst] != null)
         {
             PassLevelHint!.Show(reward, null);
             WorldMapPanel!.Show();

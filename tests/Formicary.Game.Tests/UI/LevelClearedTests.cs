@@ -86,6 +86,23 @@ public class LevelClearedTests
     }
 
     [Fact]
+    public void a_level_inside_the_last_chapter_is_cleared_without_an_error_line()
+    {
+        var tables = new GameTables()
+            .Level("1-1", passRewards: 90).Level("1-2", passRewards: 200)
+            .Chapter(1)
+            .World(1, 1)
+            .Role(ConstNum.BaseRoleId);
+        using var f = new HudFixture(tables);
+        var errorsBefore = f.Game.Errors.Count();
+
+        Clear(f, "1-1");
+
+        Assert.True(f.Ui.PassLevelHint!.SceneObject.ActiveSelf);
+        Assert.Equal(errorsBefore, f.Game.Errors.Count());
+    }
+
+    [Fact]
     public void a_cleared_level_puts_the_shop_hint_schedule_back_to_a_full_wait()
     {
         using var f = new HudFixture(Tables());
