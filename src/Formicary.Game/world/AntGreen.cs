@@ -44,7 +44,7 @@ public sealed class AntGreen : NormalRole
         for (var k = 0; k < stopList.Count; k++)
         {
             var share = TakeShare(stopList[k]);
-            share.Transform.LocalPosition = new Vector3(0f, (n - 1) * 0.02f * (k + 1) + 0.2f, (n - 1) * 0.01f * (k + 1));
+            share.Transform.LocalPosition = new Vector3(0f, (n - 1) * 0.02f * (k + 1) + PieceBaseHeight, (n - 1) * 0.01f * (k + 1));
         }
         ContinueTrip();
     }

@@ -71,7 +71,7 @@ public sealed class AntUFO : NormalRole
         var piece = NextTarget!;
         piece.Transform.ScaleTo(piece.GetCurScale(), world.LoadPieceTime);
         var share = TakeShare(piece);
-        share.Transform.LocalPosition = new Vector3(0f, (curTargetNum - 1) * 0.03f + 0.2f, (curTargetNum - 1) * 0.02f);
+        share.Transform.LocalPosition = CarriedShareOffset();
         if (EatEffect != null)
         {
             share.Transform.MoveTo(EatEffect.Transform.Position, world.LoadPieceTime);

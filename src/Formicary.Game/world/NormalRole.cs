@@ -11,7 +11,7 @@ namespace Formicary.Game;
 public class NormalRole : RoleBase
 {
     /// <summary>Carried shares stack up from this height above the carrying point.</summary>
-    const float PieceBaseHeight = 0.2f;
+    protected const float PieceBaseHeight = 0.2f;
 
     /// <summary>A trail shown when the ant is given a target; may be absent.</summary>
     public SceneObject? MoveTailGo;
@@ -122,9 +122,13 @@ public class NormalRole : RoleBase
         piece.Transform.ScaleTo(piece.GetCurScale(), world.LoadPieceTime);
         yield return world.WaitLoadPiece;
         var share = TakeShare(piece);
-        share.Transform.LocalPosition = new Vector3(0f, (curTargetNum - 1) * 0.03f + PieceBaseHeight, (curTargetNum - 1) * 0.02f);
+        share.Transform.LocalPosition = CarriedShareOffset();
         ContinueTrip();
     }
+
+    /// <summary>Where the share claimed last sits under the carrying point: each one a little higher and further back.</summary>
+    protected Vector3 CarriedShareOffset() =>
+        new(0f, (curTargetNum - 1) * 0.03f + PieceBaseHeight, (curTargetNum - 1) * 0.02f);
 
     /// <summary>A one-share copy of the piece, moved under the carrying point and carried.</summary>
     protected SceneObject TakeShare(ModelPieceData piece)
