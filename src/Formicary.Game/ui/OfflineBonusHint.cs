@@ -42,7 +42,7 @@ public sealed class OfflineBonusHint : Behaviour
         // The sound name03 is played here.
         curNum = earnings;
         if (BaseNum != null) BaseNum.Text = UIUtility.ChangeBigNum(earnings);
-        if (ExtraNum != null) ExtraNum.Text = UIUtility.ChangeBigNum(earnings * 3UL);
+        if (ExtraNum != null) ExtraNum.Text = UIUtility.ChangeBigNum(RewardOpening.Tripled(earnings));
         opening.Open();
         SceneObject.SetActive(true);
     }
@@ -63,7 +63,7 @@ public sealed class OfflineBonusHint : Behaviour
     public void AdCallBack()
     {
         if (!opening.TakePayment()) return;
-        curNum *= 3UL;
+        curNum = RewardOpening.Tripled(curNum);
         Pay();
     }
 

@@ -29,7 +29,7 @@ public sealed class PassLevelHint : Behaviour
         // The sounds name03 and name05 are played here.
         curNum = rewardsNum;
         if (BaseBum != null) BaseBum.Text = UIUtility.ChangeBigNum(rewardsNum);
-        if (ExtraNum != null) ExtraNum.Text = UIUtility.ChangeBigNum(rewardsNum * 3UL);
+        if (ExtraNum != null) ExtraNum.Text = UIUtility.ChangeBigNum(RewardOpening.Tripled(rewardsNum));
         callBack = onClose;
         opening.Open();
         SceneObject.SetActive(true);
@@ -49,7 +49,7 @@ public sealed class PassLevelHint : Behaviour
     public void AdCallBack()
     {
         if (!opening.TakePayment()) return;
-        curNum *= 3UL;
+        curNum = RewardOpening.Tripled(curNum);
         Pay();
     }
 

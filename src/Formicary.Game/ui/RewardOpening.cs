@@ -23,6 +23,9 @@ public sealed class RewardOpening
         return true;
     }
 
+    /// <summary>Three times a reward, held at the largest count as coins are, rather than wrapping round.</summary>
+    public static ulong Tripled(ulong amount) => amount > ulong.MaxValue / 3UL ? ulong.MaxValue : amount * 3UL;
+
     /// <summary>The video's reward, bound to this opening: it does nothing once the popup has opened again.</summary>
     public Action VideoCallback(Action reward)
     {

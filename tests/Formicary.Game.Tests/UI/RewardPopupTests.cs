@@ -70,6 +70,20 @@ public class RewardPopupTests
     }
 
     [Fact]
+    public void a_tripled_pass_reward_too_large_to_count_pays_the_largest_count_instead_of_wrapping_round()
+    {
+        using var f = new HudFixture(Tables());
+        var hint = f.Ui.PassLevelHint!;
+        hint.Show(ulong.MaxValue / 2UL, null);
+        Assert.Equal(UIUtility.ChangeBigNum(ulong.MaxValue), hint.ExtraNum!.Text);
+
+        f.Click(hint.AdsButton!);
+        f.CloseVideo();
+
+        Assert.Equal(ulong.MaxValue, f.Coins);
+    }
+
+    [Fact]
     public void a_video_that_closes_after_a_plain_close_pays_nothing_more_and_runs_no_close_action()
     {
         using var f = new HudFixture(Tables());
