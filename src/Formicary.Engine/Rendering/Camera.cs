@@ -39,14 +39,12 @@ public sealed class Camera : Behaviour
     /// <summary>The screen the camera draws to: the platform's, or the reference portrait size without a host.</summary>
     public static Vector2 ScreenSize => EngineHost.Current?.Platform.ScreenSize ?? new Vector2(1080, 1920);
 
-    public float Aspect
-    {
-        get
-        {
-            var s = ScreenSize;
-            return s.Y > 0 ? s.X / s.Y : 1f;
-        }
-    }
+    public float Aspect => AspectOf(ScreenSize);
+
+    static float AspectOf(Vector2 size) => size.Y > 0 ? size.X / size.Y : 1f;
+
+    /// <summary>How far a view-space unit at depth one reaches on the vertical clip axis.</summary>
+    float FocalY => 1f / MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
 
     /// <summary>World to view space: X right, Y up, Z the depth in front of the camera.</summary>
     public Matrix4x4 ViewMatrix
@@ -69,7 +67,7 @@ public sealed class Camera : Behaviour
     /// <summary>View to clip space, with clip depth from -1 at the near plane to 1 at the far plane.</summary>
     public Matrix4x4 ProjectionMatrix(float aspect)
     {
-        var sy = 1f / MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var sy = FocalY;
         var sx = sy / aspect;
         var n = NearClip;
         var f = FarClip;
@@ -87,8 +85,8 @@ public sealed class Camera : Behaviour
     {
         var size = ScreenSize;
         var view = Vector3.Transform(world, ViewMatrix);
-        var sy = 1f / MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
-        var sx = sy / (size.Y > 0 ? size.X / size.Y : 1f);
+        var sy = FocalY;
+        var sx = sy / AspectOf(size);
         var depth = view.Z;
         // A point behind the camera projects mirrored; its negative depth tells the caller.
         var w = MathF.Abs(depth) < 1e-6f ? 1e-6f : depth;
@@ -115,8 +113,8 @@ public sealed class Camera : Behaviour
     (Vector3 Origin, Vector3 Direction) ViewRay(Vector2 screen)
     {
         var size = ScreenSize;
-        var sy = 1f / MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
-        var sx = sy / (size.Y > 0 ? size.X / size.Y : 1f);
+        var sy = FocalY;
+        var sx = sy / AspectOf(size);
         var ndcX = size.X > 0 ? screen.X / size.X * 2f - 1f : 0f;
         var ndcY = size.Y > 0 ? 1f - screen.Y / size.Y * 2f : 0f;
         var rot = Transform.Rotation;
