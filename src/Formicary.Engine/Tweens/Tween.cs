@@ -81,7 +81,7 @@ public sealed class Tween : IWait
         IsActive = false;
         if (!complete || !TargetAlive()) return;
         var endsBackwards = LoopType == LoopType.Yoyo && Loops > 0 && Loops % 2 == 0;
-        apply(endsBackwards ? 0f : Easing.Evaluate(Ease, 1f));
+        Apply(endsBackwards ? 0f : Easing.Evaluate(Ease, 1f));
         Finish();
     }
 
@@ -100,7 +100,7 @@ public sealed class Tween : IWait
             {
                 cyclesDone++;
                 var backwards = LoopType == LoopType.Yoyo && cyclesDone % 2 == 0;
-                apply(backwards ? Easing.Evaluate(Ease, 0f) : Easing.Evaluate(Ease, 1f));
+                Apply(backwards ? Easing.Evaluate(Ease, 0f) : Easing.Evaluate(Ease, 1f));
                 if (Loops > 0 && cyclesDone >= Loops)
                 {
                     IsActive = false;
@@ -113,7 +113,7 @@ public sealed class Tween : IWait
             }
             var t = elapsed / Duration;
             var forward = LoopType == LoopType.Restart || cyclesDone % 2 == 0;
-            apply(Easing.Evaluate(Ease, forward ? t : 1f - t));
+            Apply(Easing.Evaluate(Ease, forward ? t : 1f - t));
             return;
         }
     }
@@ -128,7 +128,7 @@ public sealed class Tween : IWait
         catch (Exception e) { Log.Error($"Tween completion failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
     }
 
-    void apply(float e)
+    void Apply(float e)
     {
         switch (kind)
         {
