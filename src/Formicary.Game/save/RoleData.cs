@@ -9,9 +9,8 @@ public sealed class RoleData
         Uid = roleUid;
         RoleType = roleType;
         // Every kind the game adds has a row; a missing one reads as zero rates.
-        var row = RoleTable.Instance[roleId];
-        RoleTableData = row!;
-        CurBonus = row?.BonusRate ?? 0f;
+        RoleTableData = RoleTable.Instance[roleId];
+        CurBonus = RoleTableData?.BonusRate ?? 0f;
     }
 
     public int Uid { get; }
@@ -20,7 +19,8 @@ public sealed class RoleData
 
     public RoleType RoleType { get; }
 
-    public RoleTableRow RoleTableData { get; }
+    /// <summary>The kind's row; none when the table lacks the kind.</summary>
+    public RoleTableRow? RoleTableData { get; }
 
     public float CurSpeed;
 
