@@ -18,8 +18,12 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (line.DataDir != null) Application.PersistentDataPath = line.DataDir;
-        Directory.CreateDirectory(Application.PersistentDataPath);
+        var dataError = UseDataFolder(line.DataDir);
+        if (dataError != null)
+        {
+            Console.Error.WriteLine("formicary: " + dataError);
+            return 2;
+        }
 
         Log.AddSink(new ConsoleLogSink());
         using var fileLog = new FileLogSink(Path.Combine(Application.PersistentDataPath, "formicary.log"));
@@ -29,5 +33,21 @@ public static class Program
         using var signals = QuitSignals.Install();
 
         return line.Headless ? HeadlessRun.Run(line) : WindowRun.Run(line);
+    }
+
+    // The folder may come from the command line: one that cannot be made is a message, not a crash.
+    static string? UseDataFolder(string? dir)
+    {
+        try
+        {
+            var path = dir != null ? Path.GetFullPath(dir) : Application.PersistentDataPath;
+            Directory.CreateDirectory(path);
+            Application.PersistentDataPath = path;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot use the data folder {dir ?? Application.PersistentDataPath}: {e.Message}";
+        }
     }
 }
