@@ -15,7 +15,6 @@ public sealed class CommandLine
     public bool WindowSizeGiven { get; private set; }
     public string? FontFile { get; private set; }
     public string Ads { get; private set; } = "normal";
-    public string? Server { get; private set; }
     public string Scene { get; private set; } = "Game";
     public bool Help { get; private set; }
 
@@ -31,7 +30,6 @@ public sealed class CommandLine
           --window WxH         window size in pixels (default 540x960)
           --font FILE          a font file (.ttf, .otf or .ttc) for all text
           --ads MODE           rewarded videos: normal, instant or none
-          --server URL         use this web service instead of the built-in one
           --help               this text
         """;
 
@@ -59,7 +57,6 @@ public sealed class CommandLine
                     case "--window": c.ParseWindow(Next()); break;
                     case "--font": c.FontFile = Next(); break;
                     case "--ads": c.Ads = AdsMode(Next()); break;
-                    case "--server": c.Server = Next(); break;
                     case "--scene": c.Scene = Next(); break;
                     case "--help" or "-h": c.Help = true; break;
                     default: throw new FormatException($"unknown option {a}");
