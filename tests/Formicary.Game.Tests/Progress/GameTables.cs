@@ -130,16 +130,7 @@ public sealed class GameTables
     }
 
     /// <summary>Drops the loaded tables and bundles, so the next use reads the files.</summary>
-    public static void Forget()
-    {
-        AssetBundle.UnloadAll();
-        ABManager.Forget();
-        LevelConfig.Forget();
-        AntWorldConfig.Forget();
-        RoleTable.Forget();
-        ChapterBonus.Forget();
-        Game_Config.Forget();
-    }
+    public static void Forget() => Config.TableFiles.Forget();
 
     static string File(string property, List<JsonObject> rows)
     {
