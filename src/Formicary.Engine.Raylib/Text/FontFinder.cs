@@ -37,7 +37,7 @@ public static class FontFinder
     }
 
     /// <summary>The output lines of a fontconfig tool; none when it is missing or fails.</summary>
-    static List<string> Run(string tool, params string[] args)
+    internal static List<string> Run(string tool, params string[] args)
     {
         var lines = new List<string>();
         try
@@ -46,6 +46,9 @@ public static class FontFinder
             foreach (var a in args) start.ArgumentList.Add(a);
             using var process = Process.Start(start);
             if (process == null) return lines;
+            // Warnings are read off and dropped: a full error pipe would stop the tool before its output ends.
+            process.ErrorDataReceived += static (_, _) => { };
+            process.BeginErrorReadLine();
             var output = process.StandardOutput.ReadToEnd();
             process.WaitForExit(5000);
             foreach (var line in output.Split('\n'))
