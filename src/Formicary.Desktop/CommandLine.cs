@@ -52,7 +52,7 @@ public sealed class CommandLine
                     case "--data-dir": c.DataDir = Next(); break;
                     case "--headless": c.Headless = true; break;
                     case "--seconds": c.Seconds = PositiveFloat(a, Next()); break;
-                    case "--frames": c.Frames = (int)PositiveFloat(a, Next()); break;
+                    case "--frames": c.Frames = PositiveInt(a, Next()); break;
                     case "--screenshot": c.Screenshot = Next(); break;
                     case "--window": c.ParseWindow(Next()); break;
                     case "--font": c.FontFile = Next(); break;
@@ -85,6 +85,14 @@ public sealed class CommandLine
         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || f <= 0 || float.IsInfinity(f))
             throw new FormatException($"{option} wants a positive number, got {value}");
         return f;
+    }
+
+    // A fraction would round down to no frame at all, and the screenshot would silently not be taken.
+    static int PositiveInt(string option, string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+            throw new FormatException($"{option} wants a whole number above 0, got {value}");
+        return n;
     }
 
     static string AdsMode(string value) => value is "normal" or "instant" or "none"
