@@ -148,7 +148,7 @@ public class NormalRole : RoleBase
     SceneObject? ReuseShare(ModelPieceData piece)
     {
         var source = piece.Transform;
-        if (spareShares.Count == 0 || piece.Renderer == null || source.ChildCount > 0 || source.SceneObject.Components.Count != 2) return null;
+        if (spareShares.Count == 0 || piece.Renderer == null || !IsPlain(source.SceneObject)) return null;
         var copy = spareShares[^1];
         spareShares.RemoveAt(spareShares.Count - 1);
         var renderer = copy.GetComponent<MeshRenderer>()!;
@@ -164,6 +164,10 @@ public class NormalRole : RoleBase
         return copy;
     }
 
+    // A transform and a mesh renderer, nothing below: a copy of it can take the look of any such piece.
+    static bool IsPlain(SceneObject o) =>
+        o.Transform.ChildCount == 0 && o.Components.Count == 2 && o.GetComponent<MeshRenderer>() != null;
+
     /// <summary>Puts away the carried copies: plain ones are kept for the next trip, others destroyed.</summary>
     void PutAwayShares()
     {
@@ -171,7 +175,7 @@ public class NormalRole : RoleBase
         for (var i = 0; i < list.Count; i++)
         {
             var share = list[i];
-            if (share.Transform.ChildCount == 0 && share.Components.Count == 2 && share.GetComponent<MeshRenderer>() != null)
+            if (IsPlain(share))
             {
                 share.SetActive(false);
                 spareShares.Add(share);
