@@ -1,4 +1,5 @@
 using Formicary.Engine;
+using Formicary.Game;
 
 namespace Formicary.Desktop;
 
@@ -17,6 +18,13 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+        // The scenes are known before anything starts, so a mistyped --scene is a message, not a crash.
+        GameScenes.RegisterAll();
+        if (!Scenes.IsRegistered(line.Scene))
+        {
+            Console.Error.WriteLine($"formicary: no scene named {line.Scene}");
+            return 2;
         }
         var dataError = UseDataFolder(line.DataDir);
         if (dataError != null)

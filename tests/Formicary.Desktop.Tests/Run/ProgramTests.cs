@@ -39,4 +39,27 @@ public class ProgramTests
             scratch.Delete(true);
         }
     }
+
+    [Fact]
+    public void an_unknown_scene_ends_the_run_with_a_message_before_the_game_starts()
+    {
+        var scratch = Directory.CreateTempSubdirectory("formicary-program-");
+        var error = Console.Error;
+        var message = new StringWriter();
+        try
+        {
+            Console.SetError(message);
+
+            var code = Program.Main(["--scene", "Nowhere", "--headless", "--data-dir", scratch.FullName]);
+
+            Assert.Equal(2, code);
+            Assert.Equal("formicary: no scene named Nowhere", message.ToString().Trim());
+            Assert.Empty(scratch.EnumerateFileSystemInfos());
+        }
+        finally
+        {
+            Console.SetError(error);
+            scratch.Delete(true);
+        }
+    }
 }
