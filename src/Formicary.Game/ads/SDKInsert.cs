@@ -21,7 +21,6 @@ public sealed class SDKInsert : Behaviour
         VIDEOTYPE.DOUBLESPEED, VIDEOTYPE.TEMPORARYREWARD, VIDEOTYPE.BARRAGE,
     };
 
-    static readonly WaitForSeconds preloadDelay = new(0.5f);
     static readonly Action hideAdMask = () => ShowAdMask(false);
     static SDKInsert? _instance;
 
@@ -78,7 +77,7 @@ public sealed class SDKInsert : Behaviour
     /// <summary>Preloads one placement per frame, half a second after the first frame.</summary>
     IEnumerator load()
     {
-        yield return preloadDelay;
+        yield return ConstWait.WaitPointFive;
         foreach (var (type, id) in videoDic!)
         {
             loadVoid(id, type);
