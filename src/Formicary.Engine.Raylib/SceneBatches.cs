@@ -108,8 +108,6 @@ internal sealed class SceneBatches
         sweep.Clear();
     }
 
-    public int GroupCount => groups.Count;
-
     void Classify(MeshRenderer r)
     {
         if (r.BackendState is not RendererTrack t)
