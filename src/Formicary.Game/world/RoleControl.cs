@@ -121,11 +121,7 @@ public sealed class RoleControl
     {
         var kind = roleBase.RoleData.Id;
         if (!tempRoleDic.TryGetValue(kind, out var left) || tempRoleStateDic.GetValueOrDefault(kind)) return true;
-        if (CurAllRoles.TryGetValue(kind, out var list))
-        {
-            var index = list.FindIndex(r => r.RoleData.Uid == roleBase.RoleData.Uid);
-            if (index >= 0) list.RemoveAt(index);
-        }
+        if (CurAllRoles.TryGetValue(kind, out var list)) list.Remove(roleBase);
         RecycleRole(roleBase);
         left--;
         if (left <= 0)
