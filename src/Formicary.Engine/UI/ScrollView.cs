@@ -150,7 +150,7 @@ public sealed class ScrollView : Behaviour, IDragHandler, IScrollHandler
         var distance = -e.Delta.Y / scale;
         ScrollBy(distance);
         var dt = Time.UnscaledDeltaTime;
-        if (dt > 0f) velocity = Lerp(velocity, distance / dt, 0.5f);
+        if (dt > 0f) velocity = MathUtil.Lerp(velocity, distance / dt, 0.5f);
     }
 
     public void OnEndDrag(PointerEvent e) => dragging = false;
@@ -206,6 +206,4 @@ public sealed class ScrollView : Behaviour, IDragHandler, IScrollHandler
         if (viewport != null && viewport.SceneObject.GetComponent<RectMask>() == null)
             viewport.SceneObject.AddComponent<RectMask>();
     }
-
-    static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }
