@@ -162,6 +162,18 @@ public sealed class ContentBuilderTests : IDisposable
     }
 
     [Fact]
+    public void a_manifest_naming_a_file_outside_the_content_folder_is_not_complete()
+    {
+        Directory.CreateDirectory(ContentFolder);
+        var outside = Path.Combine(root, "outside");
+        File.WriteAllText(outside, "12345");
+        var listed = new JsonObject { ["resources"] = new JsonObject { [outside] = "feedfeedfeedfeed_5" } };
+        File.WriteAllText(Path.Combine(ContentFolder, ContentOutput.VersionFileName), listed.ToJsonString());
+
+        Assert.False(ContentOutput.IsComplete(ContentFolder));
+    }
+
+    [Fact]
     public void the_source_stamp_names_the_sources_and_the_code_that_builds_them()
     {
         var stamp = ContentBuilder.SourceStamp();

@@ -51,7 +51,7 @@ public sealed class ContentOutput
                 var text = value?.GetValueKind() == JsonValueKind.String ? value.GetValue<string>() : "";
                 var size = text[(text.LastIndexOf('_') + 1)..];
                 var file = new FileInfo(Path.Combine(contentFolder, name));
-                if (name.Contains("..") || !file.Exists || file.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) != size) return false;
+                if (name.Contains("..") || Path.IsPathRooted(name) || !file.Exists || file.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) != size) return false;
             }
             return true;
         }
