@@ -7,9 +7,6 @@ namespace Formicary.Game;
 /// <summary>The interface's colours, shared sizes and pictures, in one place.</summary>
 public static class UiLook
 {
-    public const string SpritesBundle = "sprites";
-    public const string GreyImagePath = "UIPrefab/GreyImage";
-
     public static readonly Color Bar = new(0.10f, 0.08f, 0.07f, 0.80f);
     public static readonly Color BarEdge = new(0f, 0f, 0f, 0.35f);
     public static readonly Color Cream = new(1f, 0.957f, 0.863f);
@@ -42,12 +39,12 @@ public static class UiLook
     /// <summary>The grey look of images, registered as the built-in resource the helpers load.</summary>
     public static void RegisterMaterials()
     {
-        if (BuiltinResources.Load<UiMaterial>(GreyImagePath) == null)
-            BuiltinResources.Register(GreyImagePath, new UiMaterial("GreyImage", true));
+        if (BuiltinResources.Load<UiMaterial>(UIUtility.GreyMaterialPath) == null)
+            BuiltinResources.Register(UIUtility.GreyMaterialPath, new UiMaterial("GreyImage", true));
     }
 
     /// <summary>A picture of the bundle "sprites", or none (with the loader's error line) when missing.</summary>
-    public static Sprite? Sprite(string name) => ABManager.Instance.LoadBundleAssets<Sprite>(SpritesBundle, name);
+    public static Sprite? Sprite(string name) => ABManager.Instance.LoadBundleAssets<Sprite>(ConstPath.SpriteABPath, name);
 
     public static Sprite? Chapter(int chapter) => Sprite("Chapter" + chapter.ToString(CultureInfo.InvariantCulture));
 

@@ -13,8 +13,6 @@ namespace Formicary.Game;
 /// </summary>
 public sealed class MainUI : Behaviour
 {
-    const string SpritesBundle = "sprites";
-    const string ChapterSprite = "Chapter";
     const float FreeOfferRestart = -5f;
 
     static readonly WaitForSeconds bonusShowDelay = new(0.3f);
@@ -101,7 +99,7 @@ public sealed class MainUI : Behaviour
         if (FinishUiGo) FinishUiGo!.SetActive(finished);
         if (SliderGo) SliderGo!.SetActive(!finished);
         if (WorldIcon != null)
-            WorldIcon.Sprite = ABManager.Instance.LoadBundleAssets<Sprite>(SpritesBundle, ChapterSprite + chapter.ToString(CultureInfo.InvariantCulture));
+            WorldIcon.Sprite = UiLook.Chapter(chapter);
         if (LevelText != null) LevelText.Text = mapDataCtrl.CurLevelSaveData.LevelId;
         RefreshMoneyCount();
         RefreshBaseRoleCount();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Formicary.Engine;
 
 namespace Formicary.Game;
@@ -10,9 +9,6 @@ namespace Formicary.Game;
 /// </summary>
 public sealed class MapNodeView : Behaviour
 {
-    const string SpritesBundle = "sprites";
-    const string ChapterSprite = "Chapter";
-
     public int CurChapter;
 
     public UiMaterial? SingleColorMaterial;
@@ -42,7 +38,7 @@ public sealed class MapNodeView : Behaviour
         CurChapter = chapterId;
         mapDataCtrl = PlayerData.Instance.MapDataCtrl;
         if (ButtonImage != null)
-            ButtonImage.Sprite = ABManager.Instance.LoadBundleAssets<Sprite>(SpritesBundle, ChapterSprite + chapterId.ToString(CultureInfo.InvariantCulture));
+            ButtonImage.Sprite = UiLook.Chapter(chapterId);
         if (BonusPerSecond != null) BonusPerSecond.Text = UIUtility.ChangeBigNum(row.BonusPerSecond) + "/s";
         if (chapterId < 2)
         {

@@ -11,7 +11,7 @@ namespace Formicary.Game;
 /// </summary>
 public static class UIUtility
 {
-    const string GreyMaterialPath = "UIPrefab/GreyImage";
+    public const string GreyMaterialPath = "UIPrefab/GreyImage";
 
     static UiMaterial? greyMaterial;
     static bool greyMissingLogged;
