@@ -69,11 +69,19 @@ public sealed class EngineHost
         for (var i = 0; i < frames && Running; i++) RunFrame();
     }
 
-    /// <summary>Runs frames until the scaled or unscaled clock has gone on by <paramref name="seconds"/>.</summary>
+    /// <summary>
+    /// Runs frames until the unscaled clock has gone on by <paramref name="seconds"/>. A paused host's
+    /// clock stands still, so then it runs one frame and returns instead of waiting for ever.
+    /// </summary>
     public void RunSeconds(float seconds)
     {
         var end = Time.UnscaledTime + seconds;
-        while (Running && Time.UnscaledTime < end - 1e-5f) RunFrame();
+        while (Running && Time.UnscaledTime < end - 1e-5f)
+        {
+            var before = Time.UnscaledTime;
+            RunFrame();
+            if (Time.UnscaledTime <= before) return;
+        }
     }
 
     /// <summary>The application went to or came back from the background.</summary>

@@ -119,6 +119,21 @@ public class LifecycleTests
     }
 
     [Fact]
+    public async Task running_for_a_while_on_a_paused_host_returns_after_one_frame()
+    {
+        using var e = new EngineFixture();
+        e.Host.RunFrame();
+        e.Host.Pause(true);
+        var frames = Time.FrameCount;
+
+        var run = Task.Run(() => e.Host.RunSeconds(1f));
+        var first = await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10)));
+
+        Assert.True(first == run, "the paused host ran frames for ever");
+        Assert.Equal(frames + 1, Time.FrameCount);
+    }
+
+    [Fact]
     public void destroying_a_parent_destroys_children_first_and_they_test_as_gone()
     {
         using var e = new EngineFixture();
