@@ -78,7 +78,7 @@ public sealed class AudioClip
             var id = span.Slice(pos, 4);
             var size = BinaryPrimitives.ReadInt32LittleEndian(span[(pos + 4)..]);
             var body = pos + 8;
-            if (size < 0 || body + size > span.Length) return "a chunk runs past the end of the file";
+            if (size < 0 || size > span.Length - body) return "a chunk runs past the end of the file";
             if (id.SequenceEqual("fmt "u8))
             {
                 if (size < 16) return "the format chunk is too short";
@@ -107,7 +107,7 @@ public sealed class AudioClip
     static float[]? DecodeSamples(ReadOnlySpan<byte> data, int format, int bits)
     {
         var width = bits / 8;
-        if (width == 0 || bits % 8 != 0) return null;
+        if (width <= 0 || bits % 8 != 0) return null;
         var count = data.Length / width;
         var samples = new float[count];
         if (format == 3 && bits == 32)

@@ -63,4 +63,21 @@ public class AudioClipTests
         Assert.Null(AudioClip.FromWav("noise", bytes));
         Assert.Contains("noise", Assert.Single(f.Errors));
     }
+
+    public static TheoryData<byte[]> DamagedHeaders()
+    {
+        var hugeData = Wav(1, 1, 16, new byte[4]);
+        // A data size so large that the end it names lies beyond what a 32-bit offset holds.
+        BitConverter.GetBytes(0x7FFFFFF0).CopyTo(hugeData, 40);
+        return new() { hugeData, Wav(1, 1, -16, new byte[4]) };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedHeaders))]
+    public void a_wav_whose_header_holds_impossible_sizes_gives_none_and_an_error_line(byte[] bytes)
+    {
+        using var f = new BundleFixture();
+        Assert.Null(AudioClip.FromWav("noise", bytes));
+        Assert.Contains("noise", Assert.Single(f.Errors));
+    }
 }
