@@ -109,17 +109,26 @@ public static class Scenes
         foreach (var c in target.Components.ToArray())
         {
             if (c is not Behaviour b || b.IsDestroyed) continue;
-            var flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            // Only public methods of the receiver's own classes: a message from outside must not reach
+            // the engine's lifecycle (OnDestroy, RunDestroy...) by name.
+            var flags = BindingFlags.Instance | BindingFlags.Public;
             var withText = c.GetType().GetMethod(method, flags, null, new[] { typeof(string) }, null);
             var bare = withText == null ? c.GetType().GetMethod(method, flags, null, Type.EmptyTypes, null) : null;
             var m = withText ?? bare;
-            if (m == null) continue;
+            if (m == null || !IsReceiverMethod(m)) continue;
             handled = true;
             // Unwrapped, so the error line names the receiver's own exception, not the reflection wrapper.
             b.Safe(() => m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, withText != null ? new object[] { argument } : null, null));
         }
         if (!handled) Log.Error($"SendMessage {method} has no receiver on {objectName}");
         return handled;
+    }
+
+    static bool IsReceiverMethod(MethodInfo m)
+    {
+        var declaring = m.DeclaringType;
+        return declaring != null && declaring != typeof(Behaviour) && declaring != typeof(Component) && declaring != typeof(object)
+            && declaring.Assembly != typeof(Behaviour).Assembly;
     }
 
     internal static IEnumerable<Scene> LoadedScenes()

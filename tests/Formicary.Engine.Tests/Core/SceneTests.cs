@@ -12,6 +12,8 @@ public class SceneTests
 
         public void StartHotUP() => Got.Add("hot");
 
+        void Hidden() => Got.Add("hidden");
+
         public void OnRewardFailed(string code) => throw new FormatException("bad reward " + code);
     }
 
@@ -32,6 +34,20 @@ public class SceneTests
 
         Assert.Equal(new[] { "close abc", "hot" }, r.Got);
         Assert.Equal(2, e.Errors.Count);
+    }
+
+    [Theory]
+    [InlineData("Hidden")]
+    [InlineData("StopAllRoutines")]
+    [InlineData("ToString")]
+    [InlineData("GetHashCode")]
+    public void message_reaches_only_public_methods_of_the_receivers_own_class(string method)
+    {
+        using var e = new EngineFixture();
+        var r = new SceneObject("SDKInsert").AddComponent<Receiver>();
+
+        Assert.False(Scenes.SendMessage("SDKInsert", method, ""));
+        Assert.Empty(r.Got);
     }
 
     [Fact]
