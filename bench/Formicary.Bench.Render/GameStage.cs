@@ -1,8 +1,13 @@
 using System.Numerics;
 using Formicary.Content;
-using Formicary.Engine;
+using Formicary.Content.Ants;
+using Formicary.Content.Build;
+using Formicary.Content.Stages;
+using Formicary.Engine.Core;
 using Formicary.Engine.Raylib.Tests;
-using Formicary.Game;
+using Formicary.Engine.Rendering;
+using Formicary.Engine.Resources;
+using Formicary.Game.World;
 
 namespace Formicary.Bench.Render;
 

@@ -1,10 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
 using Formicary.Bench.Render;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Raylib;
 using Formicary.Engine.Raylib.Tests;
+using Formicary.Engine.Rendering;
 using Raylib_cs;
+using Color = Formicary.Engine.Core.Color;
 using RL = Raylib_cs.Raylib;
 
 // Draws a stage through the engine's renderer, then the same boxes with two bare Raylib loops: one
@@ -65,7 +68,7 @@ void Run(string title, Func<(string Name, List<MeshRenderer> Pieces)> build, str
     var renderer = new RaylibRenderer();
     var host = new EngineHost(new RaylibPlatform { FixedFrameTime = 1f / 60f }, renderer);
     var (name, pieces) = build();
-    var boxes = new List<(Matrix4x4 World, Formicary.Engine.Color Color)>();
+    var boxes = new List<(Matrix4x4 World, Color Color)>();
     foreach (var p in pieces) boxes.Add((p.Transform.LocalToWorldMatrix, p.Color));
     Console.WriteLine();
     Console.WriteLine($"{title} ({name}): {boxes.Count} pieces, {antCount} ants");
@@ -200,7 +203,7 @@ static double Measure(int frames, Action frame)
     return sw.Elapsed.TotalMilliseconds / frames;
 }
 
-static unsafe Raylib_cs.Mesh BuildOneMesh(List<(Matrix4x4 World, Formicary.Engine.Color Color)> boxes)
+static unsafe Raylib_cs.Mesh BuildOneMesh(List<(Matrix4x4 World, Color Color)> boxes)
 {
     // Unindexed, 36 vertices a box: 16-bit indices cannot address that many boxes in one mesh.
     var box = Primitives.Box;

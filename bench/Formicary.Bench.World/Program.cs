@@ -1,7 +1,16 @@
 using System.Diagnostics;
 using Formicary.Content;
-using Formicary.Engine;
-using Formicary.Game;
+using Formicary.Content.Build;
+using Formicary.Content.Tables;
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
+using Formicary.Engine.Resources;
+using Formicary.Engine.Services;
+using Formicary.Game.Config;
+using Formicary.Game.Core;
+using Formicary.Game.Save;
+using Formicary.Game.Scenes;
+using Formicary.Game.World;
 using Proto;
 
 // Plays the largest shipped stage with a crowd of ants on the headless host and reports, once the

@@ -1,5 +1,7 @@
 using Formicary.Content;
-using Formicary.Engine;
+using Formicary.Content.Build;
+using Formicary.Engine.Resources;
+using Formicary.Engine.Services;
 
 namespace Formicary.Desktop;
 

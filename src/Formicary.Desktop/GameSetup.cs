@@ -1,4 +1,5 @@
-using Formicary.Game;
+
+using Formicary.Game.Scenes;
 
 namespace Formicary.Desktop;
 

@@ -1,4 +1,6 @@
-using Formicary.Engine;
+
+using Formicary.Engine.Hosting;
+using Formicary.Engine.Scenes;
 
 namespace Formicary.Desktop;
 
@@ -10,7 +12,7 @@ public static class HeadlessRun
         var platform = new HeadlessPlatform();
         var host = new EngineHost(platform);
         GameSetup.Prepare();
-        Scenes.Load(line.Scene);
+        SceneManager.Load(line.Scene);
         host.RunSeconds(line.Seconds);
         host.Quit();
         return 0;

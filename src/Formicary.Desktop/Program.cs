@@ -1,5 +1,8 @@
-using Formicary.Engine;
-using Formicary.Game;
+
+using Formicary.Desktop.Host;
+using Formicary.Engine.Scenes;
+using Formicary.Engine.Services;
+using Formicary.Game.Scenes;
 
 namespace Formicary.Desktop;
 
@@ -21,7 +24,7 @@ public static class Program
         }
         // The scenes are known before anything starts, so a mistyped --scene is a message, not a crash.
         GameScenes.RegisterAll();
-        if (!Scenes.IsRegistered(line.Scene))
+        if (!SceneManager.IsRegistered(line.Scene))
         {
             Console.Error.WriteLine($"formicary: no scene named {line.Scene}");
             return 2;

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Formicary.Engine;
+using Formicary.Engine.Services;
 
 namespace Formicary.Desktop;
 

@@ -1,5 +1,9 @@
-using Formicary.Engine;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Raylib;
+using Formicary.Engine.Raylib.Text;
+using Formicary.Engine.Raylib.Ui;
+using Formicary.Engine.Scenes;
+using Formicary.Engine.UI;
 
 namespace Formicary.Desktop;
 
@@ -27,7 +31,7 @@ public static class WindowRun
             renderer.OverlayPasses.Add(ui.Draw);
             host.InputHandler = new EventSystem();
             GameSetup.Prepare();
-            Scenes.Load(line.Scene);
+            SceneManager.Load(line.Scene);
             var shotError = WindowLoop.Run(host, renderer, line.Frames, line.Frames != null ? line.Screenshot : null);
             host.Quit();
             if (line.Screenshot != null && line.Frames == null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Formicary.Engine.Rendering;
 
 namespace Formicary.Engine.Raylib;
 

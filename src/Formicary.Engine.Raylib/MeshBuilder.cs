@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Formicary.Engine.Core;
+using Formicary.Engine.Rendering;
 
 namespace Formicary.Engine.Raylib;
 

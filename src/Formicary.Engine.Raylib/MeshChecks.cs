@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Formicary.Engine.Rendering;
+using Formicary.Engine.Services;
 
 namespace Formicary.Engine.Raylib;
 

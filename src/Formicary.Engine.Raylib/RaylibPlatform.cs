@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Formicary.Engine.Hosting;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

@@ -1,6 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
+using Formicary.Engine.Rendering;
+using Formicary.Engine.Services;
 using Raylib_cs;
+using Color = Formicary.Engine.Core.Color;
+using Mesh = Formicary.Engine.Rendering.Mesh;
 using RL = Raylib_cs.Raylib;
 
 namespace Formicary.Engine.Raylib;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Formicary.Engine.Rendering;
 
 namespace Formicary.Engine.Raylib;
 

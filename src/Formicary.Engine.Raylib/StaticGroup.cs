@@ -1,3 +1,5 @@
+using Formicary.Engine.Core;
+
 namespace Formicary.Engine.Raylib;
 
 /// <summary>The still renderers under one parent, split into chunks by cells of space.</summary>

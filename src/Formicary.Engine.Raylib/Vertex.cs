@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Formicary.Engine.Core;
 
 namespace Formicary.Engine.Raylib;
 
@@ -14,5 +15,5 @@ internal struct Vertex
     public uint Color;
 
     public static uint Pack(Color c) =>
-        Engine.Color.ToByte(c.R) | (uint)Engine.Color.ToByte(c.G) << 8 | (uint)Engine.Color.ToByte(c.B) << 16 | (uint)Engine.Color.ToByte(c.A) << 24;
+        Core.Color.ToByte(c.R) | (uint)Core.Color.ToByte(c.G) << 8 | (uint)Core.Color.ToByte(c.B) << 16 | (uint)Core.Color.ToByte(c.A) << 24;
 }

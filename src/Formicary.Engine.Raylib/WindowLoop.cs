@@ -1,5 +1,7 @@
 using RL = Raylib_cs.Raylib;
 
+using Formicary.Engine.Hosting;
+
 namespace Formicary.Engine.Raylib;
 
 /// <summary>

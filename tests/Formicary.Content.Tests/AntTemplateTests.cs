@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Formicary.Content.Ants;
 using Formicary.Content.Models;
 using Formicary.Content.Tests.Models;
 

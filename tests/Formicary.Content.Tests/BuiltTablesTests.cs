@@ -1,6 +1,9 @@
 using Formicary.Content;
-using Formicary.Engine;
-using Formicary.Game;
+using Formicary.Content.Build;
+using Formicary.Engine.Resources;
+using Formicary.Engine.Services;
+using Formicary.Game.Config;
+using Formicary.Game.Core;
 
 namespace Formicary.Content.Tests;
 

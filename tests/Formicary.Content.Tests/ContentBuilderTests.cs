@@ -1,7 +1,10 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Formicary.Content;
-using Formicary.Engine;
+using Formicary.Content.Build;
+using Formicary.Content.Tables;
+using Formicary.Engine.Core;
+using Formicary.Engine.Resources;
 
 namespace Formicary.Content.Tests;
 

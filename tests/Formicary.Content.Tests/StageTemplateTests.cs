@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Formicary.Content.Models;
+using Formicary.Content.Stages;
+using Formicary.Content.Tables;
+using Formicary.Engine.Rendering;
 
 namespace Formicary.Content.Tests;
 
@@ -48,7 +51,7 @@ public class StageTemplateTests
         foreach (var item in Children(decor))
         {
             var types = item["components"]!.AsArray().Select(c => c!["type"]!.GetValue<string>());
-            Assert.Equal(new[] { "Formicary.Engine.MeshRenderer" }, types);
+            Assert.Equal(new[] { typeof(MeshRenderer).FullName }, types);
             Assert.Null(item["children"]);
             var at = Vec(item, "position", Vector3.Zero);
             // Flat flecks of sand may lie anywhere; what stands up keeps out of the way.

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Formicary.Content;
+using Formicary.Content.Build;
+using Formicary.Content.Tables;
 
 namespace Formicary.Content.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Rendering;
+using Formicary.Engine.Timing;
 
 namespace Formicary.Engine.Raylib.Tests;
 

@@ -1,3 +1,5 @@
+using Formicary.Engine.Raylib.Text;
+
 namespace Formicary.Engine.Raylib.Tests;
 
 public sealed class FontFinderTests

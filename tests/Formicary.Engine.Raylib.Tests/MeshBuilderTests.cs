@@ -1,5 +1,7 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Rendering;
+using Formicary.Engine.Services;
 
 namespace Formicary.Engine.Raylib.Tests;
 

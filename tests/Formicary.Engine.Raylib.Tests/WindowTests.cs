@@ -1,5 +1,7 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
+using Formicary.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -95,10 +97,10 @@ public sealed class WindowTests : IDisposable
     {
         Open();
         var cam = new SceneObject("Cam").AddComponent<Camera>();
-        cam.ClearColor = new Formicary.Engine.Color(0.1f, 0.1f, 0.1f);
+        cam.ClearColor = new Formicary.Engine.Core.Color(0.1f, 0.1f, 0.1f);
         cam.Transform.Position = new Vector3(0, 0, -5);
-        var green = DemoStage.Shape(new SceneObject("Root").Transform, "Green", MeshShape.Sphere, Vector3.Zero, new Vector3(2f), new Formicary.Engine.Color(0.1f, 0.9f, 0.1f));
-        var red = DemoStage.Box(new SceneObject("Hidden").Transform, "Red", new Vector3(0, 0, -1), new Vector3(3f), new Formicary.Engine.Color(1f, 0f, 0f));
+        var green = DemoStage.Shape(new SceneObject("Root").Transform, "Green", MeshShape.Sphere, Vector3.Zero, new Vector3(2f), new Formicary.Engine.Core.Color(0.1f, 0.9f, 0.1f));
+        var red = DemoStage.Box(new SceneObject("Hidden").Transform, "Red", new Vector3(0, 0, -1), new Vector3(3f), new Formicary.Engine.Core.Color(1f, 0f, 0f));
         red.SceneObject.SetActive(false);
         renderer.OverlayPasses.Add(() => RL.DrawRectangle(0, 0, 40, 40, new Raylib_cs.Color(0, 0, 255, 255)));
 
@@ -120,7 +122,7 @@ public sealed class WindowTests : IDisposable
         var light = new SceneObject("Sun").AddComponent<DirectionalLight>();
         // Light from the left: travelling towards +X.
         light.Transform.Rotation = MathUtil.LookRotation(new Vector3(1, 0, 0.3f), Vector3.UnitY);
-        DemoStage.Shape(new SceneObject("Root").Transform, "Ball", MeshShape.Sphere, Vector3.Zero, new Vector3(2f), new Formicary.Engine.Color(0.8f, 0.8f, 0.8f));
+        DemoStage.Shape(new SceneObject("Root").Transform, "Ball", MeshShape.Sphere, Vector3.Zero, new Vector3(2f), new Formicary.Engine.Core.Color(0.8f, 0.8f, 0.8f));
 
         var (w, h, rgba) = Shot(3);
         int Lum(int x, int y) => rgba[(y * w + x) * 4 + 1];
@@ -136,11 +138,11 @@ public sealed class WindowTests : IDisposable
     {
         Open();
         var cam = new SceneObject("Cam").AddComponent<Camera>();
-        cam.ClearColor = new Formicary.Engine.Color(0f, 0f, 0f);
+        cam.ClearColor = new Formicary.Engine.Core.Color(0f, 0f, 0f);
         cam.Transform.Position = new Vector3(0, 0, -20);
         var root = new SceneObject("Root").Transform;
         // A rod 0.02 across seen from 20 away: well under a pixel wide, 3 units long.
-        var rod = DemoStage.Shape(root, "Leg", MeshShape.Capsule, new Vector3(-2, 0, 0), new Vector3(0.02f, 1.5f, 0.02f), new Formicary.Engine.Color(1f, 0f, 0f));
+        var rod = DemoStage.Shape(root, "Leg", MeshShape.Capsule, new Vector3(-2, 0, 0), new Vector3(0.02f, 1.5f, 0.02f), new Formicary.Engine.Core.Color(1f, 0f, 0f));
         rod.Transform.LocalEulerAngles = new Vector3(0, 0, 20);
 
         var spark = new SceneObject("Spark");
@@ -150,13 +152,13 @@ public sealed class WindowTests : IDisposable
         effect.Rate = 60f;
         effect.Burst = 20;
         effect.StartSize = effect.EndSize = 0.4f;
-        effect.StartColor = effect.EndColor = new Formicary.Engine.Color(0f, 1f, 0f);
+        effect.StartColor = effect.EndColor = new Formicary.Engine.Core.Color(0f, 1f, 0f);
         effect.Gravity = 0f;
 
         var walker = new SceneObject("Walker");
         var trail = walker.AddComponent<Trail>();
         trail.StartWidth = trail.EndWidth = 0.5f;
-        trail.StartColor = trail.EndColor = new Formicary.Engine.Color(0f, 0f, 1f, 0.9f);
+        trail.StartColor = trail.EndColor = new Formicary.Engine.Core.Color(0f, 0f, 1f, 0.9f);
         trail.Lifetime = 5f;
         var mover = walker.AddComponent<LineMover>();
         mover.From = new Vector3(-3, 3, 0);

@@ -1,5 +1,6 @@
-using Formicary.Engine;
 using Formicary.Engine.Raylib;
+using Formicary.Engine.Raylib.Text;
+using Formicary.Engine.Services;
 
 namespace Formicary.Engine.Raylib.UiTests;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Raylib;
+using Formicary.Engine.Raylib.Text;
+using Formicary.Engine.Raylib.Ui;
+using Formicary.Engine.Resources;
+using Formicary.Engine.UI;
 
 namespace Formicary.Engine.Raylib.UiTests;
 

@@ -1,7 +1,9 @@
+using Formicary.Content.Build;
 using Formicary.Content.Models;
-using Formicary.Engine;
+using Formicary.Content.Tables;
+using Formicary.Engine.Resources;
 
-namespace Formicary.Content;
+namespace Formicary.Content.Ants;
 
 /// <summary>The bundle "role": one ant template per row of the ant table, named by its "PrefabName".</summary>
 public static class AntBundle

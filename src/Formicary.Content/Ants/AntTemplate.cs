@@ -1,9 +1,12 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Formicary.Content.Models;
-using Formicary.Engine;
+using Formicary.Content.Stages;
+using Formicary.Engine.Core;
+using Formicary.Engine.Rendering;
+using Formicary.Game.World;
 
-namespace Formicary.Content;
+namespace Formicary.Content.Ants;
 
 /// <summary>
 /// One ant template: the root with the kind's behaviour, the model's parts as primitives with the
@@ -11,28 +14,23 @@ namespace Formicary.Content;
 /// </summary>
 public static class AntTemplate
 {
-    public const string NormalRole = "NormalRole";
-    public const string AntSpark = "AntSpark";
-    public const string AntGreen = "AntGreen";
-    public const string AntUFO = "AntUFO";
-
     /// <summary>Carried shares stack from 0.2 above the carrying point: start them just over the head.</summary>
     static readonly Vector3 PieceParentDrop = new(0f, -0.17f, 0f);
 
     /// <summary>The behaviour each kind runs; the kinds not listed are ordinary ants with their own rates.</summary>
-    public static string BehaviourOf(int roleId) => roleId switch
+    public static Type BehaviourOf(int roleId) => roleId switch
     {
-        AntModels.LightningId => AntSpark,
-        AntModels.GreenGiantId => AntGreen,
-        AntModels.StarManId => AntUFO,
-        _ => NormalRole,
+        AntModels.LightningId => typeof(AntSpark),
+        AntModels.GreenGiantId => typeof(AntGreen),
+        AntModels.StarManId => typeof(AntUFO),
+        _ => typeof(NormalRole),
     };
 
     public static TemplateNode Build(string name, AntModel ant)
     {
         var root = new TemplateNode(name);
         var behaviour = BehaviourOf(ant.RoleId);
-        var role = root.Add(TemplateNode.GameType(behaviour));
+        var role = root.Add(TemplateNode.TypeName(behaviour));
 
         var nodes = new Dictionary<string, TemplateNode>(StringComparer.Ordinal);
         var renderers = new List<TemplateNode>();
@@ -55,25 +53,25 @@ public static class AntTemplate
         Shadow(model, ant);
         var mouth = nodes[AntModel.MouthPart];
         var pieceParent = nodes[AntModel.CarryPart].Child("PieceParent", PieceParentDrop);
-        model.Add(TemplateNode.EngineType("Animator"), AnimatorFields(ant));
+        model.Add(TemplateNode.TypeName(typeof(Animator)), AnimatorFields(ant));
 
         role["ModelParent"] = TemplateNode.TransformRef(root, model);
         role["MouthTransform"] = TemplateNode.TransformRef(root, mouth);
         role["PieceParent"] = TemplateNode.TransformRef(root, pieceParent);
-        role["RoleAnimator"] = TemplateNode.ComponentRef(root, model, TemplateNode.EngineType("Animator"));
+        role["RoleAnimator"] = TemplateNode.ComponentRef(root, model, TemplateNode.TypeName(typeof(Animator)));
         var power = UpgradeEffect(root, "PowerUpEffect", Color.FromBytes(255, 140, 40), Color.FromBytes(255, 60, 20, 0));
         var speed = UpgradeEffect(root, "SpeedUpEffect", Color.FromBytes(90, 200, 255), Color.FromBytes(40, 120, 255, 0));
         role["UpgradeEffects"] = new JsonArray(TemplateNode.ObjectRef(root, power), TemplateNode.ObjectRef(root, speed));
         role["MoveTailGo"] = TemplateNode.ObjectRef(root, Trail(root, ant));
 
-        if (behaviour == AntSpark) Crackle(root);
-        if (behaviour == AntUFO)
+        if (behaviour == typeof(AntSpark)) Crackle(root);
+        if (behaviour == typeof(AntUFO))
         {
             // Under the saucer, so the beam rises and lands with it.
             var saucer = nodes[AntModel.ModelPart].Children[0];
             role["EatEffect"] = TemplateNode.ObjectRef(root, Beam(saucer));
             var list = new JsonArray();
-            foreach (var r in renderers) list.Add(TemplateNode.ComponentRef(root, r, TemplateNode.EngineType("MeshRenderer")));
+            foreach (var r in renderers) list.Add(TemplateNode.ComponentRef(root, r, TemplateNode.TypeName(typeof(MeshRenderer))));
             role["MeshRenderers"] = list;
         }
         return root;
@@ -143,7 +141,7 @@ public static class AntTemplate
     {
         var node = root.Child(name, new Vector3(0f, 0.08f, 0f));
         node.Active = false;
-        node.Add(TemplateNode.EngineType("Effect"), new JsonObject
+        node.Add(TemplateNode.TypeName(typeof(Effect)), new JsonObject
         {
             ["Burst"] = 16,
             ["Lifetime"] = 0.7f,
@@ -166,7 +164,7 @@ public static class AntTemplate
         var node = root.Child("MoveTail", new Vector3(0f, 0.01f, -0.12f));
         node.Active = false;
         var colour = ant.RoleId == AntModels.StarManId ? new Color(0.6f, 0.95f, 1f, 0.45f) : new Color(0.45f, 0.3f, 0.2f, 0.35f);
-        node.Add(TemplateNode.EngineType("Trail"), new JsonObject
+        node.Add(TemplateNode.TypeName(typeof(Trail)), new JsonObject
         {
             ["Lifetime"] = 0.45f,
             ["StartWidth"] = 0.05f,
@@ -182,7 +180,7 @@ public static class AntTemplate
     static void Crackle(TemplateNode root)
     {
         var node = root.Child("Crackle", new Vector3(0f, 0.1f, -0.03f));
-        node.Add(TemplateNode.EngineType("Effect"), new JsonObject
+        node.Add(TemplateNode.TypeName(typeof(Effect)), new JsonObject
         {
             ["Loop"] = true,
             ["Burst"] = 0,
@@ -212,7 +210,7 @@ public static class AntTemplate
         column.Scale = new Vector3(0.2f, flightHeight / 2f, 0.2f);
         column.Renderer(MeshShape.Cylinder, new Color(0.6f, 1f, 0.8f, 0.3f), sortingOrder: 3);
         var motes = beam.Child("Motes", new Vector3(0f, -flightHeight + 0.05f, 0f));
-        motes.Add(TemplateNode.EngineType("Effect"), new JsonObject
+        motes.Add(TemplateNode.TypeName(typeof(Effect)), new JsonObject
         {
             ["Loop"] = true,
             ["Burst"] = 0,

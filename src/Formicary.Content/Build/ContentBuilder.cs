@@ -1,7 +1,10 @@
+using Formicary.Content.Ants;
 using Formicary.Content.Sprites;
-using Formicary.Engine;
+using Formicary.Content.Stages;
+using Formicary.Content.Tables;
+using Formicary.Engine.Resources;
 
-namespace Formicary.Content;
+namespace Formicary.Content.Build;
 
 /// <summary>
 /// Turns the content sources into bundles: validates the tables, runs each bundle's recipe and adds the

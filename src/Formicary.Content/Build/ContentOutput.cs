@@ -2,9 +2,9 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Formicary.Engine;
+using Formicary.Engine.Services;
 
-namespace Formicary.Content;
+namespace Formicary.Content.Build;
 
 /// <summary>
 /// What the builder makes, in memory: the content folder's files (bundles, the manifest bundle and

@@ -1,6 +1,7 @@
-using Formicary.Engine;
+using Formicary.Content.Tables;
+using Formicary.Engine.Resources;
 
-namespace Formicary.Content;
+namespace Formicary.Content.Build;
 
 /// <summary>The bundle "jsonclass": one text asset per table, named by its file name, text unchanged.</summary>
 public static class JsonClassBundle

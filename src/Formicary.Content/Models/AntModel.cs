@@ -1,4 +1,4 @@
-using Formicary.Engine;
+using Formicary.Engine.Rendering;
 
 namespace Formicary.Content.Models;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
 
 namespace Formicary.Content.Models;
 

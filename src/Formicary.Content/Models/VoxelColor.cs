@@ -1,4 +1,4 @@
-using Formicary.Engine;
+using Formicary.Engine.Core;
 
 namespace Formicary.Content.Models;
 

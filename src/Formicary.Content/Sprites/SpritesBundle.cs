@@ -1,7 +1,8 @@
 using System.Numerics;
 using Formicary.Content.Models;
 using Formicary.Content.Pictures;
-using Formicary.Engine;
+using Formicary.Content.Tables;
+using Formicary.Engine.Resources;
 
 namespace Formicary.Content.Sprites;
 

@@ -1,7 +1,9 @@
+using Formicary.Content.Build;
 using Formicary.Content.Models;
-using Formicary.Engine;
+using Formicary.Content.Tables;
+using Formicary.Engine.Resources;
 
-namespace Formicary.Content;
+namespace Formicary.Content.Stages;
 
 /// <summary>
 /// The bundle "stage": one template per stage name of the level table. The food comes from the name's

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
 
-namespace Formicary.Content;
+namespace Formicary.Content.Stages;
 
 /// <summary>
 /// Where things stand on every stage, in world units: a floor larger than any view of it, the nest near

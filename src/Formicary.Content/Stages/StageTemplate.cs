@@ -1,8 +1,11 @@
 using System.Numerics;
 using Formicary.Content.Models;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Rendering;
+using Formicary.Engine.UI;
+using Formicary.Game.World;
 
-namespace Formicary.Content;
+namespace Formicary.Content.Stages;
 
 /// <summary>
 /// One stage template: the stage root with its stage component, the floor with its decor, the nest and
@@ -16,10 +19,10 @@ public static class StageTemplate
     public static TemplateNode Build(string name, VoxelModel food)
     {
         var root = new TemplateNode(name);
-        var stage = root.Add(TemplateNode.GameType("StageCtrl"));
+        var stage = root.Add(TemplateNode.TypeName(typeof(StageCtrl)));
         var floor = root.Child(FloorName);
-        var sceneFloor = floor.Add(TemplateNode.GameType("SceneFloor"));
-        stage["SceneFloor"] = TemplateNode.ComponentRef(root, floor, TemplateNode.GameType("SceneFloor"));
+        var sceneFloor = floor.Add(TemplateNode.TypeName(typeof(SceneFloor)));
+        stage["SceneFloor"] = TemplateNode.ComponentRef(root, floor, TemplateNode.TypeName(typeof(SceneFloor)));
 
         Ground(floor);
         Decor(floor, SeedOf(name));
@@ -36,7 +39,7 @@ public static class StageTemplate
         sceneFloor["HomeOutBorder"] = TemplateNode.TransformRef(root, outer);
         sceneFloor["RoleStartAndEndTransform"] = TemplateNode.TransformRef(root, start);
         sceneFloor["DoubleHintGo"] = TemplateNode.ObjectRef(root, hint);
-        sceneFloor["SpriteRenderer"] = TemplateNode.ComponentRef(root, fill, TemplateNode.EngineType("Image"));
+        sceneFloor["SpriteRenderer"] = TemplateNode.ComponentRef(root, fill, TemplateNode.TypeName(typeof(Image)));
         sceneFloor["MoneyPosTransform"] = TemplateNode.TransformRef(root, money);
 
         var model = root.Child(FoodParentName).Child(food.Name, StageLayout.FoodCentre);
@@ -223,7 +226,7 @@ public static class StageTemplate
         var fill = hint.Child("Fill");
         fill.Ui = true;
         fill.Scale = new Vector3(200f, 24f, 1f);
-        fill.Add(TemplateNode.EngineType("Image"));
+        fill.Add(TemplateNode.TypeName(typeof(Image)));
         return (hint, fill);
     }
 

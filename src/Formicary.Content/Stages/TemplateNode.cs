@@ -4,19 +4,21 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Rendering;
+using Formicary.Engine.Resources;
 
-namespace Formicary.Content;
+namespace Formicary.Content.Stages;
 
 /// <summary>
 /// One object of a template as it is stored: pose, shown flag, components with their fields, children.
-/// Game components are named by their class name only, as content never links the game. Field values
-/// are already in stored form (see the helpers).
+/// Components are named by their types' full names. Field values are already in stored form (see the
+/// helpers).
 /// </summary>
 public sealed class TemplateNode
 {
     readonly List<TemplateNode> children = new();
-    const string MeshRendererType = "Formicary.Engine.MeshRenderer";
+    static readonly string MeshRendererType = TypeName(typeof(MeshRenderer));
     static readonly JsonObject RendererMarker = new();
 
     readonly List<(string Type, JsonObject Fields)> components = new();
@@ -183,16 +185,15 @@ public sealed class TemplateNode
         w.WriteEndArray();
     }
 
-    public static string EngineType(string name) => "Formicary.Engine." + name;
-
-    public static string GameType(string name) => "Formicary.Game." + name;
+    /// <summary>The name a template stores for a component type.</summary>
+    public static string TypeName(Type type) => type.FullName!;
 
     public static JsonObject ObjectRef(TemplateNode root, TemplateNode target) => new() { ["$object"] = target.PathFrom(root) };
 
     public static JsonObject ComponentRef(TemplateNode root, TemplateNode target, string type) =>
         new() { ["$component"] = target.PathFrom(root), ["type"] = type };
 
-    public static JsonObject TransformRef(TemplateNode root, TemplateNode target) => ComponentRef(root, target, EngineType("Transform"));
+    public static JsonObject TransformRef(TemplateNode root, TemplateNode target) => ComponentRef(root, target, TypeName(typeof(Transform)));
 
     public static JsonArray Of(Vector3 v) => new(F(v.X), F(v.Y), F(v.Z));
 

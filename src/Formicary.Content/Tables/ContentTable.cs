@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Formicary.Content.Build;
 
-namespace Formicary.Content;
+namespace Formicary.Content.Tables;
 
 /// <summary>
 /// One table file as the game reads it: a JSON object whose property holds an array; the first two

@@ -1,7 +1,8 @@
 using System.Reflection;
 using System.Text.Json.Nodes;
+using Formicary.Content.Build;
 
-namespace Formicary.Content;
+namespace Formicary.Content.Tables;
 
 /// <summary>The game's six table files, as shipped in the bundle "jsonclass".</summary>
 public sealed class ContentTables

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
+using Formicary.Content.Build;
 
-namespace Formicary.Content;
+namespace Formicary.Content.Tables;
 
 /// <summary>
 /// Checks that the tables make a game the program can play to the end: no row the game will look for

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
+using Formicary.Engine.Timing;
+using Formicary.Engine.UI;
 
-namespace Formicary.Desktop;
+namespace Formicary.Desktop.Host;
 
 /// <summary>
 /// A simulated rewarded video over the whole game: the placement's name, a countdown and a progress

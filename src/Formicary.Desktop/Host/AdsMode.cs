@@ -1,4 +1,4 @@
-namespace Formicary.Desktop;
+namespace Formicary.Desktop.Host;
 
 /// <summary>How the desktop host answers a rewarded video.</summary>
 public enum AdsMode

@@ -5,9 +5,9 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
 using System.Threading.Channels;
-using Formicary.Engine;
+using Formicary.Engine.Services;
 
-namespace Formicary.Desktop;
+namespace Formicary.Desktop.Host;
 
 /// <summary>
 /// Appends analytics events to a JSON-lines file on a background task, so that a slow disk never

@@ -1,7 +1,9 @@
-using Formicary.Engine;
-using Formicary.Game;
 
-namespace Formicary.Desktop;
+using Formicary.Engine.Hosting.Bridge;
+using Formicary.Engine.Services;
+using Formicary.Game.Ads;
+
+namespace Formicary.Desktop.Host;
 
 /// <summary>
 /// The host application on the desktop: analytics go to a JSON-lines file, consent is answered at

@@ -1,6 +1,7 @@
-using Formicary.Game;
 
-namespace Formicary.Desktop;
+using Formicary.Game.Ads;
+
+namespace Formicary.Desktop.Host;
 
 /// <summary>The settings of the desktop host.</summary>
 public sealed class DesktopHostOptions

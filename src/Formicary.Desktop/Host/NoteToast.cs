@@ -1,7 +1,9 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Timing;
+using Formicary.Engine.UI;
 
-namespace Formicary.Desktop;
+namespace Formicary.Desktop.Host;
 
 /// <summary>A short message near the bottom of the screen that goes away by itself after a few seconds.</summary>
 public sealed class NoteToast : Behaviour

@@ -1,4 +1,7 @@
-namespace Formicary.Engine.Raylib;
+using Formicary.Engine.Services;
+using Formicary.Engine.UI;
+
+namespace Formicary.Engine.Raylib.Text;
 
 /// <summary>
 /// The faces text is drawn with, asked in order for each character: a Latin face first (good digits

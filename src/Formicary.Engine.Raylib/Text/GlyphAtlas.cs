@@ -1,7 +1,7 @@
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
 
-namespace Formicary.Engine.Raylib;
+namespace Formicary.Engine.Raylib.Text;
 
 /// <summary>
 /// Glyph pictures in textures, rasterised the first time a face, glyph and pixel size is drawn and

@@ -1,7 +1,10 @@
+using Formicary.Engine.Resources;
+using Formicary.Engine.UI;
 using Raylib_cs;
+using Color = Formicary.Engine.Core.Color;
 using RlImage = Raylib_cs.Image;
 
-namespace Formicary.Engine.Raylib;
+namespace Formicary.Engine.Raylib.Ui;
 
 /// <summary>GPU textures of sprites, made on first draw and kept by sprite id; the grey look has its own copy.</summary>
 internal sealed class SpriteTextures : IDisposable

@@ -1,7 +1,12 @@
 using System.Numerics;
+using Formicary.Engine.Raylib.Text;
+using Formicary.Engine.Timing;
+using Formicary.Engine.UI;
 using Raylib_cs;
+using Color = Formicary.Engine.Core.Color;
+using Image = Formicary.Engine.UI.Image;
 
-namespace Formicary.Engine.Raylib;
+namespace Formicary.Engine.Raylib.Ui;
 
 /// <summary>
 /// Draws every shown widget over the world, in drawing order: images as textured triangles (rounded

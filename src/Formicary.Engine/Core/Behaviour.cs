@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using Formicary.Engine.Services;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Core;
 
 /// <summary>
 /// A component with a lifecycle: awake, enable, start (before its first update), update, late update,

@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Core;
 
 /// <summary>The live behaviours, in the order they woke; walked once per frame by the host.</summary>
 internal static class Behaviours

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Core;
 
 /// <summary>An RGBA colour with float channels from 0 to 1, shared by the world and the UI.</summary>
 public struct Color : IEquatable<Color>

@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Core;
 
 /// <summary>A part of a scene object. A destroyed component tests as false.</summary>
 public abstract class Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Core;
 
 /// <summary>
 /// Rotation helpers. Axes: +X right, +Y up, +Z forward. Euler angles are degrees applied

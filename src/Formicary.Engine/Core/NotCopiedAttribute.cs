@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Core;
 
 /// <summary>Marks a public field as runtime state that a template copy must not take over.</summary>
 [AttributeUsage(AttributeTargets.Field)]

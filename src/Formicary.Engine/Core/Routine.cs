@@ -1,6 +1,7 @@
 using System.Collections;
+using Formicary.Engine.Timing;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Core;
 
 /// <summary>
 /// A routine on a behaviour, driven by an iterator. It may yield null (next frame), a

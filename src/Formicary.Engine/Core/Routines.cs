@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Core;
 
 /// <summary>All running routines, resumed once per frame after the updates.</summary>
 internal static class Routines

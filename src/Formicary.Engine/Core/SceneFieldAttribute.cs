@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Core;
 
 /// <summary>
 /// Marks a non-public field as set in the scene or in a template: template copies and the template

@@ -1,4 +1,7 @@
-namespace Formicary.Engine;
+using Formicary.Engine.Scenes;
+using Formicary.Engine.UI;
+
+namespace Formicary.Engine.Core;
 
 /// <summary>
 /// A node of the scene graph: a name, a shown flag, a transform and components.
@@ -13,7 +16,7 @@ public sealed class SceneObject
 
     /// <summary>Makes a shown root object in the active scene.</summary>
     public SceneObject(string name = "SceneObject", bool ui = false)
-        : this(name, ui, Scenes.ActiveScene)
+        : this(name, ui, SceneManager.ActiveScene)
     {
     }
 
@@ -147,7 +150,7 @@ public sealed class SceneObject
     {
         if (obj == null || obj.IsDestroyed || obj.DestroyPending) return;
         obj.DestroyPending = true;
-        Scenes.PendingDestroy.Add(obj);
+        SceneManager.PendingDestroy.Add(obj);
     }
 
     /// <summary>Destroys one component at the end of the frame.</summary>
@@ -159,21 +162,21 @@ public sealed class SceneObject
             Destroy(t.SceneObject);
             return;
         }
-        Scenes.PendingComponentDestroy.Add(component);
+        SceneManager.PendingComponentDestroy.Add(component);
     }
 
     /// <summary>Keeps a root object alive when another scene is loaded.</summary>
     public static void DontDestroyOnLoad(SceneObject obj)
     {
         var root = obj.Transform.Root.SceneObject;
-        if (root.Scene == Scenes.PersistentScene) return;
+        if (root.Scene == SceneManager.PersistentScene) return;
         root.Scene?.RemoveRoot(root);
-        Scenes.PersistentScene.AddRoot(root);
-        root.SetSceneRecursive(Scenes.PersistentScene);
+        SceneManager.PersistentScene.AddRoot(root);
+        root.SetSceneRecursive(SceneManager.PersistentScene);
     }
 
     /// <summary>Finds a shown object by name in every loaded scene; a path "a/b" finds b under root a.</summary>
-    public static SceneObject? Find(string nameOrPath) => Scenes.Find(nameOrPath);
+    public static SceneObject? Find(string nameOrPath) => SceneManager.Find(nameOrPath);
 
     /// <summary>Copies a template or live hierarchy; see <see cref="TemplateCopier"/>.</summary>
     public static SceneObject Instantiate(SceneObject original, Transform? parent = null, bool worldPositionStays = false) =>

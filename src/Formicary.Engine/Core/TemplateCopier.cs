@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using Formicary.Engine.Scenes;
+using Formicary.Engine.UI;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Core;
 
 /// <summary>
 /// Deep copy of a hierarchy: every object, its shown flag, pose and components, with the components'
@@ -23,7 +25,7 @@ public static class TemplateCopier
         foreach (var (from, to) in map.ToArray())
             if (from is Component src && to is Component dst) dst.OnCopied(src);
 
-        var scene = parent?.SceneObject.Scene ?? Scenes.ActiveScene;
+        var scene = parent?.SceneObject.Scene ?? SceneManager.ActiveScene;
         if (parent != null)
         {
             root.Transform.SetParent(parent, worldPositionStays);

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Formicary.Engine.Scenes;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Core;
 
 /// <summary>Position, rotation and scale of a scene object, and its place among its parent's children.</summary>
 public class Transform : Component
@@ -166,7 +167,7 @@ public class Transform : Component
         }
         else
         {
-            (owner.Scene ?? Scenes.ActiveScene).AddRoot(owner);
+            (owner.Scene ?? SceneManager.ActiveScene).AddRoot(owner);
         }
 
         if (worldPositionStays)

@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Core;
 
 public sealed class WaitUntil : IWait
 {

@@ -1,4 +1,10 @@
-namespace Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Scenes;
+using Formicary.Engine.Services;
+using Formicary.Engine.Timing;
+using Formicary.Engine.Tweening;
+
+namespace Formicary.Engine.Hosting;
 
 /// <summary>
 /// Runs frames in a fixed order: input and UI events, posted main-thread actions, starts, updates,
@@ -14,7 +20,7 @@ public sealed class EngineHost
     {
         Platform = platform;
         Renderer = renderer;
-        Scenes.Reset();
+        SceneManager.Reset();
         Tweens.Clear();
         MainThread.Clear();
         Time.Reset();
@@ -57,7 +63,7 @@ public sealed class EngineHost
         Routines.Tick();
         Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
         Behaviours.RunLateUpdates();
-        Scenes.EndOfFrame();
+        SceneManager.EndOfFrame();
         Renderer?.Render();
 
         if (Platform.CloseRequested || Application.QuitRequested) Quit();

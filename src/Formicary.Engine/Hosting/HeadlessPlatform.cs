@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Hosting;
 
 /// <summary>
 /// Runs the engine without a window: a fixed frame time, a virtual screen and scripted input. Each

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Hosting;
 
 /// <summary>What runs the engine: a clock, a screen and input. The desktop window and the headless host.</summary>
 public interface IPlatform

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Hosting;
 
 /// <summary>
 /// The input of the current frame, filled by the platform. Pointer positions are screen pixels with the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Hosting;
 
 /// <summary>What a platform reports for one frame; the host copies it into <see cref="Input"/>.</summary>
 public sealed class InputFrame

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Formicary.Engine.Services;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Hosting;
 
 /// <summary>Actions posted from any thread, run on the main thread at the start of the next frame.</summary>
 public static class MainThread

@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Rendering;
 
 /// <summary>A member of an <see cref="ActiveList{T}"/>: remembers its place for a constant-time removal.</summary>
 internal interface IListed

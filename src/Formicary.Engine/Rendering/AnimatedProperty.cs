@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Rendering;
 
 /// <summary>The part of a transform's local pose an animation track drives.</summary>
 public enum AnimatedProperty

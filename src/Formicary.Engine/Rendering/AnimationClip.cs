@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Rendering;
 
 /// <summary>A keyframed animation of child transforms, stored as plain data in templates.</summary>
 public sealed class AnimationClip

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Formicary.Engine.Core;
+using Formicary.Engine.Services;
+using Formicary.Engine.Timing;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Rendering;
 
 /// <summary>
 /// Plays one named state at a time on the transforms below it. Playing the state that already plays

@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Rendering;
 
 /// <summary>A named state of an <see cref="Animator"/> and the clip it plays.</summary>
 public sealed class AnimatorState

@@ -1,4 +1,6 @@
-namespace Formicary.Engine;
+using Formicary.Engine.Core;
+
+namespace Formicary.Engine.Rendering;
 
 /// <summary>
 /// Sunlight along the transform's +Z, with a soft ambient that fades from the sky colour on surfaces

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Formicary.Engine.Core;
+using Formicary.Engine.Timing;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Rendering;
 
 /// <summary>
 /// A simple particle effect: a burst when it starts, and for a looping effect a steady stream. It

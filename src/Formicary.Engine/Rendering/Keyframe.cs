@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Rendering;
 
 /// <summary>A value at a time (seconds from the clip's start).</summary>
 public struct Keyframe

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Formicary.Engine.Core;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Rendering;
 
 /// <summary>
 /// Triangles as plain lists, so content can store them. Each triangle winds clockwise seen from its

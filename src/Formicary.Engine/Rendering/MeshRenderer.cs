@@ -1,4 +1,6 @@
-namespace Formicary.Engine;
+using Formicary.Engine.Core;
+
+namespace Formicary.Engine.Rendering;
 
 /// <summary>
 /// Draws a built-in shape or a content mesh in the world, lit by the scene's light. Vertex colours of

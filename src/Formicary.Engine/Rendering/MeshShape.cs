@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Rendering;
 
 /// <summary>
 /// What a <see cref="MeshRenderer"/> draws. The built-in shapes are centred on the origin: the box is

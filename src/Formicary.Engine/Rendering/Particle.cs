@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Rendering;
 
 /// <summary>One live particle of an <see cref="Effect"/>, in world space.</summary>
 public struct Particle

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Formicary.Engine.Core;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Rendering;
 
 /// <summary>
 /// The built-in shapes as shared meshes, low in vertices because thousands are drawn, each round shape

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Formicary.Engine.Core;
+using Formicary.Engine.Timing;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Rendering;
 
 /// <summary>
 /// A ribbon left behind a moving object: points are dropped as it moves and fade out after

@@ -1,7 +1,8 @@
 using System.IO.Compression;
 using System.Runtime.CompilerServices;
+using Formicary.Engine.Services;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Resources;
 
 /// <summary>
 /// A content bundle: a zip archive whose entries are assets, each named by its entry name without the

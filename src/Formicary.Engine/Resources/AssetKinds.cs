@@ -1,4 +1,6 @@
-namespace Formicary.Engine;
+using Formicary.Engine.Core;
+
+namespace Formicary.Engine.Resources;
 
 /// <summary>How a stored file becomes an asset: the extension names its kind.</summary>
 internal static class AssetKinds

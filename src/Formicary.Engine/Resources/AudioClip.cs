@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
+using Formicary.Engine.Services;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Resources;
 
 /// <summary>A sound: interleaved PCM samples in -1..1, decoded once from a WAV file.</summary>
 public sealed class AudioClip

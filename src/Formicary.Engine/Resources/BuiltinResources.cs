@@ -1,4 +1,6 @@
-namespace Formicary.Engine;
+using Formicary.Engine.Services;
+
+namespace Formicary.Engine.Resources;
 
 /// <summary>
 /// Resources that come with the application, loaded by path ("UIPrefab/GreyImage", "Version"). They live

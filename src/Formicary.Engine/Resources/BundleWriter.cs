@@ -1,7 +1,8 @@
 using System.IO.Compression;
 using System.Text;
+using Formicary.Engine.Core;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Resources;
 
 /// <summary>
 /// Builds a bundle archive. Entries: "name.txt" (or .json) text assets, "name.png" sprites, "name.wav"

@@ -1,6 +1,7 @@
 using System.Reflection;
+using Formicary.Engine.Core;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Resources;
 
 /// <summary>Finds component types by full or simple class name across the program's assemblies.</summary>
 internal static class ComponentTypes

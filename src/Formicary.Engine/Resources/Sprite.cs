@@ -1,4 +1,6 @@
-namespace Formicary.Engine;
+using Formicary.Engine.Services;
+
+namespace Formicary.Engine.Resources;
 
 /// <summary>A picture: RGBA pixels, 8 bits a channel, rows from the top. Decoded once.</summary>
 public sealed class Sprite

@@ -1,8 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Formicary.Engine.Core;
+using Formicary.Engine.Services;
+using Formicary.Engine.UI;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Resources;
 
 /// <summary>
 /// Reads a template (the form <see cref="TemplateWriter"/> writes) into a dormant hierarchy outside any

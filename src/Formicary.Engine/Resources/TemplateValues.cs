@@ -5,8 +5,9 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Formicary.Engine.Core;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Resources;
 
 /// <summary>
 /// The JSON form of template field values. Numbers, booleans and texts are JSON values; enums are their

@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Formicary.Engine.Core;
+using Formicary.Engine.UI;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Resources;
 
 /// <summary>
 /// Writes a hierarchy as a template:

@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Resources;
 
 /// <summary>A text file from the resources or a bundle.</summary>
 public sealed class TextAsset

@@ -1,4 +1,6 @@
-namespace Formicary.Engine;
+using Formicary.Engine.Core;
+
+namespace Formicary.Engine.Scenes;
 
 /// <summary>A loaded scene: its name and its root objects in order.</summary>
 public sealed class Scene

@@ -1,4 +1,6 @@
-namespace Formicary.Engine;
+using Formicary.Engine.Core;
+
+namespace Formicary.Engine.Scenes;
 
 /// <summary>An asynchronous scene load: a routine can wait for it; it completes at a frame's end.</summary>
 public sealed class SceneLoad : IWait

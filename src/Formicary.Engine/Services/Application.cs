@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net.NetworkInformation;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Services;
 
 /// <summary>Application services: data folder, platform, language, reachability, quit, browser.</summary>
 public static class Application

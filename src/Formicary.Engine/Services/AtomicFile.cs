@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Services;
 
 /// <summary>Writes a file so that a crash or a full disk never leaves it half written.</summary>
 public static class AtomicFile

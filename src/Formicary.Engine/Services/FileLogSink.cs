@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Services;
 
 /// <summary>Appends log lines to a file; a failing disk never stops the game.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable

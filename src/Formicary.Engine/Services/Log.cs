@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Services;
 
 /// <summary>The engine's logger: info and error lines to every sink, behind one global switch.</summary>
 public static class Log

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Services;
 
 /// <summary>Key-value text preferences, kept in "prefs.json" in the data folder and written atomically.</summary>
 public static class Preferences

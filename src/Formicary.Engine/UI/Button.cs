@@ -1,4 +1,6 @@
-namespace Formicary.Engine;
+using Formicary.Engine.Core;
+
+namespace Formicary.Engine.UI;
 
 /// <summary>
 /// Calls its click listeners when pressed and released on it. A button that is not interactable

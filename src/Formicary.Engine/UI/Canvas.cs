@@ -1,6 +1,8 @@
 using System.Numerics;
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>
 /// The root of a UI tree. Its rectangle is the 1080 x 1920 reference area, drawn at the scale that

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>
 /// Turns the frame's pointer and keys into widget events, before any update runs. The pointer goes to

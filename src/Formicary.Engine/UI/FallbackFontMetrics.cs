@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>
 /// Measures used when no font is loaded (headless runs): wide scripts take a square cell, every

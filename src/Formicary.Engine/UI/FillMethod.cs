@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>How an image shows only part of itself.</summary>
 public enum FillMethod

@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>
 /// Where a fill starts: the edge a horizontal or vertical fill grows from, or the edge at which a

@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>A widget part that follows the pointer once a press has moved far enough to be a drag.</summary>
 public interface IDragHandler

@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>
 /// Measures of the font the backend draws with, for a text of a given size (in the caller's units;

@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>
 /// A widget part that reacts to the pointer. The event system gives the pointer to the first such

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Formicary.Engine.Core;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>
 /// A text in its rectangle: size in canvas units, colour, alignment and wrapping. It can report the

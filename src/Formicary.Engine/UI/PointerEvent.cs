@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>What the event system tells a widget about the pointer. One instance is reused every frame.</summary>
 public sealed class PointerEvent

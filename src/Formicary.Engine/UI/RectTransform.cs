@@ -1,6 +1,7 @@
 using System.Numerics;
+using Formicary.Engine.Core;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>
 /// A transform for the interface: a rectangle placed by anchors (fractions of the parent's rectangle),

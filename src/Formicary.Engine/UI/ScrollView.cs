@@ -1,6 +1,8 @@
 using System.Numerics;
+using Formicary.Engine.Core;
+using Formicary.Engine.Timing;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>
 /// Scrolls a content rectangle up and down inside a viewport, by dragging (with a glide after release)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>Convex outlines of rounded rectangles and their clipping by fills, in local space.</summary>
 internal static class ShapeGeometry

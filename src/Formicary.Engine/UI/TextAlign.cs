@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>Where a label's lines sit in its rectangle.</summary>
 public enum TextAlign

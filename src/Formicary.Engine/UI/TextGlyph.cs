@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>One laid-out character of a label: the pen position on its baseline, in the rectangle's local space.</summary>
 public readonly struct TextGlyph

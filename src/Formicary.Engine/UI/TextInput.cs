@@ -1,6 +1,8 @@
 using System.Text;
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>
 /// A one-line text field. A click focuses it; then typed text of any script, paste, backspace,

@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>Character classes that text layout cares about.</summary>
 public static class TextScripts

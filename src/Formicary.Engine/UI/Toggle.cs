@@ -1,4 +1,6 @@
-namespace Formicary.Engine;
+using Formicary.Engine.Core;
+
+namespace Formicary.Engine.UI;
 
 /// <summary>An on/off switch: a click flips it, and its check mark shows while it is on.</summary>
 public sealed class Toggle : Behaviour, IPointerHandler

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>A widget to draw this frame, with its canvas and the screen rectangle it is clipped to.</summary>
 public readonly struct UiDrawItem

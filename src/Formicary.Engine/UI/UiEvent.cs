@@ -1,4 +1,6 @@
-namespace Formicary.Engine;
+using Formicary.Engine.Services;
+
+namespace Formicary.Engine.UI;
 
 /// <summary>A list of listeners called in the order they were added; raising it allocates nothing.</summary>
 public sealed class UiEvent

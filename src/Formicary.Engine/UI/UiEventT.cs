@@ -1,4 +1,6 @@
-namespace Formicary.Engine;
+using Formicary.Engine.Services;
+
+namespace Formicary.Engine.UI;
 
 /// <summary>A list of listeners taking one value, called in the order they were added.</summary>
 public sealed class UiEvent<T>

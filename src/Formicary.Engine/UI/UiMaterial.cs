@@ -1,4 +1,6 @@
-namespace Formicary.Engine;
+using Formicary.Engine.Core;
+
+namespace Formicary.Engine.UI;
 
 /// <summary>
 /// How a widget is shaded beyond its colour. There is one effect: the grey look, which shows the

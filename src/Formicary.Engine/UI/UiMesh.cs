@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>
 /// Triangles of a widget in its rectangle's local space (canvas units, +Y up), with texture

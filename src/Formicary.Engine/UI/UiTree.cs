@@ -1,6 +1,7 @@
 using System.Numerics;
+using Formicary.Engine.Core;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.UI;
 
 /// <summary>
 /// The widgets in drawing order: canvases by sort order, then each canvas's hierarchy depth first.

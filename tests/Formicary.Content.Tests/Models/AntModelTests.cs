@@ -1,6 +1,6 @@
 using System.Numerics;
 using Formicary.Content.Models;
-using Formicary.Engine;
+using Formicary.Engine.Rendering;
 
 namespace Formicary.Content.Tests.Models;
 

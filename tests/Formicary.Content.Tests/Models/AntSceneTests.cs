@@ -1,5 +1,7 @@
 using Formicary.Content.Models;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Rendering;
+using Formicary.Engine.Services;
 
 namespace Formicary.Content.Tests.Models;
 

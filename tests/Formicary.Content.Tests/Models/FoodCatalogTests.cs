@@ -1,5 +1,6 @@
 using Formicary.Content;
 using Formicary.Content.Models;
+using Formicary.Content.Tables;
 
 namespace Formicary.Content.Tests.Models;
 

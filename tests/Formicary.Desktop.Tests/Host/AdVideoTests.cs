@@ -1,7 +1,13 @@
 using System.Numerics;
 using Formicary.Desktop;
-using Formicary.Engine;
-using Formicary.Game;
+using Formicary.Desktop.Host;
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting.Bridge;
+using Formicary.Engine.Scenes;
+using Formicary.Engine.Timing;
+using Formicary.Engine.UI;
+using Formicary.Game.Ads;
+using Formicary.Game.Core;
 
 namespace Formicary.Desktop.Tests.Host;
 
@@ -80,7 +86,7 @@ public class AdVideoTests
 
         ShowAD("DOUBLEREWARD");
         ShowAD("BARRAGE");
-        Assert.Single(Scenes.FindObjectsOfType<AdVideoOverlay>());
+        Assert.Single(SceneManager.FindObjectsOfType<AdVideoOverlay>());
         f.Frames(20);
         f.Host.Video!.Close();
         f.Frames(2);
@@ -123,7 +129,7 @@ public class AdVideoTests
         f.Frames(40);
 
         Assert.Equal(answered ? new[] { "OnVideoClose OFFLINE @2" } : [], sdk.Got);
-        Assert.Empty(Scenes.FindObjectsOfType<AdVideoOverlay>());
+        Assert.Empty(SceneManager.FindObjectsOfType<AdVideoOverlay>());
         Assert.Empty(f.Errors);
     }
 

@@ -1,8 +1,16 @@
 using System.Numerics;
 using Formicary.Desktop;
-using Formicary.Engine;
+using Formicary.Desktop.Host;
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
+using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Raylib;
-using Formicary.Game;
+using Formicary.Engine.Raylib.Text;
+using Formicary.Engine.Raylib.Ui;
+using Formicary.Engine.Services;
+using Formicary.Engine.UI;
+using Formicary.Game.Ads;
+using Formicary.Game.Core;
 
 namespace Formicary.Desktop.Tests.Host;
 

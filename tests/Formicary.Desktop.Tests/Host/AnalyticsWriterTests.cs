@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Formicary.Desktop;
+using Formicary.Desktop.Host;
 
 namespace Formicary.Desktop.Tests.Host;
 

@@ -1,6 +1,8 @@
 using Formicary.Desktop;
-using Formicary.Engine;
-using Formicary.Game;
+using Formicary.Desktop.Host;
+using Formicary.Engine.Hosting.Bridge;
+using Formicary.Engine.Scenes;
+using Formicary.Game.Ads;
 
 namespace Formicary.Desktop.Tests.Host;
 
@@ -43,7 +45,7 @@ public class DesktopHostTests
         using var f = new HostFixture();
 
         HostBridge.CallOnNewObject(Package + ".channelSdk", "note");
-        var toast = Scenes.FindObjectOfType<NoteToast>();
+        var toast = SceneManager.FindObjectOfType<NoteToast>();
 
         Assert.NotNull(toast);
         Assert.Contains("勾选", toast!.Label.Text);

@@ -1,6 +1,8 @@
 using Formicary.Desktop;
-using Formicary.Engine;
-using Formicary.Game;
+using Formicary.Engine.Scenes;
+using Formicary.Game.Ads;
+using Formicary.Game.UI;
+using Formicary.Game.World;
 
 namespace Formicary.Desktop.Tests.Host;
 
@@ -12,9 +14,9 @@ public class GameVideoTests
         using var f = new HostFixture();
         HostSettings.Current = HostSettings.Defaults;
         GameSetup.Prepare();
-        Scenes.Load("Game");
+        SceneManager.Load("Game");
         f.Frames(4);
-        var mainUi = Scenes.FindObjectOfType<MainUI>()!;
+        var mainUi = SceneManager.FindObjectOfType<MainUI>()!;
         var button = mainUi.DoubleRewardButton!;
         Assert.True(button.SceneObject.ActiveInHierarchy);
         var errorsBefore = f.Errors.Count;

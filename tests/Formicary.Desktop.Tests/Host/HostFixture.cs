@@ -1,6 +1,11 @@
 using System.Numerics;
 using Formicary.Desktop;
-using Formicary.Engine;
+using Formicary.Desktop.Host;
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
+using Formicary.Engine.Hosting.Bridge;
+using Formicary.Engine.Services;
+using Formicary.Engine.UI;
 
 namespace Formicary.Desktop.Tests.Host;
 

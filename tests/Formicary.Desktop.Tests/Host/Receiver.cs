@@ -1,4 +1,6 @@
-using Formicary.Engine;
+
+using Formicary.Engine.Core;
+using Formicary.Engine.Timing;
 
 namespace Formicary.Desktop.Tests.Host;
 

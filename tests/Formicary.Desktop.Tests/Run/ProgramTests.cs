@@ -1,5 +1,5 @@
 using Formicary.Desktop;
-using Formicary.Engine;
+using Formicary.Engine.Services;
 
 namespace Formicary.Desktop.Tests.Run;
 

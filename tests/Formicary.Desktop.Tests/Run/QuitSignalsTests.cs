@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Formicary.Desktop;
 using Formicary.Desktop.Tests.Host;
-using Formicary.Engine;
+using Formicary.Engine.Core;
 
 namespace Formicary.Desktop.Tests.Run;
 

@@ -1,5 +1,7 @@
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Tests.Core;
+using Formicary.Engine.Timing;
 
 namespace Formicary.Engine.Tests.Bridge;
 

@@ -1,4 +1,5 @@
-using Formicary.Engine;
+using Formicary.Engine.Hosting;
+using Formicary.Engine.Services;
 
 namespace Formicary.Engine.Tests.Core;
 

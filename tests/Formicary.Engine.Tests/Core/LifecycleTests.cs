@@ -1,4 +1,6 @@
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Scenes;
+using Formicary.Engine.Timing;
 
 namespace Formicary.Engine.Tests.Core;
 
@@ -155,7 +157,7 @@ public class LifecycleTests
 
         Assert.Equal(new[] { "p:update", "c:update", "p:late", "c:late", "c:disable", "c:destroy", "p:disable", "p:destroy" }, journal);
         Assert.False(child);
-        Assert.Null(Scenes.Find("c"));
-        Assert.Empty(Scenes.ActiveScene.Roots);
+        Assert.Null(SceneManager.Find("c"));
+        Assert.Empty(SceneManager.ActiveScene.Roots);
     }
 }

@@ -1,4 +1,4 @@
-using Formicary.Engine;
+using Formicary.Engine.Services;
 
 namespace Formicary.Engine.Tests.Core;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Timing;
 
 namespace Formicary.Engine.Tests.Core;
 

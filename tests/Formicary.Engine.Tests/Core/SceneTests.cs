@@ -1,4 +1,5 @@
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Scenes;
 
 namespace Formicary.Engine.Tests.Core;
 
@@ -27,10 +28,10 @@ public class SceneTests
         using var e = new EngineFixture();
         var r = new SceneObject("SDKInsert").AddComponent<Receiver>();
 
-        Assert.True(Scenes.SendMessage("SDKInsert", "OnVideoClose", "abc"));
-        Assert.True(Scenes.SendMessage("SDKInsert", "StartHotUP", "ignored"));
-        Assert.False(Scenes.SendMessage("SDKInsert", "NoSuchMethod", ""));
-        Assert.False(Scenes.SendMessage("Nobody", "OnVideoClose", ""));
+        Assert.True(SceneManager.SendMessage("SDKInsert", "OnVideoClose", "abc"));
+        Assert.True(SceneManager.SendMessage("SDKInsert", "StartHotUP", "ignored"));
+        Assert.False(SceneManager.SendMessage("SDKInsert", "NoSuchMethod", ""));
+        Assert.False(SceneManager.SendMessage("Nobody", "OnVideoClose", ""));
 
         Assert.Equal(new[] { "close abc", "hot" }, r.Got);
         Assert.Equal(2, e.Errors.Count);
@@ -46,7 +47,7 @@ public class SceneTests
         using var e = new EngineFixture();
         var r = new SceneObject("SDKInsert").AddComponent<Receiver>();
 
-        Assert.False(Scenes.SendMessage("SDKInsert", method, ""));
+        Assert.False(SceneManager.SendMessage("SDKInsert", method, ""));
         Assert.Empty(r.Got);
     }
 
@@ -56,7 +57,7 @@ public class SceneTests
         using var e = new EngineFixture();
         new SceneObject("SDKInsert").AddComponent<Receiver>();
 
-        Assert.True(Scenes.SendMessage("SDKInsert", "OnRewardFailed", "x7"));
+        Assert.True(SceneManager.SendMessage("SDKInsert", "OnRewardFailed", "x7"));
 
         var line = Assert.Single(e.Errors);
         Assert.Contains("FormatException: bad reward x7", line);
@@ -66,34 +67,34 @@ public class SceneTests
     public void loading_a_scene_replaces_objects_but_keeps_survivors()
     {
         using var e = new EngineFixture();
-        Scenes.Register("One", _ => new SceneObject("one").AddComponent<Marker>());
-        Scenes.Register("Two", _ => new SceneObject("two").AddComponent<Marker>());
-        Scenes.Load("One");
+        SceneManager.Register("One", _ => new SceneObject("one").AddComponent<Marker>());
+        SceneManager.Register("Two", _ => new SceneObject("two").AddComponent<Marker>());
+        SceneManager.Load("One");
         var survivor = new SceneObject("survivor");
         survivor.AddComponent<Marker>();
         SceneObject.DontDestroyOnLoad(survivor);
 
-        Scenes.Load("Two");
+        SceneManager.Load("Two");
 
-        Assert.Null(Scenes.Find("one"));
-        Assert.NotNull(Scenes.Find("two"));
+        Assert.Null(SceneManager.Find("one"));
+        Assert.NotNull(SceneManager.Find("two"));
         Assert.True(survivor);
-        Assert.Equal(2, Scenes.FindObjectsOfType<Marker>().Count);
-        Assert.Equal("Two", Scenes.ActiveScene.Name);
+        Assert.Equal(2, SceneManager.FindObjectsOfType<Marker>().Count);
+        Assert.Equal("Two", SceneManager.ActiveScene.Name);
     }
 
     [Fact]
     public void asynchronous_load_reports_progress_and_finishes_at_a_frame_end()
     {
         using var e = new EngineFixture();
-        Scenes.Register("Next", _ => new SceneObject("next"));
-        var op = Scenes.LoadAsync("Next");
+        SceneManager.Register("Next", _ => new SceneObject("next"));
+        var op = SceneManager.LoadAsync("Next");
         Assert.False(op.IsDone);
         Assert.True(op.Progress < 1f);
         e.Host.RunFrame();
         Assert.True(op.IsDone);
         Assert.Equal(1f, op.Progress);
-        Assert.NotNull(Scenes.Find("next"));
+        Assert.NotNull(SceneManager.Find("next"));
     }
 
     [Fact]
@@ -105,8 +106,8 @@ public class SceneTests
         hidden.AddComponent<Marker>();
         hidden.SetActive(false);
 
-        Assert.Single(Scenes.FindObjectsOfType<Marker>());
-        Assert.Equal(2, Scenes.FindObjectsOfType<Marker>(includeInactive: true).Count);
-        Assert.Null(Scenes.Find("b"));
+        Assert.Single(SceneManager.FindObjectsOfType<Marker>());
+        Assert.Equal(2, SceneManager.FindObjectsOfType<Marker>(includeInactive: true).Count);
+        Assert.Null(SceneManager.Find("b"));
     }
 }

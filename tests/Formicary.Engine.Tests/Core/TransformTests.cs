@@ -1,5 +1,6 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Scenes;
 
 namespace Formicary.Engine.Tests.Core;
 
@@ -46,7 +47,7 @@ public class TransformTests
         Near(new Vector3(6, 2, 3), drop.Position);
         Assert.Equal(new[] { keep, drop }, parent.Children);
         Assert.Equal(1, drop.GetSiblingIndex());
-        Assert.DoesNotContain(keep.SceneObject, Scenes.ActiveScene.Roots);
+        Assert.DoesNotContain(keep.SceneObject, SceneManager.ActiveScene.Roots);
     }
 
     [Fact]

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Formicary.Engine.Core;
+using Formicary.Engine.Rendering;
 using Formicary.Engine.Tests.Core;
+using Formicary.Engine.Timing;
 
 namespace Formicary.Engine.Tests.Rendering;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Formicary.Engine.Core;
+using Formicary.Engine.Rendering;
 using Formicary.Engine.Tests.Core;
 
 namespace Formicary.Engine.Tests.Rendering;

@@ -1,4 +1,4 @@
-using Formicary.Engine;
+using Formicary.Engine.Resources;
 
 namespace Formicary.Engine.Tests.Resources;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Formicary.Engine;
+using Formicary.Engine.Resources;
 
 namespace Formicary.Engine.Tests.Resources;
 

@@ -1,4 +1,4 @@
-using Formicary.Engine;
+using Formicary.Engine.Resources;
 using Formicary.Engine.Tests.Core;
 
 namespace Formicary.Engine.Tests.Resources;

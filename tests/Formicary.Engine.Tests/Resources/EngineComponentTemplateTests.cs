@@ -1,5 +1,8 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Rendering;
+using Formicary.Engine.Resources;
+using Formicary.Engine.UI;
 
 namespace Formicary.Engine.Tests.Resources;
 

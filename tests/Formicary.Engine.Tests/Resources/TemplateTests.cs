@@ -1,5 +1,8 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Resources;
+using Formicary.Engine.Scenes;
+using Formicary.Engine.UI;
 
 namespace Formicary.Engine.Tests.Resources;
 
@@ -202,7 +205,7 @@ public class TemplateTests
         Assert.True(c.AwakeSawMouth);
         Assert.Same(copy.Transform.Find("Body/Mouth")!.SceneObject, c.Mouth);
         Assert.Equal(0, t.GetComponent<Carrier>()!.AwakeCount);
-        Assert.Contains(copy, Scenes.ActiveScene.Roots);
+        Assert.Contains(copy, SceneManager.ActiveScene.Roots);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.UI;
 
 namespace Formicary.Engine.Tests.UI;
 

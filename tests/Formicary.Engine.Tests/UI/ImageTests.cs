@@ -1,5 +1,7 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Timing;
+using Formicary.Engine.UI;
 
 namespace Formicary.Engine.Tests.UI;
 

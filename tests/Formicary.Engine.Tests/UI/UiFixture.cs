@@ -1,6 +1,8 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Tests.Core;
+using Formicary.Engine.UI;
 
 namespace Formicary.Engine.Tests.UI;
 

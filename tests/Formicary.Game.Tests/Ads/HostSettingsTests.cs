@@ -1,4 +1,5 @@
-using Formicary.Engine;
+using Formicary.Engine.Hosting.Bridge;
+using Formicary.Game.Ads;
 using Formicary.Game.Tests.Core;
 
 namespace Formicary.Game.Tests.Ads;

@@ -1,4 +1,9 @@
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting.Bridge;
+using Formicary.Engine.Scenes;
+using Formicary.Engine.Timing;
+using Formicary.Game.Ads;
+using Formicary.Game.Core;
 using Formicary.Game.Tests.Core;
 
 namespace Formicary.Game.Tests.Ads;
@@ -176,11 +181,11 @@ public class SDKInsertTests : IDisposable
         Assert.Same(ads, SDKInsert.GetInstance());
         Assert.Equal("SDKInsert", ads.SceneObject.Name);
 
-        Scenes.Register("Other", _ => new SceneObject("other"));
-        Scenes.Load("Other");
+        SceneManager.Register("Other", _ => new SceneObject("other"));
+        SceneManager.Load("Other");
 
         Assert.True(ads);
         Assert.Same(ads, SDKInsert.GetInstance());
-        Assert.Same(ads.SceneObject, Scenes.Find("SDKInsert"));
+        Assert.Same(ads.SceneObject, SceneManager.Find("SDKInsert"));
     }
 }

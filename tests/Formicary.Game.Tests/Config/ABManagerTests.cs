@@ -1,4 +1,9 @@
-using Formicary.Engine;
+
+using Formicary.Engine.Core;
+using Formicary.Engine.Resources;
+using Formicary.Engine.Scenes;
+using Formicary.Engine.Services;
+using Formicary.Game.Core;
 
 namespace Formicary.Game.Tests.Config;
 
@@ -116,7 +121,7 @@ public class ABManagerTests
         var copy = ABManager.Instance.Instantiate("stage", "Stage1_1")!;
 
         Assert.True(copy.GetComponent<IconHolder>()!.Woke);
-        Assert.Contains(copy, Scenes.ActiveScene.Roots);
+        Assert.Contains(copy, SceneManager.ActiveScene.Roots);
         Assert.False(ABManager.Instance.LoadBundleAssets<SceneObject>("stage", "Stage1_1")!.GetComponent<IconHolder>()!.Woke);
         Assert.Null(ABManager.Instance.Instantiate("stage", "Missing"));
         Assert.Contains("LoadError", t.Errors);

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Game.Config;
 using Formicary.Game.Tests.Core;
 
 namespace Formicary.Game.Tests.Config;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Formicary.Game.Config;
 
 namespace Formicary.Game.Tests.Config;
 

@@ -1,3 +1,5 @@
+using Formicary.Game.Config;
+
 namespace Formicary.Game.Tests.Config;
 
 public class JsonManagerTests

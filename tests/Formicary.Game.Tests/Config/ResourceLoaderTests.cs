@@ -1,4 +1,5 @@
-using Formicary.Engine;
+using Formicary.Engine.Resources;
+using Formicary.Game.Core;
 using Formicary.Game.Tests.Core;
 
 namespace Formicary.Game.Tests.Config;

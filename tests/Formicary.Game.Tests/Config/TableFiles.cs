@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
-using Formicary.Engine;
+using Formicary.Engine.Resources;
+using Formicary.Game.Config;
+using Formicary.Game.Core;
 using Formicary.Game.Tests.Core;
 
 namespace Formicary.Game.Tests.Config;

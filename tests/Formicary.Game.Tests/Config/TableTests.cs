@@ -1,4 +1,8 @@
 using System.Text.Json.Nodes;
+using Formicary.Engine.Core;
+using Formicary.Engine.Resources;
+using Formicary.Game.Config;
+using Formicary.Game.Core;
 
 namespace Formicary.Game.Tests.Config;
 
@@ -81,7 +85,7 @@ public class TableTests
         var c = ChapterBonus.Instance[2]!;
         var l = Language.Instance["AntName102"]!;
 
-        Assert.Equal((2500UL, 40.5f, new Formicary.Engine.Color(1, 0, 0, 1)), (c.BonusPerSecond, c.OfflineEarningsCoefficient, c.BarrageColor));
+        Assert.Equal((2500UL, 40.5f, new Color(1, 0, 0, 1)), (c.BonusPerSecond, c.OfflineEarningsCoefficient, c.BarrageColor));
         Assert.Equal(("闪电蚁", "Lightning Ant", "閃電蟻"), (l.Chinese, l.English, l.ChineseTraditional));
     }
 
@@ -124,7 +128,7 @@ public class TableTests
         var old = LevelConfig.Instance;
         Assert.Single(old.GetAllRows());
         t.Write(("LevelConfig", TableFiles.File("LevelConfig", Level("1-1"), Level("1-2"))));
-        Formicary.Engine.AssetBundle.UnloadAll();
+        AssetBundle.UnloadAll();
         ABManager.Forget();
 
         old.ReLoad();

@@ -1,4 +1,10 @@
-using Formicary.Engine;
+
+using Formicary.Engine.Hosting;
+using Formicary.Engine.Scenes;
+using Formicary.Engine.Services;
+using Formicary.Game.Core;
+using Formicary.Game.Save;
+using Formicary.Game.Scenes;
 
 namespace Formicary.Game.Tests.Core;
 
@@ -46,7 +52,7 @@ public sealed class GameFixture : IDisposable
     public void LoadGameScene()
     {
         GameScenes.RegisterAll();
-        Scenes.Load(GameScene.Name);
+        SceneManager.Load(GameScene.Name);
     }
 
     void OnLog(LogLevel level, string line) => Lines.Add((level, line));

@@ -1,4 +1,9 @@
-using Formicary.Engine;
+using Formicary.Content.Build;
+using Formicary.Engine.Core;
+using Formicary.Engine.Resources;
+using Formicary.Engine.Services;
+using Formicary.Game.Core;
+using Formicary.Game.Save;
 using Google.Protobuf;
 using Proto;
 
@@ -13,7 +18,7 @@ public class GameRootTests
         var save = new UserSaveData { BaseData = new PlayerBaseData { PlayerLevel = 1, LastLeaveTimestamp = 63113904000 - 3600 } };
         File.WriteAllBytes(f.SavePath, save.ToByteArray());
         // The scene shows the game's content from its first frame, so it starts with the content built.
-        Formicary.Content.ContentBuilder.Build().WriteTo(Path.Combine(f.DataDir, "Resources", "AssetBundles"), BuiltinResources.Root);
+        Formicary.Content.Build.ContentBuilder.Build().WriteTo(Path.Combine(f.DataDir, "Resources", "AssetBundles"), BuiltinResources.Root);
         Progress.GameTables.Forget();
 
         f.LoadGameScene();

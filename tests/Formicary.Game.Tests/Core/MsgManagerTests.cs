@@ -1,4 +1,5 @@
-using Formicary.Engine;
+
+using Formicary.Game.Core;
 
 namespace Formicary.Game.Tests.Core;
 

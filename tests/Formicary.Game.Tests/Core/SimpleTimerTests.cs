@@ -1,4 +1,7 @@
-using Formicary.Engine;
+
+using Formicary.Engine.Core;
+using Formicary.Engine.Timing;
+using Formicary.Game.Core;
 
 namespace Formicary.Game.Tests.Core;
 

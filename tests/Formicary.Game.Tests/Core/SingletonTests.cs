@@ -1,4 +1,7 @@
-using Formicary.Engine;
+
+using Formicary.Engine.Core;
+using Formicary.Engine.Scenes;
+using Formicary.Game.Core;
 
 namespace Formicary.Game.Tests.Core;
 
@@ -44,22 +47,22 @@ public class SingletonTests
         Assert.Same(solo, Solo.Instance);
         Assert.Same(solo, Solo.Instance);
         Assert.Equal("Solo", holder.Name);
-        Assert.Same(Scenes.ActiveScene, holder.Scene);
+        Assert.Same(SceneManager.ActiveScene, holder.Scene);
     }
 
     [Fact]
     public void scene_singleton_without_a_component_makes_one_that_survives_a_scene_change()
     {
         using var f = new GameFixture();
-        Scenes.Register("Empty", _ => { });
+        SceneManager.Register("Empty", _ => { });
 
         var made = Solo.Instance;
-        Scenes.Load("Empty");
+        SceneManager.Load("Empty");
         f.Host.RunFrame();
 
         Assert.NotNull(made);
         Assert.Equal("(singleton)Solo", made.SceneObject.Name);
-        Assert.Same(Scenes.PersistentScene, made.SceneObject.Scene);
+        Assert.Same(SceneManager.PersistentScene, made.SceneObject.Scene);
         Assert.True(made);
         Assert.Same(made, Solo.Instance);
     }
@@ -85,18 +88,18 @@ public class SingletonTests
         Assert.True(made);
         Assert.Equal("(singleton)Solo", made.SceneObject.Name);
         Assert.Same(made, Solo.Instance);
-        Assert.Single(Scenes.FindObjectsOfType<Solo>());
+        Assert.Single(SceneManager.FindObjectsOfType<Solo>());
     }
 
     [Fact]
     public void scene_singleton_gone_with_its_scene_is_found_again_and_none_once_quitting()
     {
         using var f = new GameFixture();
-        Scenes.Register("WithSolo", _ => new SceneObject("x").AddComponent<Solo>());
-        Scenes.Load("WithSolo");
+        SceneManager.Register("WithSolo", _ => new SceneObject("x").AddComponent<Solo>());
+        SceneManager.Load("WithSolo");
         var first = Solo.Instance;
 
-        Scenes.Load("WithSolo");
+        SceneManager.Load("WithSolo");
         var second = Solo.Instance;
 
         Assert.NotNull(first);

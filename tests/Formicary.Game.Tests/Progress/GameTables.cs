@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Formicary.Engine;
+using Formicary.Engine.Resources;
+using Formicary.Game.Core;
+using Formicary.Game.Save;
 
 namespace Formicary.Game.Tests.Progress;
 

@@ -1,4 +1,7 @@
+using Formicary.Game.Core;
+using Formicary.Game.Save;
 using Formicary.Game.Tests.Core;
+using Formicary.Game.World;
 using Proto;
 
 namespace Formicary.Game.Tests.Progress;

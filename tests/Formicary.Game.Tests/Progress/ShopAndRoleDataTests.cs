@@ -1,3 +1,5 @@
+using Formicary.Game.Core;
+using Formicary.Game.Save;
 using Formicary.Game.Tests.Core;
 using Proto;
 

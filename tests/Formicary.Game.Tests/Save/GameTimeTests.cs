@@ -1,4 +1,5 @@
-using Formicary.Engine;
+using Formicary.Engine.Timing;
+using Formicary.Game.Save;
 using Formicary.Game.Tests.Core;
 
 namespace Formicary.Game.Tests.Save;

@@ -1,3 +1,4 @@
+using Formicary.Game.Save;
 using Formicary.Game.Tests.Core;
 using Google.Protobuf;
 using Proto;

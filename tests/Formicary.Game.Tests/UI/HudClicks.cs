@@ -1,6 +1,7 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
 using Formicary.Game.Tests.Core;
+using Formicary.Game.UI;
 
 namespace Formicary.Game.Tests.UI;
 

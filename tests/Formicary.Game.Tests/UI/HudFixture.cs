@@ -1,6 +1,14 @@
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting.Bridge;
+using Formicary.Engine.Resources;
+using Formicary.Game.Ads;
+using Formicary.Game.Core;
+using Formicary.Game.Save;
+using Formicary.Game.Scenes;
 using Formicary.Game.Tests.Core;
 using Formicary.Game.Tests.Progress;
+using Formicary.Game.UI;
+using Formicary.Game.World;
 
 namespace Formicary.Game.Tests.UI;
 

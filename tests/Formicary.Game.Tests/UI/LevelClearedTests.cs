@@ -1,3 +1,4 @@
+using Formicary.Game.Core;
 using Formicary.Game.Tests.Progress;
 
 namespace Formicary.Game.Tests.UI;

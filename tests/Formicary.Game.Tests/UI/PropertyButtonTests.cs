@@ -1,4 +1,6 @@
+using Formicary.Game.Core;
 using Formicary.Game.Tests.Progress;
+using Formicary.Game.UI;
 
 namespace Formicary.Game.Tests.UI;
 

@@ -1,4 +1,6 @@
+using Formicary.Engine.UI;
 using Formicary.Game.Tests.Progress;
+using Formicary.Game.UI;
 
 namespace Formicary.Game.Tests.UI;
 
@@ -187,11 +189,11 @@ public class RewardPopupTests
         f.Hud.PlayBonusEffect(1500, true);
         f.Seconds(0.5f);
 
-        var items = new List<Engine.UiDrawItem>();
-        Engine.UiTree.Collect(items);
+        var items = new List<UiDrawItem>();
+        UiTree.Collect(items);
         var at = items.FindIndex(i => i.Graphic == f.Hud.BonusText);
         Assert.True(at > 0);
-        var backing = Assert.IsType<Engine.Image>(items[at - 1].Graphic);
+        var backing = Assert.IsType<Formicary.Engine.UI.Image>(items[at - 1].Graphic);
         Assert.Same(f.Hud.BonusText!.SceneObject, backing.SceneObject);
         var c = backing.Color;
         Assert.True(c.A >= 0.6f && 0.3f * c.R + 0.59f * c.G + 0.11f * c.B < 0.25f, $"backing {c}");
@@ -199,7 +201,7 @@ public class RewardPopupTests
         foreach (var seconds in new[] { 0f, 1.4f })
         {
             f.Seconds(seconds);
-            var (min, max) = Engine.UiTree.ScreenBounds(Engine.Canvas.RootOf(backing.Transform)!, backing.Rect);
+            var (min, max) = UiTree.ScreenBounds(Canvas.RootOf(backing.Transform)!, backing.Rect);
             Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= f.Game.Platform.ScreenSize.X, $"backing at {min} to {max}");
         }
     }

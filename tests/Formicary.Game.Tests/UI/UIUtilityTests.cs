@@ -1,6 +1,12 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Resources;
+using Formicary.Engine.Timing;
+using Formicary.Engine.UI;
+using Formicary.Game.Core;
+using Formicary.Game.Scenes;
 using Formicary.Game.Tests.Core;
+using Formicary.Game.UI;
 
 namespace Formicary.Game.Tests.UI;
 

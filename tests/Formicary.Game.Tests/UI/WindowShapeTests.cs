@@ -1,5 +1,5 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.UI;
 using Formicary.Game.Tests.Progress;
 
 namespace Formicary.Game.Tests.UI;

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Formicary.Engine.UI;
+using Formicary.Game.Core;
+using Formicary.Game.Save;
 using Formicary.Game.Tests.Progress;
+using Formicary.Game.UI;
 
 namespace Formicary.Game.Tests.UI;
 
@@ -126,18 +130,18 @@ public class WorldMapTests
         using var f = new HudFixture(Tables());
         f.Ui.WorldMapPanel!.Show();
         f.Game.Host.RunFrame();
-        var canvas = Engine.Canvas.RootOf(f.Ui.WorldMapPanel.Transform)!;
+        var canvas = Canvas.RootOf(f.Ui.WorldMapPanel.Transform)!;
         var board = f.Ui.WorldMapPanel.Transform.Find("Board")!;
 
         var covers = new List<(Vector2 Min, Vector2 Max)>();
         foreach (var node in f.Ui.WorldMapPanel.mapNodeViews)
             foreach (var part in new[] { "Frame", "Name", "Bonus" })
-                covers.Add(Engine.UiTree.ScreenBounds(canvas, (Engine.RectTransform)node.Transform.Find(part)!));
+                covers.Add(UiTree.ScreenBounds(canvas, (RectTransform)node.Transform.Find(part)!));
         var dots = board.Find("Path")!.Children;
         Assert.True(dots.Count >= 2 * (f.Ui.WorldMapPanel.mapNodeViews.Count - 1));
         foreach (var dot in dots)
         {
-            var (min, max) = Engine.UiTree.ScreenBounds(canvas, (Engine.RectTransform)dot);
+            var (min, max) = UiTree.ScreenBounds(canvas, (RectTransform)dot);
             Assert.DoesNotContain(covers, c => min.X < c.Max.X && max.X > c.Min.X && min.Y < c.Max.Y && max.Y > c.Min.Y);
         }
     }

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Rendering;
+using Formicary.Engine.Timing;
+using Formicary.Game.Core;
+using Formicary.Game.Save;
 using Formicary.Game.Tests.Progress;
+using Formicary.Game.World;
 using Proto;
 
 namespace Formicary.Game.Tests.World;
@@ -294,7 +299,7 @@ public sealed class LevelPlayTests : IDisposable
         f.Start(TwoLevels(count: 1, power: 1, divide: 2, pieces: new Vector3?[] { new Vector3(0f, 0f, 3f), new Vector3(0f, 0f, 5f) }));
         var ant = f.Ants[0];
         var colours = new List<Color>();
-        var copies = new List<Formicary.Engine.SceneObject>();
+        var copies = new List<SceneObject>();
         for (var trip = 0; trip < 3; trip++)
         {
             f.RunUntil(() => ant.PieceList is { Count: 1 });
@@ -405,7 +410,7 @@ public sealed class LevelPlayTests : IDisposable
     [Fact]
     public void the_shared_values_start_at_their_defaults_and_follow_the_level()
     {
-        var world = new Formicary.Engine.SceneObject("W").AddComponent<WorldCtrl>();
+        var world = new SceneObject("W").AddComponent<WorldCtrl>();
         Assert.Equal((1, 1f, 0f), (world.PieceDivideCount, world.CurSpeedRate, world.doubleRewardCurTime));
         f.Start(TwoLevels(count: 0, divide: 3));
         Assert.Same(f.World, WorldCtrl.Instance);

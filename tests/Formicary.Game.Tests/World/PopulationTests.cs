@@ -1,6 +1,10 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Resources;
+using Formicary.Game.Core;
+using Formicary.Game.Save;
 using Formicary.Game.Tests.Progress;
+using Formicary.Game.World;
 using Proto;
 
 namespace Formicary.Game.Tests.World;

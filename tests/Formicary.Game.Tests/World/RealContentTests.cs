@@ -1,6 +1,12 @@
 using System.Numerics;
 using Formicary.Content;
-using Formicary.Engine;
+using Formicary.Content.Build;
+using Formicary.Engine.Core;
+using Formicary.Engine.Rendering;
+using Formicary.Engine.Timing;
+using Formicary.Game.Config;
+using Formicary.Game.Core;
+using Formicary.Game.World;
 
 namespace Formicary.Game.Tests.World;
 

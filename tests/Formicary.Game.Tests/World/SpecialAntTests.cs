@@ -1,6 +1,8 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Timing;
+using Formicary.Game.Core;
 using Formicary.Game.Tests.Progress;
+using Formicary.Game.World;
 using Proto;
 
 namespace Formicary.Game.Tests.World;

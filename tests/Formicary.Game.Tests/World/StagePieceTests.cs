@@ -1,4 +1,5 @@
 using System.Numerics;
+using Formicary.Game.World;
 
 namespace Formicary.Game.Tests.World;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Rendering;
+using Formicary.Engine.Resources;
+using Formicary.Engine.UI;
+using Formicary.Game.World;
 
 namespace Formicary.Game.Tests.World;
 

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Formicary.Engine;
+using Formicary.Engine.Core;
+using Formicary.Engine.Services;
+using Formicary.Engine.Timing;
+using Formicary.Game.Core;
+using Formicary.Game.Save;
 using Formicary.Game.Tests.Core;
 using Formicary.Game.Tests.Progress;
+using Formicary.Game.World;
 using Proto;
 
 namespace Formicary.Game.Tests.World;

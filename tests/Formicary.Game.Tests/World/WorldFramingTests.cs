@@ -1,6 +1,9 @@
 using System.Numerics;
 using Formicary.Content;
-using Formicary.Engine;
+using Formicary.Content.Stages;
+using Formicary.Content.Tables;
+using Formicary.Engine.Rendering;
+using Formicary.Game.Scenes;
 using Formicary.Game.Tests.Core;
 
 namespace Formicary.Game.Tests.World;

@@ -1,4 +1,7 @@
-namespace Formicary.Engine;
+using Formicary.Engine.Scenes;
+using Formicary.Engine.Services;
+
+namespace Formicary.Engine.Hosting.Bridge;
 
 /// <summary>
 /// The game's way to the host application: calls with plain values, and callbacks from the host to a
@@ -43,5 +46,5 @@ public static class HostBridge
     /// <paramref name="text"/>.
     /// </summary>
     public static void Send(string objectName, string method, string text) =>
-        MainThread.Post(() => Scenes.SendMessage(objectName, method, text));
+        MainThread.Post(() => SceneManager.SendMessage(objectName, method, text));
 }

@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Hosting.Bridge;
 
 /// <summary>One call from the game to the host application. No call has a result.</summary>
 public sealed class HostCall

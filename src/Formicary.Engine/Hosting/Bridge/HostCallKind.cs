@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Hosting.Bridge;
 
 /// <summary>How a host call reaches its method.</summary>
 public enum HostCallKind

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Formicary.Engine;
+namespace Formicary.Engine.Hosting.Bridge;
 
 /// <summary>One argument of a host call: a text, a 32-bit integer or a boolean.</summary>
 public readonly struct HostValue : IEquatable<HostValue>

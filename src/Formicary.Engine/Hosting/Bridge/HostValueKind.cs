@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Hosting.Bridge;
 
 /// <summary>The plain value types the host application accepts.</summary>
 public enum HostValueKind

@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Hosting.Bridge;
 
 /// <summary>
 /// The application the game runs in, which carries ads, analytics and consent. It answers through

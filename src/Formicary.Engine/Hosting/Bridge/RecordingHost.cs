@@ -1,4 +1,4 @@
-namespace Formicary.Engine;
+namespace Formicary.Engine.Hosting.Bridge;
 
 /// <summary>A host for tests: keeps every call in order and may answer through <see cref="Respond"/>.</summary>
 public sealed class RecordingHost : IHostApplication

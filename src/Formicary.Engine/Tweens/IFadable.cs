@@ -1,7 +1,0 @@
-namespace Formicary.Engine;
-
-/// <summary>Something whose opacity can be tweened.</summary>
-public interface IFadable
-{
-    float Alpha { get; set; }
-}

@@ -1,0 +1,94 @@
+using System.Text.Json.Nodes;
+using Formicary.Engine.Services;
+
+namespace Formicary.Game.Config;
+
+/// <summary>
+/// A table file read into typed rows by key, in file order; made and loaded on first use. The first
+/// two array elements are not data; of two rows with one key the first wins.
+/// </summary>
+public abstract class KeyedJsonTable<TSelf, TKey, TRow> : IJsonTable
+    where TSelf : KeyedJsonTable<TSelf, TKey, TRow>, new()
+    where TKey : notnull
+    where TRow : class
+{
+    static TSelf? instance;
+
+    protected readonly string jsonName;
+    readonly string propertyName;
+    readonly OrderedDictionary<TKey, TRow> rows = new();
+
+    protected KeyedJsonTable(string jsonName, string propertyName)
+    {
+        this.jsonName = jsonName;
+        this.propertyName = propertyName;
+        Init();
+    }
+
+    /// <summary>The table, read from its file the first time it is asked for.</summary>
+    public static TSelf Instance
+    {
+        get
+        {
+            // Stored only once it has loaded.
+            instance ??= new TSelf();
+            return instance;
+        }
+    }
+
+    public TRow? this[TKey key]
+    {
+        get
+        {
+            if (rows.TryGetValue(key, out var row)) return row;
+            Log.Error("没有这个key：" + KeyText(key) + ";请检查表：" + jsonName);
+            return null;
+        }
+    }
+
+    public void Init()
+    {
+        var array = JsonManager.TableArray(JsonManager.Instance.ReadJson(jsonName), propertyName);
+        if (array == null) return;
+        var counter = 0;
+        foreach (var element in array)
+        {
+            if (counter < 2)
+            {
+                counter++;
+                continue;
+            }
+            if (element is not JsonObject cells) continue;
+            var key = KeyOf(cells);
+            if (rows.ContainsKey(key))
+            {
+                Log.Error("重复的key：" + KeyText(key) + ";请检查表：" + jsonName);
+                continue;
+            }
+            rows.Add(key, MakeRow(cells));
+        }
+        JsonManager.Instance.AddTable(jsonName, this);
+    }
+
+    public OrderedDictionary<TKey, TRow> GetAllRows() => rows;
+
+    public void PreLoad()
+    {
+    }
+
+    public void ReLoad() => instance = new TSelf();
+
+    /// <summary>Forgets the table, so the next use reads the file again (tests).</summary>
+    internal static void Forget() => instance = null;
+
+    protected abstract TKey KeyOf(JsonObject cells);
+
+    // Number keys are written in plain decimal whatever the machine's culture.
+    static string KeyText(TKey key) => Convert.ToString(key, System.Globalization.CultureInfo.InvariantCulture) ?? "";
+
+    protected abstract TRow MakeRow(JsonObject cells);
+
+    protected static string TextKey(JsonObject cells, string column) => JsonManager.Cell(cells, column) ?? "";
+
+    protected static int IntKey(JsonObject cells, string column) => JsonManager.Instance.Get_int(JsonManager.Cell(cells, column));
+}

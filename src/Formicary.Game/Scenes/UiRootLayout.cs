@@ -1,0 +1,56 @@
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
+using Formicary.Engine.Rendering;
+using Formicary.Engine.UI;
+using Formicary.Game.UI;
+using static Formicary.Game.Scenes.UiNode;
+
+namespace Formicary.Game.Scenes;
+
+/// <summary>
+/// The interface of the game scene: a root holding the camera "UICamera" and the canvas with the UI
+/// manager, the HUD, the coin fly-out layer, the world map, the popups and, on top, the ad mask.
+/// </summary>
+public static class UiRootLayout
+{
+    const float CoinSize = 72f;
+
+    public static UIManager Build()
+    {
+        UiLook.RegisterMaterials();
+        if (EngineHost.Current is { InputHandler: null } host) host.InputHandler = new EventSystem();
+
+        var root = new SceneObject("UIRoot");
+        root.SetActive(false);
+        var cameraObject = new SceneObject("UICamera");
+        cameraObject.Transform.SetParent(root.Transform, false);
+        var uiCamera = cameraObject.AddComponent<Camera>();
+        uiCamera.Tag = "UICamera";
+
+        var canvasObject = new SceneObject("Canvas", ui: true);
+        canvasObject.Transform.SetParent(root.Transform, false);
+        canvasObject.AddComponent<Canvas>();
+        var canvas = canvasObject.Transform;
+        var manager = canvasObject.AddComponent<UIManager>();
+        manager.UiCamera = uiCamera;
+
+        manager.MainUi = HudLayout.Build(canvas, out var coinIcon);
+        manager.CoinEffectRect = BuildCoinLayer(canvas, coinIcon);
+        manager.WorldMapPanel = WorldMapLayout.Build(canvas);
+        manager.PassLevelHint = PopupLayout.BuildPassLevel(canvas);
+        manager.OfflineBonusHint = PopupLayout.BuildOfflineBonus(canvas);
+        manager.SpRewardHint = PopupLayout.BuildSpReward(canvas);
+        manager.AdMaskGO = PopupLayout.BuildAdMask(canvas);
+        root.SetActive(true);
+        return manager;
+    }
+
+    static RectTransform BuildCoinLayer(Transform canvas, Transform coinIcon)
+    {
+        var layer = Under(canvas, "CoinLayer").Fill();
+        var coin = layer.Child("CoinEffect").Size(CoinSize, CoinSize).Picture(UiLook.Sprite("Coin"));
+        coin.Add<CoinFlyEffect>().Target = coinIcon;
+        coin.Hidden();
+        return coin.Rect;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Globalization;
+using System.Numerics;
+using Formicary.Engine.Core;
+using Formicary.Engine.UI;
+using Formicary.Game.Config;
+using Formicary.Game.UI;
+using static Formicary.Game.Scenes.UiNode;
+
+namespace Formicary.Game.Scenes;
+
+/// <summary>
+/// The world map: a full-screen board with one node per chapter of the chapter table, climbing from
+/// the first chapter at the bottom to the last at the top along a dotted path.
+/// </summary>
+public static class WorldMapLayout
+{
+    const float NodeSize = 270f;
+    const float PathTop = 500f;
+    const float PathBottom = -640f;
+    const float PathSwing = 210f;
+    const float NodeHeight = NodeSize + 130f;
+    const int DotsBetween = 3;
+    const float DotsFrom = 0.36f;
+    const float DotsTo = 0.64f;
+
+    static readonly Color Land = new(0.30f, 0.55f, 0.33f);
+    static readonly Color LandEdge = new(0.20f, 0.40f, 0.24f);
+    static readonly Color Dot = new(1f, 0.95f, 0.80f, 0.85f);
+    static readonly Color Red = new(0.91f, 0.33f, 0.27f);
+    static readonly Color RedDark = new(0.68f, 0.18f, 0.15f);
+
+    public static WorldMapPanel Build(Transform canvas)
+    {
+        var root = Under(canvas, "WorldMapPanel").Fill();
+        var panel = root.Add<WorldMapPanel>();
+        root.Child("Dim").CoverScreen().Shape(UiLook.Dim, 0f, catchesPointer: true);
+        var board = root.Child("Board").Fill(28f);
+        board.Child("Edge").Fill().Shape(LandEdge, 60f);
+        board.Child("Land").Fill(12f).Shape(Land, 52f);
+        board.Child("Lake").At(-260f, 120f).Size(300f, 200f).Shape(new Color(0.45f, 0.75f, 0.92f, 0.55f), 100f);
+        board.Child("Hill").At(280f, -160f).Size(360f, 240f).Shape(new Color(0.40f, 0.66f, 0.38f), 120f);
+        board.Child("Meadow").At(-200f, -480f).Size(420f, 220f).Shape(new Color(0.42f, 0.68f, 0.36f), 110f);
+
+        var ribbon = board.Child("Ribbon").Anchor(Top).At(0f, -12f).Size(600f, 130f);
+        UiLook.Raised(ribbon, UiLook.Orange, UiLook.OrangeDark, 65f, out _);
+        ribbon.Child("Title").Fill().At(0f, 5f).Text("世界地图", 62f, UiLook.White);
+
+        var close = board.Child("CloseButton").Anchor(TopRight).At(-8f, -12f).Size(120f, 120f);
+        UiLook.Raised(close, Red, RedDark, 60f, out var closeFace);
+        close.Clickable(out var closeButton);
+        closeButton.TargetGraphic = closeFace;
+        close.Child("Icon").Fill(26f).At(0f, 5f).Picture(UiLook.Sprite("IconClose"));
+        panel.CloseButton = closeButton;
+
+        var chapters = new List<int>();
+        foreach (var (id, _) in ChapterBonus.Instance.GetAllRows()) chapters.Add(id);
+        var single = new UiMaterial("SingleColor", true);
+        var points = new Vector2[chapters.Count];
+        for (var i = 0; i < chapters.Count; i++) points[i] = NodePoint(i, chapters.Count);
+        // The dots join the chapter pictures, which sit above each node's middle, and only along the
+        // open stretch between two pictures, so none hides under a picture or lies on a name.
+        var path = board.Child("Path").Fill();
+        var toPicture = new Vector2(0f, (NodeHeight - NodeSize) / 2f);
+        for (var i = 1; i < points.Length; i++)
+            for (var d = 0; d < DotsBetween; d++)
+            {
+                var t = DotsFrom + (DotsTo - DotsFrom) * d / (DotsBetween - 1f);
+                var p = Vector2.Lerp(points[i - 1], points[i], t) + toPicture;
+                path.Child("Dot").At(p.X, p.Y).Size(26f, 26f).Shape(Dot, 13f);
+            }
+        for (var i = 0; i < chapters.Count; i++)
+            panel.mapNodeViews.Add(BuildNode(board, chapters[i], points[i], single));
+        root.Hidden();
+        return panel;
+    }
+
+    static Vector2 NodePoint(int index, int count)
+    {
+        var t = count <= 1 ? 0f : index / (float)(count - 1);
+        var x = index % 2 == 0 ? -PathSwing : PathSwing;
+        return new Vector2(count <= 1 ? 0f : x, PathBottom + (PathTop - PathBottom) * t);
+    }
+
+    static MapNodeView BuildNode(UiNode board, int chapter, Vector2 at, UiMaterial single)
+    {
+        var name = "Chapter" + chapter.ToString(CultureInfo.InvariantCulture);
+        var node = board.Child(name).At(at.X, at.Y).Size(NodeSize + 120f, NodeHeight);
+        var view = node.Add<MapNodeView>();
+        view.CurChapter = chapter;
+        view.SingleColorMaterial = single;
+
+        var current = node.Child("CurChapterTag").Anchor(Top).At(0f, 14f).Size(NodeSize + 28f, NodeSize + 28f).Shape(UiLook.Glow, 64f);
+        current.Child("Badge").Anchor(TopLeft).At(-10f, 16f).Size(130f, 60f).Rotate(12f).Shape(UiLook.Green, 30f)
+            .Child("Text").Fill().Text("当前", 34f, UiLook.White);
+
+        var frame = node.Child("Frame").Anchor(Top).Size(NodeSize, NodeSize);
+        frame.Clickable(out var button);
+        frame.Child("Shadow").Fill().At(0f, -10f).Shape(UiLook.Shadow, 56f);
+        frame.Child("Border").Fill().Shape(UiLook.White, 56f, out var border);
+        button.TargetGraphic = border;
+        frame.Child("ButtonImage").Fill(12f).Picture(UiLook.Chapter(chapter), out var picture, 46f);
+        view.Button = button;
+        view.ButtonImage = picture;
+
+        var lockState = frame.Child("LockState").Fill(12f).Shape(new Color(0.1f, 0.1f, 0.12f, 0.55f), 46f).Hidden();
+        lockState.Child("Lock").Size(120f, 120f).Picture(UiLook.Sprite("IconLock"));
+        view.LockState = lockState.Object;
+
+        var next = frame.Child("NextWorldState").Anchor(Bottom).At(0f, 12f).Size(220f, 60f).Shape(UiLook.Orange, 30f).Hidden();
+        next.Child("Text").Fill().Text("即将开启", 32f, UiLook.White);
+        view.NextWorldState = next.Object;
+
+        var pass = frame.Child("PassState").Anchor(TopRight).At(16f, 16f).Size(76f, 76f).Shape(UiLook.Green, 38f).Hidden();
+        pass.Child("Check").Fill(14f).Picture(UiLook.Sprite("IconCheck"));
+        view.PassState = pass.Object;
+
+        node.Child("Name").Anchor(Bottom).At(0f, 60f).Size(300f, 56f)
+            .Text(string.Format(CultureInfo.InvariantCulture, "第{0}章", chapter), 42f, UiLook.White);
+        var bonus = node.Child("Bonus").Anchor(Bottom).At(0f, 0f).Size(250f, 58f).Shape(UiLook.Bar, 29f);
+        bonus.Child("Coin").Anchor(Left).At(6f, 0f).Size(50f, 50f).Picture(UiLook.Sprite("Coin"));
+        bonus.Child("BonusPerSecond").Anchor(Left).At(64f, 0f).Size(180f, 58f).Text("", 36f, UiLook.Gold, TextAlign.MiddleLeft, out var perSecond);
+        view.BonusPerSecond = perSecond;
+        view.CurChapterTag = current.Object;
+        return view;
+    }
+}

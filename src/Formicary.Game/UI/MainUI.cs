@@ -1,0 +1,249 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Formicary.Engine.Core;
+using Formicary.Engine.Timing;
+using Formicary.Engine.Tweening;
+using Formicary.Engine.UI;
+using Formicary.Game.Ads;
+using Formicary.Game.Config;
+using Formicary.Game.Core;
+using Formicary.Game.Save;
+using Formicary.Game.Scenes;
+using Formicary.Game.World;
+using Proto;
+
+namespace Formicary.Game.UI;
+
+/// <summary>
+/// The main HUD: coins, the number of ants, the chapter picture and progress, the three upgrade
+/// buttons, the map and shop buttons, the double-reward offer, the free-upgrade offer timer and the
+/// effect that shows a coin gain. It refreshes on bus messages and level starts, never each frame.
+/// </summary>
+public sealed class MainUI : Behaviour
+{
+    const float FreeOfferRestart = -5f;
+
+    static readonly WaitForSeconds bonusShowDelay = new(0.3f);
+    static readonly WaitForSeconds bonusHold = new(1f);
+    static readonly WaitForSeconds bonusFly = new(0.5f);
+    static readonly Vector2 bonusStart = new(125f, -269f);
+    static readonly Vector2 bonusEnd = new(148f, -160f);
+
+    public SceneObject? BonusEffect;
+    public Label? BonusText;
+    public Label? MoneyText;
+    public Label? CountText;
+    public PropertyButton? SpeedButton;
+    public PropertyButton? CountButton;
+    public PropertyButton? PowerButton;
+    public Button? MapBtn;
+    public Button? ShopBtn;
+    public Button? DoubleRewardButton;
+    public SceneObject? FinishUiGo;
+    public SceneObject? SliderGo;
+    public Image? Progress;
+    public Image? WorldIcon;
+
+    /// <summary>Shows the level being played ("1-2"); a line of our own beside the chapter picture.</summary>
+    public Label? LevelText;
+
+    [NotCopied] public float curIdleTime;
+
+    PlayerData playerData = null!;
+    MapDataCtrl mapDataCtrl = null!;
+    WorldSaveData curWorldSaveData = null!;
+    Routine? bonusRoutine;
+    bool initialised;
+
+    public void Init()
+    {
+        if (BonusEffect) BonusEffect!.SetActive(false);
+        playerData = PlayerData.Instance;
+        mapDataCtrl = playerData.MapDataCtrl;
+        curWorldSaveData = mapDataCtrl.CurWorldSaveData;
+        MapBtn?.OnClick.AddListener(OnMapClick);
+        ShopBtn?.OnClick.AddListener(OnShopClick);
+        DoubleRewardButton?.OnClick.AddListener(OnDoubleRewardClick);
+        var bus = MsgManager.Instance;
+        bus.RegisterMsg<ulong>(MsgType.OnAddMoney, OnMoneyChange);
+        bus.RegisterMsg<ulong>(MsgType.OnUseMoney, OnMoneyChange);
+        bus.RegisterMsg<WorldProperty>(MsgType.OnWorldPropertyUpgrade, OnWorldPropertyChange);
+        WorldHooks.OnLoadNewLevel = OnLoadNewLevel;
+        SpeedButton?.Init();
+        CountButton?.Init();
+        PowerButton?.Init();
+        initialised = true;
+        RefreshUi();
+        UIManager.Instance.OfflineBonusHint?.Show(playerData.LastLeaveTime);
+    }
+
+    public void OnLoadNewLevel()
+    {
+        // The double-speed button (DoubleSpeedButton.Show) and the temporary reward
+        // (TempReward.OnLoadStage) restart here.
+        curIdleTime = 0f;
+        SpeedButton?.SetAdsBtnState(false);
+        CountButton?.SetAdsBtnState(false);
+        PowerButton?.SetAdsBtnState(false);
+        var world = WorldCtrl.Instance;
+        if (world && world.doubleRewardCurTime > 0f)
+        {
+            world.CurStageCtrl?.ShowDouble(RefreshDoubleRewardBtn, Game_Config.Instance.DoubleRewardSpace);
+            SetShown(DoubleRewardButton, false);
+        }
+        else
+        {
+            SetShown(DoubleRewardButton, true);
+            // The analytics event "Doublereward_show" ("首页-展示-双倍奖励按钮") is sent here.
+        }
+        RefreshUi();
+    }
+
+    public void RefreshUi()
+    {
+        curWorldSaveData = mapDataCtrl.CurWorldSaveData;
+        var chapter = curWorldSaveData.Chapter;
+        var finished = mapDataCtrl.IsChapterFinish(chapter);
+        if (FinishUiGo) FinishUiGo!.SetActive(finished);
+        if (SliderGo) SliderGo!.SetActive(!finished);
+        if (WorldIcon != null)
+            WorldIcon.Sprite = UiLook.Chapter(chapter);
+        if (LevelText != null) LevelText.Text = mapDataCtrl.CurLevelSaveData.LevelId;
+        RefreshMoneyCount();
+        RefreshBaseRoleCount();
+        SpeedButton?.Refresh();
+        CountButton?.Refresh();
+        PowerButton?.Refresh();
+        RefreshProgress();
+    }
+
+    public void RefreshMoneyCount()
+    {
+        if (MoneyText != null) MoneyText.Text = UIUtility.ChangeBigNum(playerData.playerBaseData.CoinCount);
+    }
+
+    public void RefreshBaseRoleCount()
+    {
+        if (CountText == null) return;
+        var row = AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(curWorldSaveData.Chapter, curWorldSaveData.CountLv)];
+        CountText.Text = (row?.Count ?? 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Fills the chapter bar; true when every level of the chapter is passed.</summary>
+    public bool RefreshProgress()
+    {
+        var levels = mapDataCtrl.GetChapterLevels(curWorldSaveData.Chapter);
+        if (levels == null || levels.Count == 0) return false;
+        var passed = mapDataCtrl.GetPassLevelNum(curWorldSaveData);
+        if (Progress != null) Progress.FillAmount = (float)passed / levels.Count;
+        return passed >= levels.Count;
+    }
+
+    public void OnMapClick()
+    {
+        UIManager.Instance.WorldMapPanel?.Show();
+        // The sound name00 is played here.
+    }
+
+    public void OnShopClick()
+    {
+        // The shop panel (ShopPanel.Show) opens here; the analytics event "Thestoreentrance"
+        // ("首页-点击-商店入口") is sent and the sound name00 played.
+    }
+
+    public void OnDoubleRewardClick()
+    {
+        // The analytics event "Doublereward" ("首页-点击-双倍奖励按钮") is sent here.
+        SDKInsert.GetInstance().showVideo(VIDEOTYPE.DOUBLEREWARD, DoubleAdCallBack);
+    }
+
+    public void DoubleAdCallBack()
+    {
+        var world = WorldCtrl.Instance;
+        if (!world) return;
+        world.doubleRewardCurTime = Game_Config.Instance.DoubleRewardTime;
+        world.CurStageCtrl?.ShowDouble(RefreshDoubleRewardBtn, Game_Config.Instance.DoubleRewardSpace);
+        SetShown(DoubleRewardButton, false);
+    }
+
+    public void RefreshDoubleRewardBtn()
+    {
+        SetShown(DoubleRewardButton, true);
+        // The analytics event "Doublereward_show" ("首页-展示-双倍奖励按钮") is sent here.
+    }
+
+    public void OnWorldPropertyChange(WorldProperty property)
+    {
+        switch (property)
+        {
+            case WorldProperty.Speed:
+                SpeedButton?.Refresh();
+                break;
+            case WorldProperty.Count:
+                CountButton?.Refresh();
+                RefreshBaseRoleCount();
+                break;
+            case WorldProperty.Power:
+                PowerButton?.Refresh();
+                break;
+        }
+    }
+
+    public void OnMoneyChange(ulong amount)
+    {
+        RefreshMoneyCount();
+        SpeedButton?.Refresh();
+        CountButton?.Refresh();
+        PowerButton?.Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (!initialised) return;
+        var space = Game_Config.Instance.FreeUpgradeHintSpace;
+        if (curIdleTime < space)
+        {
+            curIdleTime += Time.DeltaTime;
+            return;
+        }
+        SpeedButton?.SetAdsBtnState(true);
+        CountButton?.SetAdsBtnState(true);
+        PowerButton?.SetAdsBtnState(true);
+        curIdleTime = FreeOfferRestart;
+    }
+
+    public void PlayBonusEffect(ulong amount, bool showNum)
+    {
+        if (!IsActiveAndEnabled) return;
+        if (bonusRoutine != null) StopRoutine(bonusRoutine);
+        bonusRoutine = StartRoutine(PlayerBonusEffect(amount, showNum));
+    }
+
+    IEnumerator PlayerBonusEffect(ulong amount, bool showNum)
+    {
+        if (BonusEffect)
+        {
+            BonusEffect!.SetActive(false);
+            BonusEffect.SetActive(true);
+        }
+        if (!showNum || BonusText == null) yield break;
+        var rect = BonusText.Rect;
+        Tween.KillAll(rect);
+        BonusText.SceneObject.SetActive(true);
+        yield return bonusShowDelay;
+        rect.LocalScale = Vector3.One;
+        rect.AnchoredPosition = bonusStart;
+        BonusText.Text = "+" + UIUtility.ChangeBigNum(amount);
+        yield return bonusHold;
+        rect.ScaleTo(Vector3.Zero, 0.5f);
+        rect.AnchorPosTo(bonusEnd, 0.5f);
+        yield return bonusFly;
+        BonusText.SceneObject.SetActive(false);
+    }
+
+    static void SetShown(Component? c, bool shown)
+    {
+        if (c) c!.SceneObject.SetActive(shown);
+    }
+}

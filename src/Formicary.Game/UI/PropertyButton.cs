@@ -1,0 +1,147 @@
+using System.Globalization;
+using Formicary.Engine.Core;
+using Formicary.Engine.Timing;
+using Formicary.Engine.UI;
+using Formicary.Game.Ads;
+using Formicary.Game.Config;
+using Formicary.Game.Core;
+using Formicary.Game.Save;
+
+namespace Formicary.Game.UI;
+
+/// <summary>
+/// One upgrade button of the HUD: the level of its world property, the price of the next level, buying
+/// it with coins while affordable, and now and then the next level free for a video, with a fill that
+/// drains while the offer lasts.
+/// </summary>
+public sealed class PropertyButton : Behaviour
+{
+    const string MaxLevelText = "MaxLV";
+
+    public WorldProperty PropertyType;
+
+    public Label? LvTxt;
+    public Label? CostTxt;
+    public Image? ButtonBg;
+    public SceneObject? CanUpgradeHint;
+    public Button? UpgradeButton;
+    public SceneObject? AdsHint;
+    public Button? AdsButton;
+    public Image? FillImage;
+    public SceneObject? ClickEffectGo;
+
+    [NotCopied] public ulong curLevelUpgradeCost;
+    [NotCopied] public bool showAds;
+    [NotCopied] public float curTime;
+    public float maxTime = 5f;
+
+    MapDataCtrl mapDataCtrl = null!;
+
+    public void Init()
+    {
+        mapDataCtrl = PlayerData.Instance.MapDataCtrl;
+        UpgradeButton?.OnClick.AddListener(OnClick);
+        AdsButton?.OnClick.AddListener(OnAdsClick);
+        if (ClickEffectGo) ClickEffectGo!.SetActive(false);
+    }
+
+    public void Refresh()
+    {
+        var world = mapDataCtrl.CurWorldSaveData;
+        var level = 0;
+        var row = default(AntWorldConfigRow);
+        switch (PropertyType)
+        {
+            case WorldProperty.Speed:
+                level = world.SpeedLv;
+                row = AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(world.Chapter, level)];
+                curLevelUpgradeCost = row?.SpeedCost ?? 0UL;
+                break;
+            case WorldProperty.Count:
+                level = world.CountLv;
+                row = AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(world.Chapter, level)];
+                curLevelUpgradeCost = row?.CountCost ?? 0UL;
+                break;
+            case WorldProperty.Power:
+                level = world.PowerLv;
+                row = AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(world.Chapter, level)];
+                curLevelUpgradeCost = row?.PowerCost ?? 0UL;
+                break;
+        }
+        if (LvTxt != null) LvTxt.Text = string.Format(CultureInfo.InvariantCulture, "LV.{0}", level);
+        if (CostTxt != null) CostTxt.Text = curLevelUpgradeCost == 0UL ? MaxLevelText : UIUtility.ChangeBigNum(curLevelUpgradeCost);
+        CheckCanUpgrade();
+    }
+
+    public bool CanUpgrade() =>
+        curLevelUpgradeCost != 0UL && PlayerData.Instance.playerBaseData.CoinCount >= curLevelUpgradeCost;
+
+    public void CheckCanUpgrade()
+    {
+        var can = CanUpgrade();
+        UIUtility.SetGrey(ButtonBg, !can);
+        if (CanUpgradeHint) CanUpgradeHint!.SetActive(can);
+        if (UpgradeButton) UpgradeButton!.SceneObject.SetActive(can);
+    }
+
+    public void OnClick()
+    {
+        // The sound name02 is played here, and name06 half a second later.
+        if (ClickEffectGo)
+        {
+            ClickEffectGo!.SetActive(false);
+            ClickEffectGo.SetActive(true);
+        }
+        PlayerData.Instance.UseMoney(curLevelUpgradeCost);
+        mapDataCtrl.UpgradeWorldProperty(PropertyType, 1);
+        Refresh();
+        // The analytics event is sent here: Power "Powerupgrade" ("首页-点击-力量升级按钮"),
+        // Count "Numberofupgrade" ("首页-点击-数量升级按钮"), none for Speed.
+    }
+
+    public void SetAdsBtnState(bool show)
+    {
+        if (show && curLevelUpgradeCost == 0UL) return;
+        // When shown, the offer's analytics event is sent here: Speed "Freespeedshow" ("首页-展示-免费速度"),
+        // Count "Freequantityshow" ("首页-展示-免费数量"), Power "Freepowershow" ("首页-展示-免费力量").
+        if (AdsButton) AdsButton!.SceneObject.SetActive(show);
+        if (UpgradeButton != null) UpgradeButton.Interactable = !show;
+        showAds = show;
+        curTime = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (!showAds) return;
+        if (curTime < maxTime)
+        {
+            curTime += Time.DeltaTime;
+            if (FillImage != null) FillImage.FillAmount = (maxTime - curTime) / maxTime;
+            return;
+        }
+        showAds = false;
+        SetAdsBtnState(false);
+    }
+
+    public void OnAdsClick()
+    {
+        // The analytics event of the offer is sent here: Speed "Freespeed" ("首页-点击-免费速度"),
+        // Count "Freequantity" ("首页-点击-免费数量"), Power "Freepower" ("首页-点击-免费力量").
+        var placement = PropertyType switch
+        {
+            WorldProperty.Speed => VIDEOTYPE.FREESPEED,
+            WorldProperty.Count => VIDEOTYPE.FREENUMBER,
+            WorldProperty.Power => VIDEOTYPE.FREEPOWER,
+            _ => VIDEOTYPE.NONE,
+        };
+        if (placement == VIDEOTYPE.NONE) return;
+        SDKInsert.GetInstance().showVideo(placement, AdsCallback);
+    }
+
+    public void AdsCallback()
+    {
+        mapDataCtrl.UpgradeWorldProperty(PropertyType, 1);
+        Refresh();
+        SetAdsBtnState(false);
+    }
+}

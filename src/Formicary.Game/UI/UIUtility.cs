@@ -1,0 +1,126 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Formicary.Engine.Core;
+using Formicary.Engine.Services;
+using Formicary.Engine.Tweening;
+using Formicary.Engine.UI;
+using Formicary.Game.Core;
+
+namespace Formicary.Game.UI;
+
+/// <summary>
+/// Helpers shared by the panels: the short form of coin counts, the grey look, a weighted choice, the
+/// enclosing canvas, the open and close animation of sub-panels and a typewriter for labels.
+/// </summary>
+public static class UIUtility
+{
+    public const string GreyMaterialPath = "UIPrefab/GreyImage";
+
+    static UiMaterial? greyMaterial;
+    static bool greyMissingLogged;
+    static readonly Vector3 hideScale = new(1f, 0f, 1f);
+    const float scaleAnimTime = 0.2f;
+    static readonly WaitForSecondsRealtime typeWait = new(0.02f);
+
+    public static string ChangeBigNum(ulong count)
+    {
+        if (count < 1000UL) return count.ToString(CultureInfo.InvariantCulture);
+        if (count < 1000000UL) return ChangToFloat(count, 1000f, "k");
+        if (count < 1000000000UL) return ChangToFloat(count, 1000000f, "m");
+        if (count < 1000000000000UL) return ChangToFloat(count, 1e9f, "b");
+        return ChangToFloat(count, 1e12f, "t");
+    }
+
+    /// <summary>A negative count widens with its sign, so it shows as a very large one.</summary>
+    public static string ChangeBigNum(int count) => ChangeBigNum(unchecked((ulong)(long)count));
+
+    /// <summary>
+    /// The count divided in single precision, then rounded to 7 significant digits and to at most two
+    /// decimals, halves away from zero, with trailing zeros dropped and the suffix appended.
+    /// </summary>
+    public static string ChangToFloat(ulong count, float divisor, string suffix)
+    {
+        var quotient = (float)(double)count / divisor;
+        if (float.IsNaN(quotient) || float.IsInfinity(quotient))
+            return quotient.ToString(CultureInfo.InvariantCulture) + suffix;
+        // G7 gives the 7 significant digits of a single-precision value; decimal rounds the rest exactly.
+        var sevenDigits = decimal.Parse(quotient.ToString("G7", CultureInfo.InvariantCulture), NumberStyles.Float, CultureInfo.InvariantCulture);
+        var rounded = Math.Round(sevenDigits, 2, MidpointRounding.AwayFromZero);
+        return rounded.ToString("0.##", CultureInfo.InvariantCulture) + suffix;
+    }
+
+    public static void SetGrey(Image? image, bool isGrey)
+    {
+        if (image == null) return;
+        greyMaterial ??= ResourceLoader.Load<UiMaterial>(GreyMaterialPath, 0);
+        if (isGrey && greyMaterial == null && !greyMissingLogged)
+        {
+            // Once: the buttons grey themselves on every coin change.
+            greyMissingLogged = true;
+            Log.Error("UIUtility: no grey material at " + GreyMaterialPath);
+        }
+        image.Material = isGrey ? greyMaterial : null;
+    }
+
+    public static bool IsMobilePhone() =>
+        Application.Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
+
+    /// <summary>An index drawn with the given weights; 0 when every weight is 0 or there is none.</summary>
+    public static int GetRandomIndex(int[] weights)
+    {
+        var total = 0;
+        for (var i = 0; i < weights.Length; i++) total += weights[i];
+        var r = total > 0 ? Random.Shared.Next(0, total) : 0;
+        var start = 0;
+        for (var i = 0; i < weights.Length; i++)
+        {
+            var end = start + weights[i];
+            if (r >= start && r < end) return i;
+            start = end;
+        }
+        return 0;
+    }
+
+    /// <summary>The canvas on the transform or on its nearest ancestor that has one.</summary>
+    public static Canvas? GetTargetFirstCanvas(Transform target)
+    {
+        var t = target;
+        var canvas = t.SceneObject.GetComponent<Canvas>();
+        while (canvas == null && t.Parent != null)
+        {
+            t = t.Parent;
+            canvas = t.SceneObject.GetComponent<Canvas>();
+        }
+        return canvas;
+    }
+
+    /// <summary>Opens a panel by growing it vertically from flat, on real time.</summary>
+    public static void ShowSubPanel(Transform target, Action? onAnimEnd = null)
+    {
+        target.LocalScale = hideScale;
+        var tween = target.ScaleYTo(1f, scaleAnimTime).SetUnscaled();
+        if (onAnimEnd != null) tween.OnComplete(onAnimEnd);
+    }
+
+    /// <summary>Flattens a panel vertically, on real time; hiding it is left to the completion action.</summary>
+    public static void HideSubPanel(Transform target, Action? onAnimEnd = null)
+    {
+        var tween = target.ScaleYTo(0f, scaleAnimTime).SetUnscaled();
+        if (onAnimEnd != null) tween.OnComplete(onAnimEnd);
+    }
+
+    /// <summary>Types the text into the label one character every 0.02 s of real time.</summary>
+    public static IEnumerator TextAnim(Label label, string info, Action? onEnd = null)
+    {
+        label.Text = "";
+        var typed = "";
+        foreach (var c in info)
+        {
+            typed += c;
+            label.Text = typed;
+            yield return typeWait;
+        }
+        onEnd?.Invoke();
+    }
+}

@@ -1,0 +1,167 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Formicary.Engine.Core;
+using Formicary.Engine.Rendering;
+using Formicary.Engine.Services;
+using Formicary.Engine.Timing;
+using Formicary.Engine.UI;
+using Formicary.Game.Config;
+using Formicary.Game.Save;
+using Proto;
+
+namespace Formicary.Game.World;
+
+/// <summary>
+/// The stage of a level: its floor and its food. Builds the list of pieces with shares left from the
+/// level's saved progress, hands the nearest piece to an ant that asks, and runs the stage's part of a
+/// double-reward period.
+/// </summary>
+public sealed class StageCtrl : Behaviour
+{
+    const string FloorName = "Floor";
+    const string FoodParentName = "FoodParent";
+    const string PiecesLine = "{0},实际碎片：{1}，已搬运：{2}，剩余：{3}";
+
+    /// <summary>The objects whose children are the pieces; set in the template or found by <see cref="Init"/>.</summary>
+    public List<SceneObject>? ModelParents;
+
+    /// <summary>The floor's anchor points; set in the template or found by <see cref="Init"/>.</summary>
+    public SceneFloor? SceneFloor;
+
+    readonly List<ModelPieceData> pieceList = new();
+    Image? fillImage;
+    SceneObject? doubleHintGo;
+    Routine? countDownCoroutine;
+
+    public LevelSaveData LevelSaveData { get; private set; } = null!;
+
+    /// <summary>Pieces of the stage, taken or not.</summary>
+    public int AllPiecesNum { get; private set; }
+
+    /// <summary>The coin multiplier: 2 during a double-reward period, else 1.</summary>
+    public int CurRewardRate { get; private set; } = 1;
+
+    /// <summary>The pieces that still have shares to hand out, in stage order.</summary>
+    public IReadOnlyList<ModelPieceData> PieceList => pieceList;
+
+    public void Init(LevelSaveData levelSaveData)
+    {
+        if (SceneFloor == null) SceneFloor = Transform.Find(FloorName)?.SceneObject.GetComponentInChildren<SceneFloor>(includeInactive: true);
+        doubleHintGo = SceneFloor?.DoubleHintGo;
+        doubleHintGo?.SetActive(false);
+        fillImage = SceneFloor?.SpriteRenderer;
+        CurRewardRate = 1;
+
+        if (ModelParents == null || ModelParents.Exists(p => !p)) RebuildModelParents();
+
+        LevelSaveData = levelSaveData;
+        pieceList.Clear();
+        var d = WorldCtrl.Instance.PieceDivideCount;
+        var pieces = levelSaveData.PieceDic;
+        var index = 0;
+        foreach (var parent in ModelParents ?? new List<SceneObject>())
+        {
+            var t = parent.Transform;
+            // Walk a snapshot: used-up pieces are destroyed on the way.
+            foreach (var child in t.Children.ToArray())
+            {
+                var renderer = child.SceneObject.GetComponent<MeshRenderer>();
+                if (renderer == null) continue;
+                var taken = pieces.TryGetValue(index, out var n) ? n : 0;
+                if (taken < d)
+                {
+                    var piece = new ModelPieceData
+                    {
+                        Transform = child,
+                        Index = index,
+                        Renderer = renderer,
+                        LeaveCount = d - taken,
+                        BaseScale = child.LocalScale,
+                        DivideCount = d,
+                    };
+                    child.LocalScale = piece.GetCurScale();
+                    pieceList.Add(piece);
+                }
+                else
+                {
+                    SceneObject.Destroy(child.SceneObject);
+                }
+                index++;
+            }
+        }
+        AllPiecesNum = index;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, PiecesLine, levelSaveData.LevelId, AllPiecesNum, pieces.Count, pieceList.Count));
+
+        if (pieceList.Count == 0) PlayerData.Instance.MapDataCtrl.OnPassLevel();
+    }
+
+    void RebuildModelParents()
+    {
+        var food = Transform.Find(FoodParentName);
+        if (food == null) return;
+        ModelParents = new List<SceneObject>();
+        foreach (var child in food.Children) ModelParents.Add(child.SceneObject);
+    }
+
+    /// <summary>The nearest piece with shares left (ties go to the earlier one); claims one of its shares.</summary>
+    public ModelPieceData? GetNextTarget(Vector3 selfPos)
+    {
+        if (pieceList.Count == 0) return null;
+        var best = 0;
+        var bestDistance = AntUtility.DistanceXZ(selfPos, pieceList[0].Transform.Position);
+        for (var i = 1; i < pieceList.Count; i++)
+        {
+            var distance = AntUtility.DistanceXZ(selfPos, pieceList[i].Transform.Position);
+            if (distance < bestDistance)
+            {
+                best = i;
+                bestDistance = distance;
+            }
+        }
+        var piece = pieceList[best];
+        piece.LeaveCount--;
+        if (piece.LeaveCount <= 0) pieceList.RemoveAt(best);
+        return piece;
+    }
+
+    /// <summary>True while some piece has shares left to hand out; shares on their way do not count.</summary>
+    public bool HasPiece() => pieceList.Count > 0;
+
+    public void ShowDouble(Action? callBack, float delay)
+    {
+        countDownCoroutine = StartRoutine(CountDown(callBack, delay));
+    }
+
+    public IEnumerator CountDown(Action? callBack, float delay)
+    {
+        var world = WorldCtrl.Instance;
+        var fullTime = Game_Config.Instance.DoubleRewardTime;
+        CurRewardRate = 2;
+        doubleHintGo?.SetActive(true);
+        while (world.doubleRewardCurTime > 0f)
+        {
+            world.doubleRewardCurTime -= Time.DeltaTime;
+            if (fillImage != null) fillImage.FillAmount = fullTime > 0f ? world.doubleRewardCurTime / fullTime : 0f;
+            yield return null;
+        }
+        doubleHintGo?.SetActive(false);
+        CurRewardRate = 1;
+        yield return new WaitForSeconds(delay);
+        callBack?.Invoke();
+    }
+
+    /// <summary>Destroys the stage at the end of the frame; its double-reward routine stops at once.</summary>
+    public void RemoveLevel()
+    {
+        StopRoutine(countDownCoroutine);
+        countDownCoroutine = null;
+        SceneObject.Destroy(SceneObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        StopRoutine(countDownCoroutine);
+        countDownCoroutine = null;
+    }
+}
