@@ -46,6 +46,9 @@ public abstract class KeyedJsonTable<TSelf, TKey, TRow> : IJsonTable
         }
     }
 
+    /// <summary>Whether the table has a row for the key, without the missing-key error of the indexer.</summary>
+    public bool HasKey(TKey key) => rows.ContainsKey(key);
+
     public void Init()
     {
         var array = JsonManager.TableArray(JsonManager.Instance.ReadJson(jsonName), propertyName);
