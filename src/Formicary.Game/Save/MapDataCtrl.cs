@@ -33,6 +33,7 @@ public sealed class MapDataCtrl
         if (save.MapSaveData == null) save.MapSaveData = new MapSaveData { CurMapId = ConstNum.FirstMapId };
         mapSaveData = save.MapSaveData;
         worldDic = mapSaveData.MapDataDic;
+        SaveRanges.BringIntoRange(mapSaveData);
         SetCurLevel(GetLastLevelState());
     }
 
