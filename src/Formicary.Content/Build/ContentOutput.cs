@@ -70,18 +70,30 @@ public sealed class ContentOutput
     {
         try
         {
-            if (!File.Exists(path)) return null;
-            if (JsonNode.Parse(File.ReadAllText(path))?["resources"] is not JsonObject resources || resources.Count == 0) return null;
+            return File.Exists(path) ? ParseManifest(File.ReadAllText(path)) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The files a manifest text lists with their values, or none as for <see cref="ReadManifest"/>.</summary>
+    public static List<(string Name, string Value)>? ParseManifest(string text)
+    {
+        try
+        {
+            if (JsonNode.Parse(text)?["resources"] is not JsonObject resources || resources.Count == 0) return null;
             var list = new List<(string, string)>();
             foreach (var (name, value) in resources)
             {
-                var text = value?.GetValueKind() == JsonValueKind.String ? value.GetValue<string>() : null;
-                if (name.Length == 0 || !ContentStamp.TryParse(text, out _, out _)) return null;
-                list.Add((name, text!));
+                var stamp = value?.GetValueKind() == JsonValueKind.String ? value.GetValue<string>() : null;
+                if (name.Length == 0 || !ContentStamp.TryParse(stamp, out _, out _)) return null;
+                list.Add((name, stamp!));
             }
             return list;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             return null;
         }

@@ -38,7 +38,8 @@ public sealed class JsonManager
         }
         try
         {
-            return JsonNode.Parse(asset.Text) as JsonObject;
+            // A row with a column twice would throw when the row is read: the file is refused instead.
+            return JsonNode.Parse(asset.Text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject;
         }
         catch (JsonException e)
         {
