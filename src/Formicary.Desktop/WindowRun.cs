@@ -1,8 +1,8 @@
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Raylib;
-using Formicary.Engine.Raylib.Text;
 using Formicary.Engine.Raylib.Ui;
 using Formicary.Engine.Scenes;
+using Formicary.Engine.Text;
 using Formicary.Engine.UI;
 using Formicary.Game.Scenes;
 
