@@ -96,6 +96,7 @@ public class UiPictureTests
             renderer.OverlayPasses.Add(drawer.Draw);
 
             var canvas = new SceneObject("Canvas", ui: true).AddComponent<Canvas>();
+            canvas.ReferenceSize = new Vector2(1080, 1920);
             var root = canvas.Transform;
             var backdrop = Panel("backdrop", root, Vector2.Zero, Vector2.Zero, Backdrop);
             backdrop.Rect.Stretch();
