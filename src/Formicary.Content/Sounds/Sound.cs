@@ -91,12 +91,8 @@ public sealed class Sound
             }
             for (var i = 0; i < span; i++)
             {
-                var index = start + block + i;
-                if (index >= samples.Length)
-                {
-                    if (!Loop) return this;
-                    index %= samples.Length;
-                }
+                var index = Slot(start + block + i);
+                if (index < 0) return this;
                 samples[index] += mix[i];
             }
             pitchFrom = pitchTo;
@@ -113,12 +109,8 @@ public sealed class Sound
         var start = (int)Math.Round(at * Rate);
         for (var i = 0; i < layer.samples.Length; i++)
         {
-            var index = start + i;
-            if (index >= samples.Length)
-            {
-                if (!Loop) break;
-                index %= samples.Length;
-            }
+            var index = Slot(start + i);
+            if (index < 0) break;
             samples[index] += gain * layer.samples[i];
         }
         return this;
@@ -146,12 +138,8 @@ public sealed class Sound
             var white = state / 2147483648.0 - 1;
             belowHigh += high * (white - belowHigh);
             belowLow += low * (belowHigh - belowLow);
-            var index = start + i;
-            if (index >= samples.Length)
-            {
-                if (!Loop) break;
-                index %= samples.Length;
-            }
+            var index = Slot(start + i);
+            if (index < 0) break;
             samples[index] += gain * envelope((double)i / Rate) * (belowHigh - belowLow);
         }
         return this;
@@ -181,6 +169,9 @@ public sealed class Sound
         for (var i = 0; i < s.Length; i++) clip[i] = (float)(s[i] * scale);
         return new AudioClip(name, 1, Rate, clip);
     }
+
+    // Where a sample lands: past the end, a loop wraps round to its start and a one-shot has no place (-1).
+    int Slot(int index) => index < samples.Length ? index : Loop ? index % samples.Length : -1;
 
     void Levels(Voice voice, int sample, double gain, double[] into)
     {
