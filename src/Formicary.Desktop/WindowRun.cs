@@ -1,9 +1,10 @@
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Raylib;
-using Formicary.Engine.Raylib.Text;
 using Formicary.Engine.Raylib.Ui;
 using Formicary.Engine.Scenes;
+using Formicary.Engine.Text;
 using Formicary.Engine.UI;
+using Formicary.Game.Scenes;
 
 namespace Formicary.Desktop;
 
@@ -25,7 +26,7 @@ public static class WindowRun
         {
             // A counted run plays at a fixed step, so its picture is the same on a fast or a slow machine.
             var platform = new RaylibPlatform { FixedFrameTime = line.Frames != null ? 1f / 60f : null };
-            using var renderer = new RaylibRenderer();
+            using var renderer = new RaylibRenderer(WorldLayout.Rendering);
             var host = new EngineHost(platform, renderer);
             using var ui = new UiDrawer(FontChain.Create(line.FontFile));
             renderer.OverlayPasses.Add(ui.Draw);

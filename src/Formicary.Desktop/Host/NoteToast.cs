@@ -2,6 +2,7 @@ using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Timing;
 using Formicary.Engine.UI;
+using Formicary.Game.Scenes;
 
 namespace Formicary.Desktop.Host;
 
@@ -22,7 +23,7 @@ public sealed class NoteToast : Behaviour
         if (shown) SceneObject.Destroy(shown!.SceneObject);
         var root = new SceneObject(ObjectName, ui: true);
         root.SetActive(false);
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        UiLook.AddCanvas(root, SortOrder);
         var toast = root.AddComponent<NoteToast>();
         toast.left = seconds;
 
