@@ -13,10 +13,6 @@ public sealed class Canvas : Behaviour
 {
     public static readonly Vector2 ReferenceSize = new(1080f, 1920f);
 
-    static readonly List<Canvas> live = new();
-    static readonly List<Canvas> sorted = new();
-    static bool orderDirty;
-
     [SceneField] int sortOrder;
 
     public int SortOrder
@@ -25,7 +21,7 @@ public sealed class Canvas : Behaviour
         set
         {
             sortOrder = value;
-            orderDirty = true;
+            if (context != null) context.Draw.CanvasOrderDirty = true;
         }
     }
 
@@ -56,9 +52,11 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            if (!orderDirty) return sorted;
+            var draw = EngineContext.Current.Draw;
+            var sorted = draw.SortedCanvases;
+            if (!draw.CanvasOrderDirty) return sorted;
             sorted.Clear();
-            sorted.AddRange(live);
+            sorted.AddRange(draw.Canvases);
             // Insertion sort keeps ties stable and allocates nothing.
             for (var i = 1; i < sorted.Count; i++)
             {
@@ -71,7 +69,7 @@ public sealed class Canvas : Behaviour
                 }
                 sorted[j + 1] = c;
             }
-            orderDirty = false;
+            draw.CanvasOrderDirty = false;
             return sorted;
         }
     }
@@ -90,13 +88,13 @@ public sealed class Canvas : Behaviour
     protected override void OnEnable()
     {
         if (!IsRoot) return;
-        live.Add(this);
-        orderDirty = true;
+        context!.Draw.Canvases.Add(this);
+        context.Draw.CanvasOrderDirty = true;
     }
 
     protected override void OnDisable()
     {
-        if (live.Remove(this)) orderDirty = true;
+        if (context!.Draw.Canvases.Remove(this)) context.Draw.CanvasOrderDirty = true;
     }
 
     /// <summary>A screen point (pixels, origin top-left) in canvas units (origin at the centre, +Y up).</summary>
