@@ -12,7 +12,7 @@ public static class WindowRun
 {
     const string Title = "Formicary";
 
-    public static int Run(CommandLine line)
+    public static int Run(CommandLine line, string dataPath)
     {
         // Checked before any native call, so a machine without a display gets a sentence, not a crash.
         var problem = RaylibWindow.Open(line.Width, line.Height, line.WindowSizeGiven, Title);
@@ -26,11 +26,11 @@ public static class WindowRun
             // A counted run plays at a fixed step, so its picture is the same on a fast or a slow machine.
             var platform = new RaylibPlatform { FixedFrameTime = line.Frames != null ? 1f / 60f : null };
             using var renderer = new RaylibRenderer();
-            var host = new EngineHost(platform, renderer);
+            using var host = new EngineHost(platform, renderer);
+            using var setup = GameSetup.Prepare(host, line, dataPath);
             using var ui = new UiDrawer(FontChain.Create(line.FontFile));
             renderer.OverlayPasses.Add(ui.Draw);
             host.InputHandler = new EventSystem();
-            GameSetup.Prepare();
             SceneManager.Load(line.Scene);
             var shotError = WindowLoop.Run(host, renderer, line.Frames, line.Frames != null ? line.Screenshot : null);
             host.Quit();
