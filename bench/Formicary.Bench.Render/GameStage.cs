@@ -4,9 +4,9 @@ using Formicary.Content.Ants;
 using Formicary.Content.Build;
 using Formicary.Content.Stages;
 using Formicary.Engine.Core;
-using Formicary.Engine.Raylib.Tests;
 using Formicary.Engine.Rendering;
 using Formicary.Engine.Resources;
+using Formicary.Engine.Tests.Rendering;
 using Formicary.Game.Core;
 using Formicary.Game.World;
 

@@ -1,9 +1,10 @@
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Raylib;
-using Formicary.Engine.Raylib.Text;
 using Formicary.Engine.Raylib.Ui;
 using Formicary.Engine.Scenes;
+using Formicary.Engine.Text;
 using Formicary.Engine.UI;
+using Formicary.Game.Scenes;
 
 namespace Formicary.Desktop;
 
@@ -34,7 +35,7 @@ public static class WindowRun
         try
         {
             // Inside the window's lifetime: the renderer frees its GPU buffers before the window goes.
-            using var renderer = new RaylibRenderer();
+            using var renderer = new RaylibRenderer(WorldLayout.Rendering);
             host.Renderer = renderer;
             using var ui = new UiDrawer(FontChain.Create(line.FontFile));
             renderer.OverlayPasses.Add(ui.Draw);

@@ -3,6 +3,7 @@ using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Timing;
 using Formicary.Engine.UI;
+using Formicary.Game.Scenes;
 
 namespace Formicary.Desktop.Host;
 
@@ -23,7 +24,7 @@ public sealed class NoteToast : Behaviour
         if (services.Get<NoteToast>() is { } shown && shown) SceneObject.Destroy(shown.SceneObject);
         var root = new SceneObject(ObjectName, ui: true);
         root.SetActive(false);
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        UiLook.AddCanvas(root, SortOrder);
         var toast = root.AddComponent<NoteToast>();
         toast.left = seconds;
 

@@ -1,4 +1,4 @@
-namespace Formicary.Engine.Raylib;
+namespace Formicary.Engine.Rendering.Batching;
 
 /// <summary>
 /// A box face in world space, rounded to a fine grid: its axis and side, its plane and its rectangle.

@@ -1,7 +1,7 @@
 using Formicary.Engine.Services;
 using Formicary.Engine.UI;
 
-namespace Formicary.Engine.Raylib.Text;
+namespace Formicary.Engine.Text;
 
 /// <summary>
 /// The faces text is drawn with, asked in order for each character: a Latin face first (good digits

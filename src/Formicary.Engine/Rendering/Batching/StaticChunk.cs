@@ -1,7 +1,6 @@
 using System.Numerics;
-using Formicary.Engine.Rendering;
 
-namespace Formicary.Engine.Raylib;
+namespace Formicary.Engine.Rendering.Batching;
 
 /// <summary>
 /// Renderers that stand still, under one parent and in one cell of space, merged into one mesh. The

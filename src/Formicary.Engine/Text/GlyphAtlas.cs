@@ -1,15 +1,13 @@
-using Raylib_cs;
-using RlImage = Raylib_cs.Image;
-
-namespace Formicary.Engine.Raylib.Text;
+namespace Formicary.Engine.Text;
 
 /// <summary>
-/// Glyph pictures in textures, rasterised the first time a face, glyph and pixel size is drawn and
-/// kept. Shelves are filled left to right; a full page starts another. Sizes that only pass by (a
-/// window being resized, a text scaling up) could fill pages for ever, so past a limit the atlas
-/// starts afresh and keeps what is drawn from then on.
+/// Where glyph pictures go on pages, rasterised the first time a face, glyph and pixel size is drawn
+/// and kept; the pages themselves (textures) are the backend's. Shelves are filled left to right; a
+/// full page starts another. Sizes that only pass by (a window being resized, a text scaling up)
+/// could fill pages for ever, so past a limit the atlas starts afresh and keeps what is drawn from
+/// then on.
 /// </summary>
-public sealed class GlyphAtlas : IDisposable
+public sealed class GlyphAtlas
 {
     public const int PageSize = 1024;
     public const int MaxPages = 8;
@@ -38,17 +36,18 @@ public sealed class GlyphAtlas : IDisposable
         public int OffsetY { get; }
     }
 
-    readonly List<Texture2D> pages = new();
+    readonly IGlyphPages pages;
     readonly Dictionary<(FontFace Face, int Glyph, int Size), Entry> entries = new();
+    int pageCount;
     int shelfX;
     int shelfY;
     int shelfHeight;
 
+    public GlyphAtlas(IGlyphPages pages) => this.pages = pages;
+
     public int GlyphCount => entries.Count;
 
-    public int PageCount => pages.Count;
-
-    public Texture2D Page(int index) => pages[index];
+    public int PageCount => pageCount;
 
     /// <summary>The glyph at a whole pixel size, rasterised now if this is its first use.</summary>
     public Entry Get(FontFace face, int glyph, int pixelSize)
@@ -67,7 +66,7 @@ public sealed class GlyphAtlas : IDisposable
         var stride = w;
         w = Math.Min(w, PageSize - 2 * Padding);
         h = Math.Min(h, PageSize - 2 * Padding);
-        if (pages.Count == 0) NewPage();
+        if (pageCount == 0) NewPage();
         if (shelfX + w + Padding > PageSize)
         {
             shelfY += shelfHeight + Padding;
@@ -76,7 +75,7 @@ public sealed class GlyphAtlas : IDisposable
         }
         if (shelfY + h + Padding > PageSize)
         {
-            if (pages.Count >= MaxPages) Restart();
+            if (pageCount >= MaxPages) Restart();
             NewPage();
         }
 
@@ -96,39 +95,23 @@ public sealed class GlyphAtlas : IDisposable
                 rgba[i + 3] = coverage[row * stride + col];
             }
         }
-        Raylib_cs.Raylib.UpdateTextureRec(pages[^1], new Rectangle(x, y, w, h), rgba);
-        return new Entry(pages.Count - 1, x, y, w, h, ox, oy);
+        pages.Write(pageCount - 1, x, y, w, h, rgba);
+        return new Entry(pageCount - 1, x, y, w, h, ox, oy);
     }
 
     void Restart()
     {
-        // Glyphs already queued this frame still sample the old pages: draw them before those go.
-        Rlgl.DrawRenderBatchActive();
-        foreach (var p in pages) Raylib_cs.Raylib.UnloadTexture(p);
         pages.Clear();
+        pageCount = 0;
         entries.Clear();
     }
 
-    unsafe void NewPage()
+    void NewPage()
     {
-        var blank = new byte[PageSize * PageSize * 4];
-        Texture2D texture;
-        fixed (byte* p = blank)
-        {
-            var image = new RlImage { Data = p, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        }
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        pages.Add(texture);
+        pages.Add();
+        pageCount++;
         shelfX = Padding;
         shelfY = Padding;
         shelfHeight = 0;
-    }
-
-    public void Dispose()
-    {
-        foreach (var p in pages) Raylib_cs.Raylib.UnloadTexture(p);
-        pages.Clear();
-        entries.Clear();
     }
 }

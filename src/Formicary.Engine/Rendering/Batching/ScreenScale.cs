@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Formicary.Engine.Raylib;
+namespace Formicary.Engine.Rendering.Batching;
 
 /// <summary>How big things look from a camera: its place, its view direction and the pixels one world unit covers at a depth of one.</summary>
 internal readonly record struct ScreenScale(Vector3 Position, Vector3 Forward, float PixelsPerUnit, float NearClip)

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Formicary.Engine.Raylib.Text;
+namespace Formicary.Engine.Text;
 
 /// <summary>Finds font files on the system with fontconfig's fc-match and fc-list.</summary>
 public static class FontFinder

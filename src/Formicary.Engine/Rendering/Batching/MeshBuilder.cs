@@ -1,9 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Formicary.Engine.Core;
-using Formicary.Engine.Rendering;
 
-namespace Formicary.Engine.Raylib;
+namespace Formicary.Engine.Rendering.Batching;
 
 /// <summary>
 /// Collects world-space triangles of many objects into as few parts as 16-bit indices allow. Parts

@@ -1,6 +1,6 @@
-using Formicary.Engine.Raylib.Text;
+using Formicary.Engine.Text;
 
-namespace Formicary.Engine.Raylib.Tests;
+namespace Formicary.Engine.Tests.Text;
 
 public sealed class FontFinderTests
 {

@@ -1,8 +1,7 @@
 using System.Runtime.CompilerServices;
-using Formicary.Engine.Rendering;
 using Formicary.Engine.Services;
 
-namespace Formicary.Engine.Raylib;
+namespace Formicary.Engine.Rendering.Batching;
 
 /// <summary>
 /// Whether a content mesh can be drawn, checked once per mesh: a broken one from a template is

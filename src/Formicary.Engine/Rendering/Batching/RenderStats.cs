@@ -1,4 +1,4 @@
-namespace Formicary.Engine.Raylib;
+namespace Formicary.Engine.Rendering.Batching;
 
 /// <summary>What the last frame drew.</summary>
 public struct RenderStats

@@ -3,7 +3,7 @@ using Formicary.Engine.Core;
 using Formicary.Engine.Rendering;
 using Formicary.Engine.Timing;
 
-namespace Formicary.Engine.Raylib.Tests;
+namespace Formicary.Engine.Tests.Rendering;
 
 /// <summary>
 /// A stand-in for the game's ant: walks from the nest to the cake, bites the nearest piece (which

@@ -1,20 +1,18 @@
 using System.Numerics;
 using Formicary.Engine.Core;
-using Formicary.Engine.Rendering;
 
-namespace Formicary.Engine.Raylib;
+namespace Formicary.Engine.Rendering.Batching;
 
 /// <summary>
 /// Sorts the visible renderers into merged static chunks and the loose ones drawn each frame. A
 /// solid renderer that has not changed for <see cref="SettleFrames"/> frames joins the chunk of its
-/// parent and cell, once its parent holds at least <see cref="MinGroup"/> such renderers (a food
-/// model, not the parts of one ant). A change (pose, colour, shape) takes it out again until it
-/// settles. Nothing is rebuilt for renderers that did not change.
+/// parent and cell, once its parent holds at least <see cref="RenderSettings.MinBatchGroup"/> such
+/// renderers. A change (pose, colour, shape) takes it out again until it settles. Nothing is rebuilt
+/// for renderers that did not change.
 /// </summary>
 internal sealed class SceneBatches
 {
     public const int SettleFrames = 8;
-    public const int MinGroup = 16;
 
     /// <summary>About this many pieces across one cell.</summary>
     const float CellPieces = 8f;
@@ -34,7 +32,10 @@ internal sealed class SceneBatches
     readonly List<Transform> sweep = new();
     readonly Dictionary<FaceKey, int> faceScratch = new();
     readonly List<int> maskScratch = new();
+    readonly int minGroup;
     int frame;
+
+    public SceneBatches(RenderSettings? settings = null) => minGroup = (settings ?? new RenderSettings()).MinBatchGroup;
 
     /// <summary>Renderers to draw one by one this frame.</summary>
     public readonly List<MeshRenderer> Loose = new();
@@ -98,7 +99,7 @@ internal sealed class SceneBatches
     }
 
     /// <summary>
-    /// Small groups (the parts of one ant) are kept between frames so a still scene costs nothing,
+    /// Small groups (the parts of one character) are kept between frames so a still scene costs nothing,
     /// and forgotten once nothing has waited on them for a while.
     /// </summary>
     void Sweep()
@@ -154,7 +155,7 @@ internal sealed class SceneBatches
     {
         foreach (var g in touched)
         {
-            if (g.MemberCount + g.Pending.Count < MinGroup)
+            if (g.MemberCount + g.Pending.Count < minGroup)
             {
                 foreach (var t in g.Pending) Loose.Add(t.Renderer);
                 g.Pending.Clear();

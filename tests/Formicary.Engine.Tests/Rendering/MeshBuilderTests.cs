@@ -2,9 +2,10 @@ using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Rendering;
+using Formicary.Engine.Rendering.Batching;
 using Formicary.Engine.Services;
 
-namespace Formicary.Engine.Raylib.Tests;
+namespace Formicary.Engine.Tests.Rendering;
 
 public sealed class MeshBuilderTests
 {

@@ -2,15 +2,19 @@ using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Rendering;
+using Formicary.Engine.Rendering.Batching;
 
-namespace Formicary.Engine.Raylib.Tests;
+namespace Formicary.Engine.Tests.Rendering;
 
 /// <summary>How still pieces are merged and which faces are left out, without a window.</summary>
 public sealed class BatchingTests
 {
+    // A food model merges, the few parts under one parent of a walking figure do not.
+    const int MinGroup = 16;
+
     readonly HeadlessPlatform platform = new();
     readonly EngineHost host;
-    readonly SceneBatches batches = new();
+    SceneBatches batches = new(new RenderSettings { MinBatchGroup = MinGroup });
 
     public BatchingTests() => host = new EngineHost(platform);
 
@@ -77,13 +81,28 @@ public sealed class BatchingTests
         Assert.Equal(new[] { pieces[2] }, batches.Loose);
     }
 
-    [Fact]
-    public void a_few_parts_under_one_parent_stay_loose()
+    [Theory]
+    [InlineData(MinGroup, 3, 3)]
+    [InlineData(MinGroup, 16, 0)]
+    [InlineData(3, 3, 0)]
+    [InlineData(4, 3, 3)]
+    public void parents_with_fewer_still_parts_than_the_setting_keep_them_loose(int minGroup, int parts, int loose)
     {
-        Grid(3, 1, 1);
+        batches = new SceneBatches(new RenderSettings { MinBatchGroup = minGroup });
+        Grid(parts, 1, 1);
         Frames(SceneBatches.SettleFrames + 2);
-        Assert.Equal(3, batches.Loose.Count);
-        Assert.Empty(batches.Chunks);
+        Assert.Equal(loose, batches.Loose.Count);
+        Assert.Equal(parts - loose, batches.BatchedRenderers);
+    }
+
+    [Fact]
+    public void by_default_any_still_renderer_is_merged()
+    {
+        batches = new SceneBatches();
+        DemoStage.Box(new SceneObject("Stone").Transform, "Stone", Vector3.Zero, Vector3.One, Color.White);
+        Frames(SceneBatches.SettleFrames + 1);
+        Assert.Empty(batches.Loose);
+        Assert.Single(batches.Chunks);
     }
 
     [Fact]
@@ -136,13 +155,13 @@ public sealed class BatchingTests
     public void merged_round_shapes_take_the_detail_of_their_size_on_screen(float width, float thickness, float depth, int detail)
     {
         var parent = new SceneObject("Decor").Transform;
-        for (var i = 0; i < SceneBatches.MinGroup; i++)
+        for (var i = 0; i < MinGroup; i++)
             DemoStage.Shape(parent, "Pebble", MeshShape.Sphere, new Vector3(i * 0.01f, 0f, 0f), new Vector3(width, thickness, thickness), Color.White);
         batches.View = new ScreenScale(new Vector3(0f, 0f, -depth), Vector3.UnitZ, 1000f, 0.1f);
         Frames(SceneBatches.SettleFrames + 1);
         var vertices = 0;
         foreach (var c in batches.Chunks) vertices += c.Builder.VertexCount;
-        Assert.Equal(SceneBatches.MinGroup * Primitives.For(MeshShape.Sphere, detail)!.Vertices.Count, vertices);
+        Assert.Equal(MinGroup * Primitives.For(MeshShape.Sphere, detail)!.Vertices.Count, vertices);
     }
 
     [Theory]

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Formicary.Engine.Raylib;
+namespace Formicary.Engine.Rendering.Batching;
 
 /// <summary>The six planes of a view, for skipping what the camera cannot see.</summary>
 internal struct Frustum

@@ -1,6 +1,6 @@
 using Formicary.Engine.Core;
 
-namespace Formicary.Engine.Raylib;
+namespace Formicary.Engine.Rendering.Batching;
 
 /// <summary>The still renderers under one parent, split into chunks by cells of space.</summary>
 internal sealed class StaticGroup

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Formicary.Engine.Core;
 
-namespace Formicary.Engine.Raylib;
+namespace Formicary.Engine.Rendering.Batching;
 
 /// <summary>One vertex as the world shader reads it: position, normal (zero for unlit) and RGBA bytes.</summary>
 [StructLayout(LayoutKind.Sequential, Pack = 4)]

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Formicary.Engine.Core;
-using Formicary.Engine.Rendering;
 
-namespace Formicary.Engine.Raylib;
+namespace Formicary.Engine.Rendering.Batching;
 
 /// <summary>What the backend remembers of one renderer: the pose and look it last drew, and its batch.</summary>
 internal sealed class RendererTrack

@@ -1,4 +1,4 @@
-namespace Formicary.Engine.Raylib;
+namespace Formicary.Engine.Rendering.Batching;
 
 /// <summary>Vertices and 16-bit indices of one draw call; at most 65535 vertices.</summary>
 internal sealed class MeshPart

@@ -1,8 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Formicary.Engine.Rendering;
 
-namespace Formicary.Engine.Raylib;
+namespace Formicary.Engine.Rendering.Batching;
 
 /// <summary>Bounding spheres of meshes, cached per mesh, and placed in the world.</summary>
 internal static class Bounds

@@ -2,7 +2,7 @@ using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Rendering;
 
-namespace Formicary.Engine.Raylib.Tests;
+namespace Formicary.Engine.Tests.Rendering;
 
 /// <summary>
 /// A stage like the game's, built from primitives: a warm floor, a nest mound with its entrance, a

@@ -1,9 +1,8 @@
 using Formicary.Engine.Hosting;
-using Formicary.Engine.Raylib;
-using Formicary.Engine.Raylib.Text;
 using Formicary.Engine.Services;
+using Formicary.Engine.Text;
 
-namespace Formicary.Engine.Raylib.UiTests;
+namespace Formicary.Engine.Tests.Text;
 
 /// <summary>Font discovery and lookup; needs the fonts CI installs (DejaVu and Noto CJK), no window.</summary>
 public class FontChainTests

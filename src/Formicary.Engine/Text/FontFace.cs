@@ -1,6 +1,6 @@
 using StbTrueTypeSharp;
 
-namespace Formicary.Engine.Raylib.Text;
+namespace Formicary.Engine.Text;
 
 /// <summary>One face of a font file (a collection holds several), read and rasterised with stb_truetype.</summary>
 public sealed class FontFace
