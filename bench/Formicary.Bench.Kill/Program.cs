@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 using Formicary.Game.Save;
 using Proto;
@@ -17,6 +18,8 @@ string[] steps =
     "save.before-temp", "save.before-write", "save.before-fsync", "save.before-rename", "save.after-rename",
 ];
 
+// The save reader logs through an engine host, as in the game.
+using var engine = new EngineHost(new HeadlessPlatform());
 var game = Path.Combine(AppContext.BaseDirectory, "Formicary.dll");
 var data = Directory.CreateTempSubdirectory("formicary-kill-").FullName;
 var savePath = Path.Combine(data, "playerData.d");

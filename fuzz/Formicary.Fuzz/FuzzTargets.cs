@@ -3,6 +3,7 @@ using Formicary.Content.Build;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Resources;
 using Formicary.Engine.Services;
+using Formicary.Game;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
 using Formicary.Game.Save;
@@ -58,16 +59,11 @@ public static class FuzzTargets
     /// <summary>The input as the text of every table file; each table loads, looks up and checks the save's ranges.</summary>
     static void Tables(byte[] input) => FuzzTables.Load(Text(input));
 
-    static void Template(byte[] input)
-    {
-        EnsureHost();
-        TemplateReader.Read("fuzz", Text(input), (_, _) => null);
-    }
+    static void Template(byte[] input) => TemplateReader.Read("fuzz", Text(input), (_, _) => null);
 
     /// <summary>A bundle archive: opened, and every asset of it decoded.</summary>
     static void Bundle(byte[] input)
     {
-        EnsureHost();
         var bundle = AssetBundle.LoadFromMemory("fuzz", input);
         if (bundle == null) return;
         try
@@ -98,20 +94,21 @@ public static class FuzzTargets
 
     static EngineHost? host;
 
-    // Templates make scene objects: they need an engine, made once per process.
-    static void EnsureHost() => host ??= new EngineHost(new HeadlessPlatform());
-
-    static bool quiet;
-
-    /// <summary>Runs a target on one input. Instrumented code may run only from here, under the fuzzer.</summary>
+    /// <summary>
+    /// Runs a target on one input, in the one engine host of the process (made at the first input, with
+    /// the game installed), on whatever thread calls. Instrumented code may run only from here, under
+    /// the fuzzer.
+    /// </summary>
     public static void Run(Action<byte[]> target, byte[] input)
     {
-        if (!quiet)
+        if (host == null)
         {
+            host = new EngineHost(new HeadlessPlatform());
+            FormicaryGame.Install();
             // Error lines are the expected answer to bad input: millions of them help nobody.
             Log.Enabled = false;
-            quiet = true;
         }
+        using var scope = host.Enter();
         target(input);
     }
 }

@@ -63,7 +63,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             // A failing pass must not leave the frame half drawn.
             try { pass(); }
-            catch (Exception e) { Log.Error($"Overlay pass failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            catch (Exception e) { Log.Exception("Overlay pass failed", e); }
         }
         if (screenshotPath != null)
         {

@@ -59,6 +59,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void a_window_asked_for_larger_than_the_screen_is_clamped_to_it_with_a_line()
     {
+        using var logHost = new EngineHost(new HeadlessPlatform());
         var lines = new List<string>();
         void OnLine(Formicary.Engine.Services.LogLevel level, string line) => lines.Add(line);
         Formicary.Engine.Services.Log.Written += OnLine;

@@ -51,7 +51,7 @@ public class FuzzRegressionTests
     // The fuzzer gives each input 5 seconds; a reader that loops for ever fails here instead of hanging the run.
     static void RunInTime(string target, byte[] input)
     {
-        var run = Task.Run(() => FuzzTargets.All[target](input));
+        var run = Task.Run(() => FuzzTargets.Run(FuzzTargets.All[target], input));
         Assert.True(run.Wait(TimeSpan.FromSeconds(10)), $"{target} did not answer within 10 s");
     }
 

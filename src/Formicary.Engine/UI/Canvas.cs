@@ -12,9 +12,6 @@ namespace Formicary.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    static readonly List<Canvas> live = new();
-    static readonly List<Canvas> sorted = new();
-    static bool orderDirty;
 
     [SceneField] int sortOrder;
     [SceneField] Vector2 referenceSize;
@@ -25,7 +22,7 @@ public sealed class Canvas : Behaviour
         set
         {
             sortOrder = value;
-            orderDirty = true;
+            if (context != null) context.Draw.CanvasOrderDirty = true;
         }
     }
 
@@ -74,9 +71,11 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            if (!orderDirty) return sorted;
+            var draw = EngineContext.Current.Draw;
+            var sorted = draw.SortedCanvases;
+            if (!draw.CanvasOrderDirty) return sorted;
             sorted.Clear();
-            sorted.AddRange(live);
+            sorted.AddRange(draw.Canvases);
             // Insertion sort keeps ties stable and allocates nothing.
             for (var i = 1; i < sorted.Count; i++)
             {
@@ -89,7 +88,7 @@ public sealed class Canvas : Behaviour
                 }
                 sorted[j + 1] = c;
             }
-            orderDirty = false;
+            draw.CanvasOrderDirty = false;
             return sorted;
         }
     }
@@ -122,13 +121,13 @@ public sealed class Canvas : Behaviour
     protected override void OnEnable()
     {
         if (!IsRoot) return;
-        live.Add(this);
-        orderDirty = true;
+        context!.Draw.Canvases.Add(this);
+        context.Draw.CanvasOrderDirty = true;
     }
 
     protected override void OnDisable()
     {
-        if (live.Remove(this)) orderDirty = true;
+        if (context!.Draw.Canvases.Remove(this)) context.Draw.CanvasOrderDirty = true;
     }
 
     /// <summary>A screen point (pixels, origin top-left) in canvas units (origin at the centre, +Y up).</summary>

@@ -1,11 +1,12 @@
 using Formicary.Desktop;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 
 namespace Formicary.Desktop.Tests.Run;
 
 public sealed class ContentSetupTests : IDisposable
 {
-    readonly string before = Application.PersistentDataPath;
+    readonly EngineHost host = new(new HeadlessPlatform());
     readonly DirectoryInfo scratch = Directory.CreateTempSubdirectory("formicary-content-setup-");
     readonly List<string> errors = new();
 
@@ -23,7 +24,7 @@ public sealed class ContentSetupTests : IDisposable
     public void Dispose()
     {
         Log.Written -= OnLine;
-        Application.PersistentDataPath = before;
+        host.Dispose();
         scratch.Delete(true);
     }
 

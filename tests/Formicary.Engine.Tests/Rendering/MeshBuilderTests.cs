@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Rendering;
 using Formicary.Engine.Rendering.Batching;
 using Formicary.Engine.Services;
@@ -73,12 +74,12 @@ public sealed class MeshBuilderTests
     [Fact]
     public void a_broken_content_mesh_is_reported_once_and_left_out()
     {
+        using var host = new EngineHost(new HeadlessPlatform());
         var errors = new List<string>();
         void OnLog(LogLevel level, string line)
         {
             if (level == LogLevel.Error) errors.Add(line);
         }
-        Log.Enabled = true;
         Log.Written += OnLog;
         try
         {

@@ -1,3 +1,4 @@
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 using Formicary.Engine.Text;
 
@@ -11,12 +12,12 @@ public class FontChainTests
 
     static List<string> CaptureErrors(Action action)
     {
+        using var host = new EngineHost(new HeadlessPlatform());
         var errors = new List<string>();
         void OnLog(LogLevel level, string line)
         {
             if (level == LogLevel.Error) errors.Add(line);
         }
-        Log.Enabled = true;
         Log.Written += OnLog;
         try { action(); }
         finally { Log.Written -= OnLog; }
