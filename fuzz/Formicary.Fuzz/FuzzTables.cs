@@ -22,7 +22,7 @@ static class FuzzTables
         var json = new BundleWriter(ConstPath.JsonABPath);
         foreach (var name in Files) json.AddText(name, text, ".json");
         File.WriteAllBytes(Path.Combine(bundles, json.Name), json.ToBytes());
-        Forget();
+        JsonManager.ForgetTables();
 
         foreach (var row in AntWorldConfig.Instance.GetAllRows().Values) _ = row.Speed;
         foreach (var row in ChapterBonus.Instance.GetAllRows().Values) _ = row.BarrageColor;
@@ -47,17 +47,5 @@ static class FuzzTables
         manifest.AddManifest(new AssetBundleManifest(new[] { new KeyValuePair<string, string[]>(ConstPath.JsonABPath, Array.Empty<string>()) }));
         File.WriteAllBytes(Path.Combine(folder, manifest.Name), manifest.ToBytes());
         return folder;
-    }
-
-    static void Forget()
-    {
-        AssetBundle.UnloadAll();
-        ABManager.Forget();
-        AntWorldConfig.Forget();
-        ChapterBonus.Forget();
-        LevelConfig.Forget();
-        RoleTable.Forget();
-        Language.Forget();
-        Game_Config.Forget();
     }
 }

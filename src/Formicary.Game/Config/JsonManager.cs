@@ -77,4 +77,17 @@ public sealed class JsonManager
         if (file == null || file.Count == 0) return null;
         return file[propertyName] as JsonArray;
     }
+
+    /// <summary>Drops the open bundles and every loaded table, so the next use reads the files again (tests, fuzzing).</summary>
+    internal static void ForgetTables()
+    {
+        AssetBundle.UnloadAll();
+        ABManager.Forget();
+        AntWorldConfig.Forget();
+        ChapterBonus.Forget();
+        LevelConfig.Forget();
+        RoleTable.Forget();
+        Language.Forget();
+        Game_Config.Forget();
+    }
 }
