@@ -69,8 +69,7 @@ void Run(string title, Func<(string Name, List<MeshRenderer> Pieces)> build, str
     var renderer = new RaylibRenderer(WorldLayout.Rendering);
     var host = new EngineHost(new RaylibPlatform { FixedFrameTime = 1f / 60f }, renderer);
     var (name, pieces) = build();
-    var boxes = new List<(Matrix4x4 World, Color Color)>();
-    foreach (var p in pieces) boxes.Add((p.Transform.LocalToWorldMatrix, p.Color));
+    var boxes = BareMesh.Boxes(pieces);
     Console.WriteLine();
     Console.WriteLine($"{title} ({name}): {boxes.Count} pieces, {antCount} ants");
 
@@ -167,7 +166,7 @@ void Run(string title, Func<(string Name, List<MeshRenderer> Pieces)> build, str
         RL.EndDrawing();
     });
 
-    var mesh = BuildOneMesh(boxes);
+    var mesh = BareMesh.Build(boxes);
     RL.UploadMesh(ref mesh, false);
     var material = RL.LoadMaterialDefault();
     var oneMesh = Measure(frames, () =>
@@ -202,31 +201,4 @@ static double Measure(int frames, Action frame)
     var sw = Stopwatch.StartNew();
     for (var i = 0; i < frames; i++) frame();
     return sw.Elapsed.TotalMilliseconds / frames;
-}
-
-static unsafe Raylib_cs.Mesh BuildOneMesh(List<(Matrix4x4 World, Color Color)> boxes)
-{
-    // Unindexed, 36 vertices a box: 16-bit indices cannot address that many boxes in one mesh.
-    var box = Primitives.Box;
-    var count = boxes.Count * 36;
-    var mesh = new Raylib_cs.Mesh { VertexCount = count, TriangleCount = boxes.Count * 12 };
-    mesh.AllocVertices();
-    mesh.AllocNormals();
-    mesh.AllocColors();
-    var v = mesh.VerticesAs<Vector3>();
-    var n = mesh.NormalsAs<Vector3>();
-    var c = mesh.ColorsAs<Raylib_cs.Color>();
-    var k = 0;
-    foreach (var (world, color) in boxes)
-    {
-        var rc = RaylibRenderer.ToRaylib(color);
-        foreach (var index in box.Indices)
-        {
-            v[k] = Vector3.Transform(box.Vertices[index], world);
-            n[k] = box.Normals[index];
-            c[k] = rc;
-            k++;
-        }
-    }
-    return mesh;
 }

@@ -41,8 +41,15 @@ public sealed class UiDrawer : IDisposable
 
     public GlyphAtlas Atlas => atlas;
 
+    /// <summary>Numbers of the last pass, for benchmarks and tests.</summary>
+    public UiStats Stats;
+
+    uint lastTexture;
+
     public void Draw()
     {
+        Stats = default;
+        lastTexture = uint.MaxValue;
         UiTree.Collect(items);
         if (items.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -84,6 +91,7 @@ public sealed class UiDrawer : IDisposable
         clipping = true;
         clipMin = item.ClipMin;
         clipMax = item.ClipMax;
+        lastTexture = uint.MaxValue;
         var x = (int)MathF.Floor(clipMin.X);
         var y = (int)MathF.Floor(clipMin.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(clipMax.X) - x);
@@ -102,6 +110,9 @@ public sealed class UiDrawer : IDisposable
         if (mesh.TriangleCount == 0) return;
         var texture = image.Sprite is { } sprite ? sprites.Get(sprite, image.IsGrey).Id : Rlgl.GetTextureIdDefault();
         var (r, g, b, a) = Bytes(color);
+        // Each triangle goes as a quad that repeats a corner: two triangles for the rasteriser.
+        Count(texture, mesh.TriangleCount * 2);
+        Stats.Images++;
         var positions = mesh.Positions;
         var uvs = mesh.Uvs;
         var alphas = mesh.Alphas;
@@ -128,8 +139,15 @@ public sealed class UiDrawer : IDisposable
         var color = label.DrawColor;
         if (color.A <= 0f || !LabelQuads.TryStart(canvas, label, Fonts, atlas, out var quads)) return;
         var (r, g, b, a) = Bytes(color);
+        Stats.Labels++;
         for (var i = 0; i < quads.Count; i++)
-            if (quads.TryGet(i, out var quad)) DrawQuad(quad, pages.Page(quad.Page).Id, r, g, b, a);
+        {
+            if (!quads.TryGet(i, out var quad)) continue;
+            var texture = pages.Page(quad.Page).Id;
+            Count(texture, 2);
+            Stats.Glyphs++;
+            DrawQuad(quad, texture, r, g, b, a);
+        }
         Rlgl.SetTexture(0);
     }
 
@@ -139,6 +157,15 @@ public sealed class UiDrawer : IDisposable
         var (r, g, b, a) = Bytes(label.DrawColor);
         DrawQuad(LabelQuads.Caret(canvas, label, index), Rlgl.GetTextureIdDefault(), r, g, b, a);
         Rlgl.SetTexture(0);
+    }
+
+    // A new texture or clip starts a new draw call in rlgl's batch.
+    void Count(uint texture, int triangles)
+    {
+        Stats.Triangles += triangles;
+        if (texture == lastTexture) return;
+        lastTexture = texture;
+        Stats.DrawCalls++;
     }
 
     static void DrawQuad(in GlyphQuad q, uint texture, byte r, byte g, byte b, byte a)
