@@ -5,8 +5,9 @@ using Formicary.Engine.Raylib;
 // tables give, the HUD and a popup open, drawn in a 540x960 window beside a bare Raylib loop of the
 // same boxes and interface rectangles; the same with 200 and 1,000 ants; the whole scene headless with
 // 200 and 1,000 ants; and the start to the first frame against a bare Raylib-cs program. Every ratio
-// is taken within one run. Options: --frames N (a run), --runs N, --only window|headless|start,
-// --shot DIR (a screenshot of each window scene).
+// is taken within one run. Options: --frames N (a run), --runs N, --only window|real|crowd|headless|start
+// (real: the window's real game alone, crowd: its 200 and 1,000 ants), --shot DIR (a screenshot of each
+// window scene); --compare BEFORE AFTER OUT puts two screenshots side by side with their difference.
 var frames = 200;
 var runs = 3;
 var only = "";
@@ -19,13 +20,14 @@ for (var i = 0; i < args.Length; i++)
         case "--runs": runs = int.Parse(args[++i]); break;
         case "--only": only = args[++i]; break;
         case "--shot": shots = args[++i]; break;
+        case "--compare": return Compare.Run(args[i + 1], args[i + 2], args[i + 3]);
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
 
 try
 {
-    if (only is "" or "window")
+    if (only is "" or "window" or "real" or "crowd")
     {
         var problem = RaylibWindow.Open(540, 960, true, "Formicary game bench", uncapped: true);
         if (problem != null)
@@ -36,7 +38,8 @@ try
         try
         {
             Console.WriteLine("window 540x960, Release build; times are milliseconds a frame");
-            WindowBench.Run("real game", null, frames, runs, Shot("real"));
+            if (only != "crowd") WindowBench.Run("real game", null, frames, runs, Shot("real"));
+            if (only == "real") return 0;
             WindowBench.Run("stress, 200 ants", 200, frames, runs, Shot("200"));
             WindowBench.Run("stress, 1000 ants", 1000, Math.Max(20, frames / 4), runs, Shot("1000"));
         }

@@ -3,16 +3,33 @@ using Raylib_cs;
 
 namespace Formicary.Engine.Raylib;
 
-/// <summary>One vertex array on the GPU: interleaved vertices and 16-bit indices, grown as needed.</summary>
+/// <summary>
+/// One vertex array on the GPU: interleaved vertices and 16-bit indices, grown as needed. The world's
+/// vertices by default; another layout names its size and its attributes.
+/// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
-    const int GlFloat = 0x1406;
-    const int GlUnsignedByte = 0x1401;
+    internal const int GlFloat = 0x1406;
+    internal const int GlUnsignedByte = 0x1401;
 
+    readonly int vertexSize;
+    readonly Action layout;
     uint vao, vbo, ebo;
     int vertexCapacity, indexCapacity;
     int uploadedVersion = -1;
     MeshPart? uploadedPart;
+
+    public GpuMesh() : this(Vertex.Size, WorldLayout)
+    {
+    }
+
+    /// <param name="vertexSize">Bytes of one vertex.</param>
+    /// <param name="layout">Sets the vertex attributes of the bound buffer.</param>
+    public GpuMesh(int vertexSize, Action layout)
+    {
+        this.vertexSize = vertexSize;
+        this.layout = layout;
+    }
 
     public int IndexCount { get; private set; }
 
@@ -22,18 +39,24 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (ReferenceEquals(part, uploadedPart) && part.Version == uploadedVersion) return;
         uploadedPart = part;
         uploadedVersion = part.Version;
-        IndexCount = part.IndexCount;
-        if (part.VertexCount == 0 || part.IndexCount == 0) return;
-        if (vao == 0 || part.VertexCount > vertexCapacity || part.IndexCount > indexCapacity)
+        Upload<Vertex>(part.Vertices.AsSpan(0, part.VertexCount), part.Indices.AsSpan(0, part.IndexCount));
+    }
+
+    /// <summary>Sends vertices of this mesh's layout and their indices.</summary>
+    public void Upload<T>(ReadOnlySpan<T> vertices, ReadOnlySpan<ushort> indices) where T : unmanaged
+    {
+        IndexCount = indices.Length;
+        if (vertices.Length == 0 || indices.Length == 0) return;
+        if (vao == 0 || vertices.Length > vertexCapacity || indices.Length > indexCapacity)
         {
             Release();
-            vertexCapacity = Grow(part.VertexCount);
-            indexCapacity = Grow(part.IndexCount);
+            vertexCapacity = Grow(vertices.Length);
+            indexCapacity = Grow(indices.Length);
             Create();
         }
         Rlgl.EnableVertexArray(vao);
-        fixed (Vertex* v = part.Vertices) Rlgl.UpdateVertexBuffer(vbo, v, part.VertexCount * Vertex.Size, 0);
-        fixed (ushort* i = part.Indices) Rlgl.UpdateVertexBufferElements(ebo, i, part.IndexCount * sizeof(ushort), 0);
+        fixed (T* v = vertices) Rlgl.UpdateVertexBuffer(vbo, v, vertices.Length * vertexSize, 0);
+        fixed (ushort* i = indices) Rlgl.UpdateVertexBufferElements(ebo, i, indices.Length * sizeof(ushort), 0);
         Rlgl.DisableVertexArray();
     }
 
@@ -48,16 +71,24 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
-        vbo = Rlgl.LoadVertexBuffer(null, vertexCapacity * Vertex.Size, true);
-        // Attribute slots follow the names raylib binds in every shader it links.
-        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, Vertex.Size, 0);
-        Rlgl.EnableVertexAttribute(0);
-        Rlgl.SetVertexAttribute(2, 3, GlFloat, false, Vertex.Size, 12);
-        Rlgl.EnableVertexAttribute(2);
-        Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, Vertex.Size, 24);
-        Rlgl.EnableVertexAttribute(3);
+        vbo = Rlgl.LoadVertexBuffer(null, vertexCapacity * vertexSize, true);
+        layout();
         ebo = Rlgl.LoadVertexBufferElement(null, indexCapacity * sizeof(ushort), true);
         Rlgl.DisableVertexArray();
+    }
+
+    // Attribute slots follow the names raylib binds in every shader it links.
+    static void WorldLayout()
+    {
+        Attribute(0, 3, GlFloat, false, Vertex.Size, 0);
+        Attribute(2, 3, GlFloat, false, Vertex.Size, 12);
+        Attribute(3, 4, GlUnsignedByte, true, Vertex.Size, 24);
+    }
+
+    internal static void Attribute(uint slot, int size, int type, bool normalized, int stride, int offset)
+    {
+        Rlgl.SetVertexAttribute(slot, size, type, normalized, stride, offset);
+        Rlgl.EnableVertexAttribute(slot);
     }
 
     static int Grow(int n)

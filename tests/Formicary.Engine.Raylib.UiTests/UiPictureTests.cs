@@ -132,6 +132,11 @@ public class UiPictureTests
             var input = field.SceneObject.AddComponent<TextInput>();
             input.TextLabel = typed;
             input.Text = "蚂蚁";
+            // A picture wider than an atlas page draws from a texture of its own, after everything else.
+            var wideRgba = new byte[1100 * 8 * 4];
+            for (var i = 0; i < wideRgba.Length; i += 4) (wideRgba[i], wideRgba[i + 1], wideRgba[i + 2], wideRgba[i + 3]) = (30, 90, 220, 255);
+            var wide = Panel("wide", root, new Vector2(0, -700), new Vector2(700, 40), Color.White);
+            wide.Sprite = new Sprite("wide", 1100, 8, wideRgba);
             var events = new EventSystem();
             host.InputHandler = events;
             events.Focus(input);
@@ -142,6 +147,11 @@ public class UiPictureTests
             renderer.RequestScreenshot(path);
             host.RunFrame();
             Assert.Null(renderer.ScreenshotError);
+            // Text, pictures and colours share the atlas's page: one draw call for all of it, one for the
+            // text field its mask clips, one for the wide picture; two triangles a shape, a few more for
+            // the radial fill's wedges.
+            Assert.Equal(3, drawer.Stats.DrawCalls);
+            Assert.InRange(drawer.Stats.Triangles, 2 * (drawer.Stats.Images + drawer.Stats.Glyphs), 2 * (drawer.Stats.Images + drawer.Stats.Glyphs) + 8);
             // Glyphs are rasterised once: drawing the same texts again adds none.
             var glyphs = drawer.Atlas.GlyphCount;
             host.RunFrame();
@@ -210,6 +220,9 @@ public class UiPictureTests
             var (qmin, qmax) = UiTree.ScreenBounds(canvas, greyCoin.Rect);
             var q = pic.At((qmin + qmax) / 2);
             Assert.True(MathF.Abs(q.R - q.G) < 0.02f && q.R > 0.3f && q.R < 0.7f, $"grey sprite is {q}");
+
+            var (wmin, wmax) = UiTree.ScreenBounds(canvas, wide.Rect);
+            Assert.True(Distance(pic.At((wmin + wmax) / 2), Color.FromBytes(30, 90, 220)) < 12f, "the wide picture is missing");
 
             // The caret: a dark bar just right of the typed text.
             var caretAt = UiTree.ScreenBounds(canvas, typed.Rect).Min.X + Label.Metrics.Advance('蚂', 44f) * 2 * canvas.Scale;

@@ -4,10 +4,14 @@ using RlImage = Raylib_cs.Image;
 
 namespace Formicary.Engine.Raylib.Text;
 
-/// <summary>The glyph atlas's pages as textures, filtered for text drawn at fractional positions.</summary>
+/// <summary>The interface atlas's pages as textures, filtered for text and pictures drawn at fractional positions.</summary>
 internal sealed class GlyphTextures : IGlyphPages, IDisposable
 {
     readonly List<Texture2D> pages = new();
+    readonly Action beforeClear;
+
+    /// <param name="beforeClear">Sends what is queued to be drawn from the pages, before they go.</param>
+    public GlyphTextures(Action beforeClear) => this.beforeClear = beforeClear;
 
     public Texture2D Page(int index) => pages[index];
 
@@ -30,7 +34,7 @@ internal sealed class GlyphTextures : IGlyphPages, IDisposable
     public void Clear()
     {
         // Glyphs already queued this frame still sample the old pages: draw them before those go.
-        Rlgl.DrawRenderBatchActive();
+        beforeClear();
         Unload();
     }
 

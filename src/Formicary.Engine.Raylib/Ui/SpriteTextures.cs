@@ -1,12 +1,14 @@
 using Formicary.Engine.Resources;
 using Formicary.Engine.UI;
 using Raylib_cs;
-using Color = Formicary.Engine.Core.Color;
 using RlImage = Raylib_cs.Image;
 
 namespace Formicary.Engine.Raylib.Ui;
 
-/// <summary>GPU textures of sprites, made on first draw and kept by sprite id; the grey look has its own copy.</summary>
+/// <summary>
+/// GPU textures of sprites too large for a page of the interface atlas, made on first draw and kept by
+/// sprite id; the grey look has its own copy.
+/// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
     readonly Dictionary<(long Id, bool Grey), Texture2D> textures = new();
@@ -14,7 +16,7 @@ internal sealed class SpriteTextures : IDisposable
     public Texture2D Get(Sprite sprite, bool grey)
     {
         if (textures.TryGetValue((sprite.Id, grey), out var t)) return t;
-        t = Upload(grey ? Grey(sprite.Rgba) : sprite.Rgba, sprite.Width, sprite.Height);
+        t = Upload(grey ? UiMaterial.GreyPicture(sprite.Rgba) : sprite.Rgba, sprite.Width, sprite.Height);
         textures[(sprite.Id, grey)] = t;
         return t;
     }
@@ -30,18 +32,6 @@ internal sealed class SpriteTextures : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
-    }
-
-    static byte[] Grey(byte[] rgba)
-    {
-        var grey = new byte[rgba.Length];
-        for (var i = 0; i < rgba.Length; i += 4)
-        {
-            var y = Color.ToByte(UiMaterial.Luminance(new Color(rgba[i] / 255f, rgba[i + 1] / 255f, rgba[i + 2] / 255f)));
-            grey[i] = grey[i + 1] = grey[i + 2] = y;
-            grey[i + 3] = rgba[i + 3];
-        }
-        return grey;
     }
 
     public void Dispose()

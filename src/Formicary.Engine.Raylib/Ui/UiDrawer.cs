@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formicary.Engine.Raylib.Text;
+using Formicary.Engine.Rendering.Batching;
 using Formicary.Engine.Text;
 using Formicary.Engine.UI;
 using Raylib_cs;
@@ -9,32 +10,36 @@ using Image = Formicary.Engine.UI.Image;
 namespace Formicary.Engine.Raylib.Ui;
 
 /// <summary>
-/// Draws every shown widget over the world, in drawing order: images as textured triangles (rounded
-/// corners and fills come from the image's own mesh), labels glyph by glyph from the atlas, the caret
-/// of the focused text input, each clipped by its masks. Run it after the 3D pass of a frame.
+/// Draws every shown widget over the world, in drawing order, each clipped by its masks: images as the
+/// few triangles of their rectangle or fill with their corners rounded by the shader, labels glyph by
+/// glyph, the caret of the focused text input. Glyphs, sprites and plain colours all read the pages of
+/// one atlas, so consecutive widgets share a draw call until the page or the clip changes. Run it after
+/// the 3D pass of a frame.
 /// </summary>
 public sealed class UiDrawer : IDisposable
 {
-    // Mesh vertices per batch check, well under the default batch. Everything is drawn as quads (a
-    // triangle repeats its last corner): rlgl starts each new texture's draw call in quad mode, and a
-    // mode change there would drop the texture just set.
-    const int ChunkVertices = 3000;
-
     readonly List<UiDrawItem> items = new();
     readonly UiMesh mesh = new();
-    readonly SpriteTextures sprites = new();
-    readonly GlyphTextures pages = new();
+    readonly UiBatch batch = new();
+    readonly SpriteTextures largeSprites = new();
+    readonly GlyphTextures pages;
     readonly GlyphAtlas atlas;
+    readonly SpriteAtlas sprites;
     bool clipping;
     Vector2 clipMin;
     Vector2 clipMax;
+    float screenHeight;
+    // The atlas page the batch reads, or -1 while it reads a texture of its own.
+    int page = -1;
 
     /// <summary>Draws with these fonts, and makes the labels lay out with their measures.</summary>
     public UiDrawer(FontChain fonts)
     {
         Fonts = fonts;
         Label.Metrics = fonts;
+        pages = new GlyphTextures(ReleasePages);
         atlas = new GlyphAtlas(pages);
+        sprites = new SpriteAtlas(atlas);
     }
 
     public FontChain Fonts { get; }
@@ -44,18 +49,19 @@ public sealed class UiDrawer : IDisposable
     /// <summary>Numbers of the last pass, for benchmarks and tests.</summary>
     public UiStats Stats;
 
-    uint lastTexture;
-
     public void Draw()
     {
         Stats = default;
-        lastTexture = uint.MaxValue;
         UiTree.Collect(items);
         if (items.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         // Flat and in order: the world's depth and face culling do not apply to the interface.
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        screenHeight = Raylib_cs.Raylib.GetScreenHeight();
+        batch.BeginFrame(Raylib_cs.Raylib.GetScreenWidth(), screenHeight);
+        page = -1;
         var focused = EventSystem.Current?.Focused;
         for (var i = 0; i < items.Count; i++)
         {
@@ -72,10 +78,12 @@ public sealed class UiDrawer : IDisposable
                     break;
             }
         }
-        if (clipping) Raylib_cs.Raylib.EndScissorMode();
+        batch.Flush();
+        if (clipping) Rlgl.DisableScissorTest();
         clipping = false;
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Stats.DrawCalls = batch.DrawCalls;
+        Stats.Triangles = batch.Triangles;
     }
 
     void Clip(UiDrawItem item)
@@ -83,20 +91,24 @@ public sealed class UiDrawer : IDisposable
         var limited = item.ClipMin.X > float.MinValue / 2f;
         if (!limited)
         {
-            if (clipping) Raylib_cs.Raylib.EndScissorMode();
+            if (!clipping) return;
+            batch.Flush();
+            Rlgl.DisableScissorTest();
             clipping = false;
             return;
         }
         if (clipping && item.ClipMin == clipMin && item.ClipMax == clipMax) return;
+        batch.Flush();
         clipping = true;
         clipMin = item.ClipMin;
         clipMax = item.ClipMax;
-        lastTexture = uint.MaxValue;
         var x = (int)MathF.Floor(clipMin.X);
         var y = (int)MathF.Floor(clipMin.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(clipMax.X) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(clipMax.Y) - y);
-        Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        // GL counts scissor rows from the bottom of the window.
+        Rlgl.Scissor(x, (int)screenHeight - (y + h), w, h);
     }
 
     void DrawImage(Canvas canvas, Image image)
@@ -104,102 +116,129 @@ public sealed class UiDrawer : IDisposable
         var color = image.DrawColor;
         if (color.A <= 0f) return;
         var m = canvas.LocalToScreen(image.Transform);
-        var pixel = new Vector2(m.M11, m.M12).Length();
-        if (pixel <= 1e-6f) return;
-        image.PopulateMesh(mesh, feather: 1f / pixel);
+        var scale = new Vector2(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+        if (scale.X <= 1e-6f || scale.Y <= 1e-6f) return;
+        image.PopulateMesh(mesh);
         if (mesh.TriangleCount == 0) return;
-        var texture = image.Sprite is { } sprite ? sprites.Get(sprite, image.IsGrey).Id : Rlgl.GetTextureIdDefault();
-        var (r, g, b, a) = Bytes(color);
-        // Each triangle goes as a quad that repeats a corner: two triangles for the rasteriser.
-        Count(texture, mesh.TriangleCount * 2);
+
+        Vector2 uvMin, uvMax;
+        if (image.Sprite is { } sprite)
+        {
+            var e = sprites.Get(sprite, image.IsGrey);
+            if (e.Page >= 0)
+            {
+                UsePage(e.Page);
+                (uvMin, uvMax) = Uvs(e);
+            }
+            else
+            {
+                batch.Use(largeSprites.Get(sprite, image.IsGrey).Id);
+                page = -1;
+                (uvMin, uvMax) = (Vector2.Zero, Vector2.One);
+            }
+        }
+        else
+        {
+            (uvMin, uvMax) = WhiteUvs();
+        }
         Stats.Images++;
+
+        var packed = Vertex.Pack(color);
+        var centre = mesh.RectMin + mesh.RectSize / 2f;
+        var shape = new Vector4(0f, 0f, mesh.RectSize.X / 2f * scale.X, mesh.RectSize.Y / 2f * scale.Y);
+        var radius = mesh.CornerRadius * MathF.Min(scale.X, scale.Y);
         var positions = mesh.Positions;
         var uvs = mesh.Uvs;
-        var alphas = mesh.Alphas;
-        for (var start = 0; start < positions.Count; start += ChunkVertices)
+        var first = batch.Reserve(positions.Count, positions.Count);
+        for (var i = 0; i < positions.Count; i++)
         {
-            var end = Math.Min(positions.Count, start + ChunkVertices);
-            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin((int)DrawMode.Quads);
-            for (var i = start; i + 2 < end; i += 3)
-            {
-                MeshVertex(positions[i], uvs[i], m, r, g, b, (byte)(a * alphas[i]));
-                MeshVertex(positions[i + 1], uvs[i + 1], m, r, g, b, (byte)(a * alphas[i + 1]));
-                MeshVertex(positions[i + 2], uvs[i + 2], m, r, g, b, (byte)(a * alphas[i + 2]));
-                MeshVertex(positions[i + 2], uvs[i + 2], m, r, g, b, (byte)(a * alphas[i + 2]));
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            var p = positions[i];
+            var s = Vector2.Transform(p, m);
+            var offset = (p - centre) * scale;
+            ref var v = ref batch.Vertex(first + i);
+            v.Position = new Vector3(s, radius);
+            v.Uv = uvMin + uvs[i] * (uvMax - uvMin);
+            v.Color = packed;
+            v.Shape = new Vector4(offset, shape.Z, shape.W);
         }
+        batch.AddVertices(positions.Count);
+        for (var i = 0; i + 2 < positions.Count; i += 3) batch.AddTriangle(first + i, first + i + 1, first + i + 2);
     }
 
     void DrawLabel(Canvas canvas, Label label)
     {
         var color = label.DrawColor;
         if (color.A <= 0f || !LabelQuads.TryStart(canvas, label, Fonts, atlas, out var quads)) return;
-        var (r, g, b, a) = Bytes(color);
+        var packed = Vertex.Pack(color);
         Stats.Labels++;
         for (var i = 0; i < quads.Count; i++)
         {
+            // The quad's glyph may have just made the atlas start afresh: it is placed before it is read.
             if (!quads.TryGet(i, out var quad)) continue;
-            var texture = pages.Page(quad.Page).Id;
-            Count(texture, 2);
+            UsePage(quad.Page);
             Stats.Glyphs++;
-            DrawQuad(quad, texture, r, g, b, a);
+            AddQuad(quad, quad.UvMin, quad.UvMax, packed);
         }
-        Rlgl.SetTexture(0);
     }
 
     void DrawCaret(Canvas canvas, Label label, int index)
     {
         if (!LabelQuads.CaretShown) return;
-        var (r, g, b, a) = Bytes(label.DrawColor);
-        DrawQuad(LabelQuads.Caret(canvas, label, index), Rlgl.GetTextureIdDefault(), r, g, b, a);
-        Rlgl.SetTexture(0);
+        var (uvMin, uvMax) = WhiteUvs();
+        AddQuad(LabelQuads.Caret(canvas, label, index), uvMin, uvMax, Vertex.Pack(label.DrawColor));
     }
 
-    // A new texture or clip starts a new draw call in rlgl's batch.
-    void Count(uint texture, int triangles)
+    void AddQuad(in GlyphQuad q, Vector2 uvMin, Vector2 uvMax, uint color)
     {
-        Stats.Triangles += triangles;
-        if (texture == lastTexture) return;
-        lastTexture = texture;
-        Stats.DrawCalls++;
+        var first = batch.Reserve(4, 6);
+        Corner(first, q.P0, uvMin.X, uvMin.Y, color);
+        Corner(first + 1, q.P1, uvMin.X, uvMax.Y, color);
+        Corner(first + 2, q.P2, uvMax.X, uvMax.Y, color);
+        Corner(first + 3, q.P3, uvMax.X, uvMin.Y, color);
+        batch.AddVertices(4);
+        batch.AddTriangle(first, first + 1, first + 2);
+        batch.AddTriangle(first, first + 2, first + 3);
     }
 
-    static void DrawQuad(in GlyphQuad q, uint texture, byte r, byte g, byte b, byte a)
+    void Corner(int index, Vector2 p, float u, float v, uint color)
     {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Vertex(q.P0, q.UvMin.X, q.UvMin.Y, r, g, b, a);
-        Vertex(q.P1, q.UvMin.X, q.UvMax.Y, r, g, b, a);
-        Vertex(q.P2, q.UvMax.X, q.UvMax.Y, r, g, b, a);
-        Vertex(q.P3, q.UvMax.X, q.UvMin.Y, r, g, b, a);
-        Rlgl.End();
+        ref var vertex = ref batch.Vertex(index);
+        vertex.Position = new Vector3(p, 0f);
+        vertex.Uv = new Vector2(u, v);
+        vertex.Color = color;
+        vertex.Shape = default;
     }
 
-    static void MeshVertex(Vector2 local, Vector2 uv, Matrix3x2 m, byte r, byte g, byte b, byte a)
+    void UsePage(int index)
     {
-        var p = Vector2.Transform(local, m);
-        Rlgl.Color4ub(r, g, b, a);
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(p.X, p.Y);
+        batch.Use(pages.Page(index).Id);
+        page = index;
     }
 
-    static void Vertex(Vector2 p, float u, float v, byte r, byte g, byte b, byte a)
+    /// <summary>The white square of the page being read (of the first page when none is), for plain colours.</summary>
+    (Vector2 Min, Vector2 Max) WhiteUvs()
     {
-        Rlgl.Color4ub(r, g, b, a);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        var white = atlas.White(Math.Max(page, 0));
+        UsePage(white.Page);
+        // The middle of the square: filtering there reads nothing but white.
+        var centre = new Vector2(white.X + white.Width / 2f, white.Y + white.Height / 2f) / GlyphAtlas.PageSize;
+        return (centre, centre);
     }
 
-    static (byte, byte, byte, byte) Bytes(Color c) => (Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
+    static (Vector2 Min, Vector2 Max) Uvs(in GlyphAtlas.Entry e) =>
+        (new Vector2(e.X, e.Y) / GlyphAtlas.PageSize, new Vector2(e.X + e.Width, e.Y + e.Height) / GlyphAtlas.PageSize);
+
+    // The atlas starts afresh: what is gathered reads the old pages, so it is drawn before they go.
+    void ReleasePages()
+    {
+        batch.Release();
+        page = -1;
+    }
 
     public void Dispose()
     {
-        sprites.Dispose();
+        batch.Dispose();
+        largeSprites.Dispose();
         pages.Dispose();
     }
 }

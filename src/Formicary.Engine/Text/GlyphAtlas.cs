@@ -1,17 +1,22 @@
 namespace Formicary.Engine.Text;
 
 /// <summary>
-/// Where glyph pictures go on pages, rasterised the first time a face, glyph and pixel size is drawn
-/// and kept; the pages themselves (textures) are the backend's. Shelves are filled left to right; a
-/// full page starts another. Sizes that only pass by (a window being resized, a text scaling up)
-/// could fill pages for ever, so past a limit the atlas starts afresh and keeps what is drawn from
-/// then on.
+/// Where the interface's small pictures go on pages: glyphs, rasterised the first time a face, glyph
+/// and pixel size is drawn, and any other picture placed with <see cref="Place"/> (sprites). The pages
+/// themselves (textures) are the backend's. Every page starts with a white square, so plain colours
+/// draw from whichever page the drawer is on and text, pictures and colour share draw calls. Shelves
+/// are filled left to right; a full page starts another. Sizes that only pass by (a window being
+/// resized, a text scaling up) could fill pages for ever, so past a limit the atlas starts afresh
+/// (<see cref="Restarted"/>) and keeps what is drawn from then on.
 /// </summary>
 public sealed class GlyphAtlas
 {
     public const int PageSize = 1024;
     public const int MaxPages = 8;
     const int Padding = 1;
+
+    /// <summary>Side of the white square at the top left of every page.</summary>
+    public const int WhiteSize = 4;
 
     /// <summary>A glyph in a page: its texture rectangle and its offset from the pen (pixels, y down).</summary>
     public readonly struct Entry
@@ -49,6 +54,16 @@ public sealed class GlyphAtlas
 
     public int PageCount => pageCount;
 
+    /// <summary>Raised after the atlas started afresh: every entry handed out before is gone.</summary>
+    public event Action? Restarted;
+
+    /// <summary>The white square of a page, making the first page if there is none.</summary>
+    public Entry White(int page)
+    {
+        if (pageCount == 0) NewPage();
+        return new Entry(Math.Clamp(page, 0, pageCount - 1), Padding, Padding, WhiteSize, WhiteSize, 0, 0);
+    }
+
     /// <summary>The glyph at a whole pixel size, rasterised now if this is its first use.</summary>
     public Entry Get(FontFace face, int glyph, int pixelSize)
     {
@@ -66,6 +81,28 @@ public sealed class GlyphAtlas
         var stride = w;
         w = Math.Min(w, PageSize - 2 * Padding);
         h = Math.Min(h, PageSize - 2 * Padding);
+        // White with the coverage as alpha, so the vertex colour tints it.
+        var rgba = new byte[w * h * 4];
+        for (var row = 0; row < h; row++)
+        {
+            for (var col = 0; col < w; col++)
+            {
+                var i = (row * w + col) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+                rgba[i + 3] = coverage[row * stride + col];
+            }
+        }
+        var e = Place(w, h, rgba);
+        return new Entry(e.Page, e.X, e.Y, w, h, ox, oy);
+    }
+
+    /// <summary>
+    /// Puts a picture (RGBA rows from the top) on a page and says where; a picture larger than a page
+    /// allows takes no room and gets page -1. The atlas may start afresh to make room.
+    /// </summary>
+    public Entry Place(int w, int h, byte[] rgba)
+    {
+        if (w <= 0 || h <= 0 || w > PageSize - 2 * Padding || h > PageSize - 2 * Padding) return new Entry(-1, 0, 0, 0, 0, 0, 0);
         if (pageCount == 0) NewPage();
         if (shelfX + w + Padding > PageSize)
         {
@@ -83,20 +120,8 @@ public sealed class GlyphAtlas
         var y = shelfY;
         shelfX += w + Padding;
         shelfHeight = Math.Max(shelfHeight, h);
-
-        // White with the coverage as alpha, so the vertex colour tints it.
-        var rgba = new byte[w * h * 4];
-        for (var row = 0; row < h; row++)
-        {
-            for (var col = 0; col < w; col++)
-            {
-                var i = (row * w + col) * 4;
-                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
-                rgba[i + 3] = coverage[row * stride + col];
-            }
-        }
         pages.Write(pageCount - 1, x, y, w, h, rgba);
-        return new Entry(pageCount - 1, x, y, w, h, ox, oy);
+        return new Entry(pageCount - 1, x, y, w, h, 0, 0);
     }
 
     void Restart()
@@ -104,14 +129,18 @@ public sealed class GlyphAtlas
         pages.Clear();
         pageCount = 0;
         entries.Clear();
+        Restarted?.Invoke();
     }
 
     void NewPage()
     {
         pages.Add();
         pageCount++;
-        shelfX = Padding;
+        pages.Write(pageCount - 1, Padding, Padding, WhiteSize, WhiteSize, whiteSquare);
+        shelfX = 2 * Padding + WhiteSize;
         shelfY = Padding;
-        shelfHeight = 0;
+        shelfHeight = WhiteSize;
     }
+
+    static readonly byte[] whiteSquare = Enumerable.Repeat((byte)255, WhiteSize * WhiteSize * 4).ToArray();
 }

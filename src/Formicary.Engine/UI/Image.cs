@@ -58,21 +58,24 @@ public sealed class Image : Graphic
     }
 
     /// <summary>
-    /// Writes the shown shape as triangles in local space. A <paramref name="feather"/> (local units,
-    /// about one screen pixel) softens the edges of rounded shapes, which would look jagged otherwise.
+    /// Writes the shown part of the rectangle as triangles in local space, and the rounded rectangle the
+    /// drawer cuts them to: two triangles for a whole image or a bar fill, a few wedges for a radial one.
     /// </summary>
-    public void PopulateMesh(UiMesh mesh, float feather = 0f)
+    public void PopulateMesh(UiMesh mesh)
     {
         mesh.Clear();
         var (min, size) = Rect.LocalRect;
         if (size.X <= 0f || size.Y <= 0f) return;
         var amount = fillMethod == FillMethod.None ? 1f : fillAmount;
         if (amount <= 0f) return;
+        mesh.RectMin = min;
+        mesh.RectSize = size;
+        mesh.CornerRadius = MathF.Min(cornerRadius, MathF.Min(size.X, size.Y) / 2f);
 
         Span<Vector2> outline = stackalloc Vector2[ShapeGeometry.MaxPoints];
         Span<Vector2> piece = stackalloc Vector2[ShapeGeometry.MaxPoints];
         Span<Vector2> scratch = stackalloc Vector2[ShapeGeometry.MaxPoints];
-        var n = ShapeGeometry.RoundedRect(min, size, cornerRadius, outline);
+        var n = ShapeGeometry.Rectangle(min, size, outline);
 
         if (fillMethod == FillMethod.Radial && amount < 1f)
         {
@@ -81,8 +84,7 @@ public sealed class Image : Graphic
         }
         if (fillMethod is FillMethod.Horizontal or FillMethod.Vertical && amount < 1f)
             n = ClipLinear(outline, n, scratch, min, size, amount);
-        if (feather > 0f && cornerRadius > 0f) ShapeGeometry.FeatheredFan(mesh, outline, n, min, size, feather, scratch);
-        else ShapeGeometry.Fan(mesh, outline[..n], min, size);
+        ShapeGeometry.Fan(mesh, outline[..n], min, size);
     }
 
     int ClipLinear(Span<Vector2> points, int n, Span<Vector2> scratch, Vector2 min, Vector2 size, float amount)
@@ -100,8 +102,8 @@ public sealed class Image : Graphic
     }
 
     /// <summary>
-    /// The sweep is cut into wedges of at most a quarter turn, each convex, so each clips the convex
-    /// outline into one convex piece. Angles are measured on the rectangle stretched to a square, so a
+    /// The sweep is cut into wedges of at most a quarter turn, each convex, so each clips the
+    /// rectangle into one convex piece. Angles are measured on the rectangle stretched to a square, so a
     /// quarter of the fill is a quarter of the rectangle.
     /// </summary>
     void AddRadial(UiMesh mesh, ReadOnlySpan<Vector2> outline, Span<Vector2> piece, Span<Vector2> scratch, Vector2 min, Vector2 size, float amount)

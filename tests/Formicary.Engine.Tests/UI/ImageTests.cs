@@ -106,6 +106,16 @@ public class ImageTests
         Assert.Equal(MathF.Max(0, cornerY), max.Y, 2);
     }
 
+    /// <summary>The shape's area as the drawer shows it: the triangles' coverage summed on a fine grid.</summary>
+    static float CoveredArea(UiMesh mesh, float step)
+    {
+        var sum = 0f;
+        for (var y = mesh.RectMin.Y + step / 2; y < mesh.RectMin.Y + mesh.RectSize.Y; y += step)
+            for (var x = mesh.RectMin.X + step / 2; x < mesh.RectMin.X + mesh.RectSize.X; x += step)
+                sum += mesh.Coverage(new Vector2(x, y), step);
+        return sum * step * step;
+    }
+
     [Fact]
     public void rounded_corners_cut_the_corners_and_texture_coordinates_span_the_picture()
     {
@@ -113,8 +123,14 @@ public class ImageTests
         var image = Bar(ui, FillMethod.None, FillOrigin.Left, radius: 30f);
         var mesh = new UiMesh();
         image.PopulateMesh(mesh);
-        // A 400 x 100 rectangle loses (4 - pi) r^2 to its rounded corners; the arcs are short chords.
-        Assert.Equal(400 * 100 - (4 - MathF.PI) * 900, mesh.Area(), 15f);
+        // Two triangles; the corners are cut pixel by pixel: a 400 x 100 rectangle loses (4 - pi) r^2.
+        Assert.Equal(2, mesh.TriangleCount);
+        Assert.Equal(400 * 100 - (4 - MathF.PI) * 900, CoveredArea(mesh, 1f), 15f);
+        Assert.Equal(0f, mesh.Coverage(new Vector2(-199.5f, 49.5f), 1f));
+        Assert.Equal(1f, mesh.Coverage(new Vector2(-170f, 49.5f), 1f));
+        // The edge fades over about a pixel: half covered on the rounded outline itself.
+        var onArc = new Vector2(-170f, 20f) + Vector2.Normalize(new Vector2(-1f, 1f)) * 30f;
+        Assert.Equal(0.5f, mesh.Coverage(onArc, 1f), 2);
         var (min, max) = Bounds(mesh);
         Assert.Equal(new Vector2(-200, -50), min);
         Assert.Equal(new Vector2(200, 50), max);
@@ -129,7 +145,29 @@ public class ImageTests
         // A radius beyond half the short side makes a pill, not a broken shape.
         image.CornerRadius = 500f;
         image.PopulateMesh(mesh);
-        Assert.Equal(300 * 100 + MathF.PI * 2500, mesh.Area(), 15f);
+        Assert.Equal(50f, mesh.CornerRadius);
+        Assert.Equal(300 * 100 + MathF.PI * 2500, CoveredArea(mesh, 1f), 15f);
+
+        // A bar fill keeps the rounded ends of what it shows; square shapes keep hard edges.
+        image.CornerRadius = 30f;
+        image.FillMethod = FillMethod.Horizontal;
+        image.FillAmount = 0.5f;
+        image.PopulateMesh(mesh);
+        Assert.Equal(200 * 100 - (4 - MathF.PI) * 900 / 2, CoveredArea(mesh, 1f) - CoveredOutside(mesh, 1f), 15f);
+        image.CornerRadius = 0f;
+        image.PopulateMesh(mesh);
+        Assert.Equal(1f, mesh.Coverage(new Vector2(-199.9f, 49.9f), 1f));
+    }
+
+    /// <summary>Coverage of the rectangle that lies outside the triangles (the part a fill hides).</summary>
+    static float CoveredOutside(UiMesh mesh, float step)
+    {
+        var (min, max) = Bounds(mesh);
+        var sum = 0f;
+        for (var y = mesh.RectMin.Y + step / 2; y < mesh.RectMin.Y + mesh.RectSize.Y; y += step)
+            for (var x = mesh.RectMin.X + step / 2; x < mesh.RectMin.X + mesh.RectSize.X; x += step)
+                if (x < min.X || x > max.X || y < min.Y || y > max.Y) sum += mesh.Coverage(new Vector2(x, y), step);
+        return sum * step * step;
     }
 
     [Fact]
