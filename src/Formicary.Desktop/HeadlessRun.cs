@@ -1,5 +1,6 @@
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Scenes;
+using Formicary.Engine.Timing;
 
 namespace Formicary.Desktop;
 
@@ -11,8 +12,13 @@ public static class HeadlessRun
         using var host = new EngineHost(new HeadlessPlatform());
         using var setup = GameSetup.Prepare(host, line, dataPath);
         SceneManager.Load(line.Scene);
-        host.RunSeconds(line.Seconds);
+        var reached = host.RunSeconds(line.Seconds);
+        // Stopped early without a quit: the clock stood still, and the run did not do what it was asked.
+        var stood = !reached && host.Running;
+        var played = Time.UnscaledTimeAsDouble;
         host.Quit();
-        return 0;
+        if (!stood) return 0;
+        Console.Error.WriteLine($"formicary: the game's clock stopped after {played:F0} of {line.Seconds} seconds");
+        return 1;
     }
 }

@@ -9,7 +9,10 @@ namespace Formicary.Game.Core;
 /// <summary>
 /// The game's scheduler of delayed and repeating actions, on a scaled clock and a real-time clock;
 /// real-time tasks run first each frame. It also owns the save triggers: every 300 seconds of real
-/// time, and when the application is paused, loses focus or quits.
+/// time, and when the application is paused, loses focus or quits. The real-time clock moves by the
+/// true real time of each frame: the engine's unscaled frame time is clamped for the simulation, and
+/// with long frames a clamped clock would put the periodic save off by minutes. Both clocks add up in
+/// double precision so that they still move after weeks of play.
 /// </summary>
 public sealed class SimpleTimer : Behaviour
 {
@@ -17,9 +20,9 @@ public sealed class SimpleTimer : Behaviour
 
     readonly List<TimerTask> runningTask = new();
     readonly List<TimerTask> runningTaskIgTs = new();
-    float curTime;
+    double curTime;
     float deltaTime;
-    float curTimeIgTs;
+    double curTimeIgTs;
     float deltaTimeIgTs;
 
     public static SimpleTimer? Instance
@@ -32,8 +35,8 @@ public sealed class SimpleTimer : Behaviour
     {
         runningTask.Clear();
         runningTaskIgTs.Clear();
-        curTime = Time.RealtimeSinceStartup;
-        curTimeIgTs = Time.RealtimeSinceStartup;
+        curTime = Time.RealtimeSinceStartupAsDouble;
+        curTimeIgTs = Time.RealtimeSinceStartupAsDouble;
         Instance = this;
         AddTask(PlayerData.Instance.SaveData, SaveInterval, -1, SaveInterval, true);
     }
@@ -53,7 +56,7 @@ public sealed class SimpleTimer : Behaviour
 
     protected override void Update()
     {
-        deltaTimeIgTs = Time.UnscaledDeltaTime;
+        deltaTimeIgTs = Time.RealDeltaTime;
         curTimeIgTs += deltaTimeIgTs;
         deltaTime = Time.DeltaTime;
         curTime += deltaTime;
@@ -62,7 +65,7 @@ public sealed class SimpleTimer : Behaviour
     }
 
     // The length is read anew each step: a task added by an action is looked at in the same pass.
-    static void RunList(List<TimerTask> list, float now, float delta)
+    static void RunList(List<TimerTask> list, double now, float delta)
     {
         for (var i = 0; i < list.Count; i++)
         {
