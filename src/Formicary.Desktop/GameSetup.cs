@@ -2,6 +2,7 @@ using Formicary.Desktop.Host;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 using Formicary.Game;
+using Formicary.Game.Save;
 
 namespace Formicary.Desktop;
 
@@ -15,13 +16,14 @@ public sealed class GameSetup : IDisposable
 
     readonly List<IDisposable> parts = new();
 
-    GameSetup()
-    {
-    }
+    GameSetup(bool popups) => Storage = new StorageReport(popups);
+
+    /// <summary>What could not be written in the data folder during the run.</summary>
+    public StorageReport Storage { get; }
 
     public static GameSetup Prepare(EngineHost host, CommandLine line, string dataPath)
     {
-        var setup = new GameSetup();
+        var setup = new GameSetup(popups: !line.Headless);
         Application.PersistentDataPath = dataPath;
         setup.parts.Add(Log.AddSink(new ConsoleLogSink()));
         var fileLog = new FileLogSink(Path.Combine(dataPath, LogFileName));
@@ -31,8 +33,10 @@ public sealed class GameSetup : IDisposable
         setup.parts.Add(DesktopHost.Install(line));
         setup.parts.Add(QuitSignals.Install(host));
         KillPoint.Install();
-        ContentSetup.EnsureContent();
+        if (StorageReport.Check(dataPath, PlayerData.FileName) is { } folderProblem) setup.Storage.Report(folderProblem);
+        if (ContentSetup.EnsureContent() is { } contentProblem) setup.Storage.Report(contentProblem);
         FormicaryGame.Install();
+        PlayerData.Instance.SaveFailed += setup.Storage.Report;
         return setup;
     }
 

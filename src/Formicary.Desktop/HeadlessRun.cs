@@ -17,8 +17,9 @@ public static class HeadlessRun
         var stood = !reached && host.Running;
         var played = Time.UnscaledTimeAsDouble;
         host.Quit();
-        if (!stood) return 0;
-        Console.Error.WriteLine($"formicary: the game's clock stopped after {played:F0} of {line.Seconds} seconds");
-        return 1;
+        // What was played and could not be kept is a failed run, for whatever started it.
+        foreach (var problem in setup.Storage.Problems) Console.Error.WriteLine("formicary: " + problem);
+        if (stood) Console.Error.WriteLine($"formicary: the game's clock stopped after {played:F0} of {line.Seconds} seconds");
+        return stood || setup.Storage.Problems.Count > 0 ? 1 : 0;
     }
 }
