@@ -3,6 +3,7 @@ using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 using Formicary.Engine.Timing;
 using Formicary.Game.Save;
+using Proto;
 
 namespace Formicary.Game.Core;
 
@@ -18,12 +19,17 @@ public sealed class SimpleTimer : Behaviour
 {
     const float SaveInterval = 300f;
 
+    /// <summary>Saves asked for by the game's moments (a pass, an upgrade, a reward) are at least this far apart.</summary>
+    const float SaveSpacing = 1f;
+
     readonly List<TimerTask> runningTask = new();
     readonly List<TimerTask> runningTaskIgTs = new();
     double curTime;
     float deltaTime;
     double curTimeIgTs;
     float deltaTimeIgTs;
+    bool saveWanted;
+    double lastSaveIgTs = double.NegativeInfinity;
 
     public static SimpleTimer? Instance
     {
@@ -38,7 +44,23 @@ public sealed class SimpleTimer : Behaviour
         curTime = Time.RealtimeSinceStartupAsDouble;
         curTimeIgTs = Time.RealtimeSinceStartupAsDouble;
         Instance = this;
-        AddTask(PlayerData.Instance.SaveData, SaveInterval, -1, SaveInterval, true);
+        AddTask(Save, SaveInterval, -1, SaveInterval, true);
+        // A crash must not take a passed level or a bought upgrade with it.
+        MsgManager.Instance.RegisterMsg<LevelSaveData>(MsgType.ClearStage, _ => RequestSave());
+        MsgManager.Instance.RegisterMsg<WorldProperty>(MsgType.OnWorldPropertyUpgrade, _ => RequestSave());
+    }
+
+    /// <summary>
+    /// Asks for a save soon: at the next frame, or a second after the last save when that was closer.
+    /// Called at the moments whose loss a player would notice: a pass, an upgrade, a reward paid.
+    /// </summary>
+    public void RequestSave() => saveWanted = true;
+
+    void Save()
+    {
+        saveWanted = false;
+        lastSaveIgTs = curTimeIgTs;
+        PlayerData.Instance.SaveData();
     }
 
     public TimerTask AddTask(Action? action, float delay, int loopTimes, float loopSpace, bool ignoreTimeScale)
@@ -62,6 +84,7 @@ public sealed class SimpleTimer : Behaviour
         curTime += deltaTime;
         RunList(runningTaskIgTs, curTimeIgTs, deltaTimeIgTs);
         RunList(runningTask, curTime, deltaTime);
+        if (saveWanted && curTimeIgTs - lastSaveIgTs >= SaveSpacing) Save();
     }
 
     // The length is read anew each step: a task added by an action is looked at in the same pass.
@@ -102,13 +125,13 @@ public sealed class SimpleTimer : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) PlayerData.Instance.SaveData();
+        if (paused) Save();
     }
 
     protected override void OnApplicationFocus(bool focused)
     {
-        if (!focused) PlayerData.Instance.SaveData();
+        if (!focused) Save();
     }
 
-    protected override void OnApplicationQuit() => PlayerData.Instance.SaveData();
+    protected override void OnApplicationQuit() => Save();
 }
