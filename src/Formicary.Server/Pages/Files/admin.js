@@ -1,0 +1,101 @@
+// The notice admin page: the token lives in this page only, sent as a bearer header, never stored.
+"use strict";
+
+const api = "/api/admin/notices";
+let token = "";
+
+const $ = id => document.getElementById(id);
+
+function say(text, isError) {
+  $("status").textContent = text;
+  $("status").className = isError ? "error" : "";
+}
+
+async function call(method, path, body) {
+  const headers = { Authorization: "Bearer " + token };
+  if (body !== undefined) headers["Content-Type"] = "application/json";
+  const response = await fetch(path, { method, headers, body: body === undefined ? undefined : JSON.stringify(body) });
+  let reply;
+  try { reply = await response.json(); } catch { reply = { code: response.status, msg: response.statusText }; }
+  if (reply.code !== 0) throw new Error(reply.msg || "refused with code " + reply.code);
+  return reply.data;
+}
+
+function cell(row, text, className) {
+  const td = row.insertCell();
+  td.textContent = text;
+  if (className) td.className = className;
+  return td;
+}
+
+function pictures(row, notice) {
+  const td = row.insertCell();
+  for (const address of [notice.smallImg, notice.bigImg]) {
+    if (!address) continue;
+    const img = document.createElement("img");
+    img.src = address;
+    img.alt = address;
+    td.appendChild(img);
+  }
+}
+
+async function refresh() {
+  const notices = await call("GET", api);
+  const body = $("notices");
+  body.replaceChildren();
+  for (const notice of notices) {
+    const row = body.insertRow();
+    row.dataset.id = notice.id;
+    cell(row, String(notice.id));
+    cell(row, notice.title, "title");
+    cell(row, notice.content, "content");
+    pictures(row, notice);
+    const button = document.createElement("button");
+    button.textContent = "Delete";
+    button.addEventListener("click", () => remove(notice));
+    row.insertCell().appendChild(button);
+  }
+  if (notices.length === 0) say("The board is empty.");
+}
+
+async function remove(notice) {
+  if (!confirm("Delete the notice \"" + notice.title + "\"?")) return;
+  try {
+    await call("DELETE", api + "/" + notice.id);
+    say("Deleted notice " + notice.id + ".");
+    await refresh();
+  } catch (e) {
+    say(e.message, true);
+  }
+}
+
+$("signin").addEventListener("submit", async event => {
+  event.preventDefault();
+  token = $("token").value.trim();
+  try {
+    await refresh();
+    $("board").hidden = false;
+    say("Signed in.");
+  } catch (e) {
+    $("board").hidden = true;
+    say(e.message, true);
+  }
+});
+
+$("add").addEventListener("submit", async event => {
+  event.preventDefault();
+  const notice = {
+    title: $("title").value,
+    content: $("content").value,
+    smallImg: $("smallImg").value,
+    bigImg: $("bigImg").value,
+  };
+  try {
+    const id = await call("POST", api, notice);
+    $("add").reset();
+    say("Added notice " + id + ".");
+    await refresh();
+  } catch (e) {
+    say(e.message, true);
+  }
+});
