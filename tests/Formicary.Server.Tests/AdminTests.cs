@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Formicary.Server.Storage;
 using Formicary.Server.Tests.Support;
 
 namespace Formicary.Server.Tests;
@@ -45,8 +46,10 @@ public class AdminTests
         using var list = await server.Http.SendAsync(Admin(HttpMethod.Get, "/api/admin/notices", token));
         using var add = await server.Http.SendAsync(Admin(HttpMethod.Post, "/api/admin/notices", token, new { title = "sneaky" }));
         using var delete = await server.Http.SendAsync(Admin(HttpMethod.Delete, "/api/admin/notices/1", token));
+        using var deleteComment = await server.Http.SendAsync(Admin(HttpMethod.Delete, "/api/admin/comments/1", token));
 
-        Assert.All(new[] { list, add, delete }, r => Assert.Equal(HttpStatusCode.Unauthorized, r.StatusCode));
+        Assert.All(new[] { list, add, delete, deleteComment }, r => Assert.Equal(HttpStatusCode.Unauthorized, r.StatusCode));
+        Assert.Equal(Seed.Comments.Count, (await server.QueryAsync()).Count);
         Assert.Equal("Bearer", list.Headers.WwwAuthenticate.Single().Scheme);
         Assert.Equal(401, (await add.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("code").GetInt32());
         var board = await server.GetJsonAsync("/api/notice/board");
@@ -85,6 +88,21 @@ public class AdminTests
         Assert.Equal(HttpStatusCode.OK, deleted.StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, again.StatusCode);
         Assert.Single((await server.GetJsonAsync("/api/notice/board")).GetProperty("data").EnumerateArray());
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task an_operator_deletes_a_comment_and_players_no_longer_get_it(Engine engine)
+    {
+        await using var server = await TestServer.StartAsync(engine, s => s with { AdminToken = Token });
+        var rude = await server.SendOkAsync("something rude");
+        var kind = await server.SendOkAsync("something kind");
+
+        using var deleted = await server.Http.SendAsync(Admin(HttpMethod.Delete, $"/api/admin/comments/{rude}"));
+        using var again = await server.Http.SendAsync(Admin(HttpMethod.Delete, $"/api/admin/comments/{rude}"));
+
+        Assert.Equal(HttpStatusCode.OK, deleted.StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, again.StatusCode);
+        Assert.Equal([(kind, "something kind")], await server.QueryAsync(rude - 1));
     }
 
     public static readonly TheoryData<string, string> BadNotices = new()

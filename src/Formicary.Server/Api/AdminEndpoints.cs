@@ -4,19 +4,19 @@ using Formicary.Server.Storage;
 namespace Formicary.Server.Api;
 
 /// <summary>
-/// The operator's notice management: list, add, delete. Every request needs the bearer token; the
-/// endpoints exist only when a token is set.
+/// The operator's tools: notices listed, added and deleted, and comments deleted. Every request needs
+/// the bearer token; the endpoints exist only when a token is set.
 /// </summary>
 public static class AdminEndpoints
 {
-    public const string NoticesPath = "/api/admin/notices";
+    public const string Path = "/api/admin";
     public const int MaxTitleLength = 100;
     public const int MaxContentLength = 2000;
     public const int MaxAddressLength = 2000;
 
     public static void Map(IEndpointRouteBuilder app, AdminToken token)
     {
-        var admin = app.MapGroup(NoticesPath)
+        var admin = app.MapGroup(Path)
             .RequireRateLimiting(RateLimits.AdminPolicy)
             .AddEndpointFilter(async (context, next) =>
             {
@@ -25,10 +25,12 @@ public static class AdminEndpoints
                 context.HttpContext.Response.Headers.WWWAuthenticate = "Bearer";
                 return Replies.Refused(StatusCodes.Status401Unauthorized, "admin token missing or wrong");
             });
-        admin.MapGet("", async (NoticeBoard board, CancellationToken cancel) => Replies.Notices(await board.StoredAsync(cancel)));
-        admin.MapPost("", Add);
-        admin.MapDelete("{id:long}", async (long id, NoticeBoard board) =>
+        admin.MapGet("notices", async (NoticeBoard board, CancellationToken cancel) => Replies.Notices(await board.StoredAsync(cancel)));
+        admin.MapPost("notices", Add);
+        admin.MapDelete("notices/{id:long}", async (long id, NoticeBoard board) =>
             await board.DeleteAsync(id) ? Replies.Id(id) : Replies.Refused(StatusCodes.Status404NotFound, "no notice has that id"));
+        admin.MapDelete("comments/{id:long}", async (long id, CommentBoard board) =>
+            await board.DeleteAsync(id) ? Replies.Id(id) : Replies.Refused(StatusCodes.Status404NotFound, "no comment has that id"));
     }
 
     static async Task<IResult> Add(HttpRequest request, NoticeBoard board)

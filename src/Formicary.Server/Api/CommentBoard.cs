@@ -35,4 +35,11 @@ public sealed class CommentBoard
         newest.MarkStale();
         return id;
     }
+
+    public async Task<bool> DeleteAsync(long id)
+    {
+        var deleted = await store.DeleteCommentAsync(id, CancellationToken.None);
+        newest.MarkStale();
+        return deleted;
+    }
 }

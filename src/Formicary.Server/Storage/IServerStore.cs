@@ -16,6 +16,9 @@ public interface IServerStore : IAsyncDisposable
     Task<long> AddCommentAsync(string content, CancellationToken cancel);
 
     /// <summary>The newest notices, newest first.</summary>
+    /// <summary>False when no comment had that id.</summary>
+    Task<bool> DeleteCommentAsync(long id, CancellationToken cancel);
+
     Task<IReadOnlyList<Notice>> NoticesAsync(int count, CancellationToken cancel);
 
     Task<long> AddNoticeAsync(NoticeDraft notice, CancellationToken cancel);

@@ -85,10 +85,14 @@ public abstract class SqlStore : IServerStore
         return await InsertNoticeAsync(connection, null, notice, cancel);
     }
 
-    public async Task<bool> DeleteNoticeAsync(long id, CancellationToken cancel)
+    public Task<bool> DeleteCommentAsync(long id, CancellationToken cancel) => DeleteAsync("DELETE FROM comments WHERE id = @id", id, cancel);
+
+    public Task<bool> DeleteNoticeAsync(long id, CancellationToken cancel) => DeleteAsync("DELETE FROM notices WHERE id = @id", id, cancel);
+
+    async Task<bool> DeleteAsync(string sql, long id, CancellationToken cancel)
     {
         await using var connection = await OpenAsync(cancel);
-        await using var command = Command(connection, null, "DELETE FROM notices WHERE id = @id");
+        await using var command = Command(connection, null, sql);
         Bind(command, "id", id);
         return await command.ExecuteNonQueryAsync(cancel) > 0;
     }

@@ -1,7 +1,9 @@
-// The notice admin page: the token lives in this page only, sent as a bearer header, never stored.
+// The admin page: the token lives in this page only, sent as a bearer header, never stored.
 "use strict";
 
 const api = "/api/admin/notices";
+const comments = "/api/admin/comments";
+const feed = "/api/bullet/queryBullet";
 let token = "";
 
 const $ = id => document.getElementById(id);
@@ -12,7 +14,7 @@ function say(text, isError) {
 }
 
 async function call(method, path, body) {
-  const headers = { Authorization: "Bearer " + token };
+  const headers = path === feed ? {} : { Authorization: "Bearer " + token };
   if (body !== undefined) headers["Content-Type"] = "application/json";
   const response = await fetch(path, { method, headers, body: body === undefined ? undefined : JSON.stringify(body) });
   let reply;
@@ -39,7 +41,42 @@ function pictures(row, notice) {
   }
 }
 
+function deleteButton(onClick) {
+  const button = document.createElement("button");
+  button.textContent = "Delete";
+  button.addEventListener("click", onClick);
+  return button;
+}
+
 async function refresh() {
+  await refreshNotices();
+  await refreshComments();
+}
+
+async function refreshComments() {
+  const body = $("comments");
+  body.replaceChildren();
+  for (const comment of await call("GET", feed)) {
+    const row = body.insertRow();
+    row.dataset.id = comment.id;
+    cell(row, String(comment.id));
+    cell(row, comment.content, "comment");
+    row.insertCell().appendChild(deleteButton(() => removeComment(comment)));
+  }
+}
+
+async function removeComment(comment) {
+  if (!confirm("Delete the comment \"" + comment.content + "\"?")) return;
+  try {
+    await call("DELETE", comments + "/" + comment.id);
+    say("Deleted comment " + comment.id + ".");
+    await refreshComments();
+  } catch (e) {
+    say(e.message, true);
+  }
+}
+
+async function refreshNotices() {
   const notices = await call("GET", api);
   const body = $("notices");
   body.replaceChildren();
@@ -50,10 +87,7 @@ async function refresh() {
     cell(row, notice.title, "title");
     cell(row, notice.content, "content");
     pictures(row, notice);
-    const button = document.createElement("button");
-    button.textContent = "Delete";
-    button.addEventListener("click", () => remove(notice));
-    row.insertCell().appendChild(button);
+    row.insertCell().appendChild(deleteButton(() => remove(notice)));
   }
   if (notices.length === 0) say("The board is empty.");
 }
@@ -63,7 +97,7 @@ async function remove(notice) {
   try {
     await call("DELETE", api + "/" + notice.id);
     say("Deleted notice " + notice.id + ".");
-    await refresh();
+    await refreshNotices();
   } catch (e) {
     say(e.message, true);
   }
@@ -94,7 +128,7 @@ $("add").addEventListener("submit", async event => {
     const id = await call("POST", api, notice);
     $("add").reset();
     say("Added notice " + id + ".");
-    await refresh();
+    await refreshNotices();
   } catch (e) {
     say(e.message, true);
   }
