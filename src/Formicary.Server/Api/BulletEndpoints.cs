@@ -20,7 +20,7 @@ public static class BulletEndpoints
         long after = 0;
         if (ids.Count > 1 || (ids.Count == 1 && !long.TryParse(ids[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out after)))
             return Replies.RefusedList(StatusCodes.Status400BadRequest, "id must be one whole number");
-        return Replies.Comments(await board.AfterAsync(after, cancel));
+        return Replies.Json(await board.ReplyAfterAsync(after, cancel));
     }
 
     static async Task<IResult> Send(HttpRequest request, CommentBoard board, ServerSettings settings)

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Formicary.Server.Storage;
 
 namespace Formicary.Server.Api;
@@ -7,8 +8,13 @@ public static class Replies
 {
     public const string Ok = "ok";
 
-    public static IResult Comments(IReadOnlyList<Comment> comments) =>
-        Results.Json(new Reply<IReadOnlyList<Comment>>(0, Ok, comments), ReplyJson.Web.ReplyIReadOnlyListComment);
+    public const string JsonType = "application/json; charset=utf-8";
+
+    /// <summary>A comment list reply, written out, for replies served many times over.</summary>
+    public static byte[] CommentBytes(IReadOnlyList<Comment> comments) =>
+        JsonSerializer.SerializeToUtf8Bytes(new Reply<IReadOnlyList<Comment>>(0, Ok, comments), ReplyJson.Web.ReplyIReadOnlyListComment);
+
+    public static IResult Json(byte[] reply) => Results.Bytes(reply, JsonType);
 
     public static IResult Notices(IReadOnlyList<Notice> notices) =>
         Results.Json(new Reply<IReadOnlyList<Notice>>(0, Ok, notices), ReplyJson.Web.ReplyIReadOnlyListNotice);
