@@ -24,7 +24,7 @@ public sealed class CommandLine
 
           --data-dir DIR       keep the save, preferences and content in DIR
           --headless           play without a window (with --seconds N, default 10)
-          --seconds N          simulated seconds to play headless
+          --seconds N          simulated seconds to play headless (at most a year)
           --frames N           run the window for N frames, then quit
           --screenshot FILE    with --frames: save a PNG of the last frame
           --window WxH         window size in pixels (default 540x960)
@@ -51,7 +51,7 @@ public sealed class CommandLine
                 {
                     case "--data-dir": c.DataDir = Next(); break;
                     case "--headless": c.Headless = true; break;
-                    case "--seconds": c.Seconds = PositiveFloat(a, Next()); break;
+                    case "--seconds": c.Seconds = SecondsValue(a, Next()); break;
                     case "--frames": c.Frames = PositiveInt(a, Next()); break;
                     case "--screenshot": c.Screenshot = Next(); break;
                     case "--window": c.ParseWindow(Next()); break;
@@ -80,10 +80,14 @@ public sealed class CommandLine
         WindowSizeGiven = true;
     }
 
-    static float PositiveFloat(string option, string value)
+    /// <summary>A year of play: the most a headless run simulates.</summary>
+    public const float MaxSeconds = 365f * 24f * 3600f;
+
+    // NaN compares false with everything, so it is refused by asking for what a good value is.
+    static float SecondsValue(string option, string value)
     {
-        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || f <= 0 || float.IsInfinity(f))
-            throw new FormatException($"{option} wants a positive number, got {value}");
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !(f > 0f && f <= MaxSeconds))
+            throw new FormatException($"{option} wants a number of seconds above 0 and at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)} (a year), got {value}");
         return f;
     }
 

@@ -1,3 +1,4 @@
+using Formicary.Engine.Services;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -11,6 +12,12 @@ public static class RaylibWindow
 
     /// <summary>Room left for a title bar and a task bar when the window is fitted to the screen.</summary>
     const int ScreenMargin = 64;
+
+    /// <summary>
+    /// The largest side a window opens with before the screen is known: far larger ones end in an X
+    /// error or take gigabytes of frame buffers. The window is then fitted to the screen.
+    /// </summary>
+    const int LargestOpeningSide = 4096;
 
     public static bool IsOpen { get; private set; }
 
@@ -27,7 +34,8 @@ public static class RaylibWindow
 
     /// <summary>
     /// Opens the window. Unless the size was asked for, a window taller than the screen shrinks to fit,
-    /// keeping its shape. Returns the error text, or none when the window is open.
+    /// keeping its shape; one asked for larger than the screen is clamped to it, with a line saying so.
+    /// Returns the error text, or none when the window is open.
     /// </summary>
     public static string? Open(int width, int height, bool sizeGiven, string title, bool uncapped = false)
     {
@@ -38,14 +46,32 @@ public static class RaylibWindow
         var flags = ConfigFlags.ResizableWindow;
         if (!uncapped) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(width, height, title);
+        RL.InitWindow(Math.Min(width, LargestOpeningSide), Math.Min(height, LargestOpeningSide), title);
         if (!RL.IsWindowReady()) return "the window could not be opened (no usable display or OpenGL 3.3)";
         IsOpen = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
         RL.SetTargetFPS(uncapped ? 0 : 60);
-        if (!sizeGiven) FitToScreen(width, height);
+        if (sizeGiven) ClampToScreen(width, height);
+        else FitToScreen(width, height);
         return null;
+    }
+
+    static void ClampToScreen(int width, int height)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var screenW = RL.GetMonitorWidth(monitor);
+        var screenH = RL.GetMonitorHeight(monitor);
+        var (w, h) = (Math.Min(width, LargestOpeningSide), Math.Min(height, LargestOpeningSide));
+        if (screenW > 0 && screenH > 0)
+        {
+            var scale = Math.Min(screenW / (float)width, screenH / (float)height);
+            (w, h) = scale >= 1f ? (width, height) : (Math.Max(180, (int)(width * scale)), Math.Max(320, (int)(height * scale)));
+        }
+        if (w == width && h == height) return;
+        Log.Info($"Window {width}x{height} is larger than the screen ({screenW}x{screenH}); opened at {w}x{h}.");
+        if (w != RL.GetScreenWidth() || h != RL.GetScreenHeight()) RL.SetWindowSize(w, h);
+        RL.SetWindowPosition(Math.Max(0, (screenW - w) / 2), Math.Max(0, (screenH - h) / 2));
     }
 
     static void FitToScreen(int width, int height)

@@ -38,6 +38,8 @@ public class TableValidatorTests
         { "AntConfig", RemoveRow("Lv", "2-7"), "AntConfig.json: chapter 2 has no row 2-7, which Speed reaches." },
         { "AntConfig", Set("Lv", "3-24", "PowerCost", 5), "AntConfig.json: chapter 3 has no row 3-25, which Power reaches." },
         { "AntConfig", Set("Lv", "1-4", "CountCost", "cheap"), "AntConfig.json: row 1-4 has no CountCost." },
+        { "AntConfig", Set("Lv", "1-5", "Speed", 0), "AntConfig.json: row 1-5 needs a positive Speed." },
+        { "AntConfig", Set("Lv", "2-3", "Count", 100000), "AntConfig.json: row 2-3 needs a Count from 0 to 500." },
         { "AntConfig", a => a.Add(a[2]!.DeepClone()), "AntConfig.json: key 1-1 occurs twice." },
         { "LevelConfig", Set("LevelId", "2-3", "StagePrefab", ""), "LevelConfig.json: level 2-3 has no stage name." },
         { "LevelConfig", Set("LevelId", "1-1", "Divide", 0), "LevelConfig.json: level 1-1 needs a Divide of 1 or more." },

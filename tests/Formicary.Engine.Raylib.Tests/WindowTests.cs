@@ -55,6 +55,30 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void a_window_asked_for_larger_than_the_screen_is_clamped_to_it_with_a_line()
+    {
+        var lines = new List<string>();
+        void OnLine(Formicary.Engine.Services.LogLevel level, string line) => lines.Add(line);
+        Formicary.Engine.Services.Log.Written += OnLine;
+        try
+        {
+            Assert.Null(RaylibWindow.Open(99999, 99999, sizeGiven: true, "Formicary tests"));
+            RL.BeginDrawing();
+            RL.EndDrawing();
+            var monitor = RL.GetCurrentMonitor();
+            var (screenW, screenH) = (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+
+            Assert.Equal(Math.Min(screenW, screenH), RL.GetScreenWidth());
+            Assert.Equal(RL.GetScreenWidth(), RL.GetScreenHeight());
+            Assert.Contains($"Window 99999x99999 is larger than the screen ({screenW}x{screenH}); opened at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}.", lines);
+        }
+        finally
+        {
+            Formicary.Engine.Services.Log.Written -= OnLine;
+        }
+    }
+
+    [WindowFact]
     public void the_demo_stage_shows_a_warm_floor_a_dark_nest_and_a_pink_topped_cake()
     {
         Open();

@@ -1,4 +1,5 @@
 using Formicary.Content.Ants;
+using Formicary.Content.Sounds;
 using Formicary.Content.Sprites;
 using Formicary.Content.Stages;
 using Formicary.Content.Tables;
@@ -23,6 +24,7 @@ public static class ContentBuilder
         new(StageBundle.Name, Array.Empty<string>(), StageBundle.Write),
         new(AntBundle.Name, Array.Empty<string>(), AntBundle.Write),
         new(SpritesBundle.Name, Array.Empty<string>(), SpritesBundle.Write),
+        new(AudioBundle.Name, Array.Empty<string>(), AudioBundle.Write),
     };
 
     public static ContentOutput Build() => Build(ContentTables.FromSources(), Recipes);

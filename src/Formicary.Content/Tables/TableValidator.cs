@@ -14,6 +14,9 @@ public static class TableValidator
     public static readonly string[] TextIdFormats = { "AntName{0}", "AntEffect{0}" };
     public static readonly string[] LanguageColumns = { "Chinese", "English", "ChineseTraditional" };
 
+    /// <summary>The most ordinary ants a level may hold, as the game checks when it loads the table.</summary>
+    public const int MaxAntCount = 500;
+
     /// <summary>The constants' table must reach this element.</summary>
     public const int LastConstantIndex = 22;
 
@@ -49,6 +52,11 @@ public static class TableValidator
         }
 
         foreach (var chapter in chaptersWithLevels) CheckPropertyLevels(chapter, worldRows, problems);
+        foreach (var (key, row) in worldRows)
+        {
+            if (ContentTable.Float(row, "Speed") is null or <= 0) problems.Add($"AntConfig.json: row {key} needs a positive Speed.");
+            if (ContentTable.Int(row, "Count") is not (>= 0 and <= MaxAntCount)) problems.Add($"AntConfig.json: row {key} needs a Count from 0 to {MaxAntCount}.");
+        }
 
         foreach (var (key, row) in chapters)
         {

@@ -124,26 +124,36 @@ public sealed partial class HostSettings
             Log.Error("HostSettings: placements is not an object, defaults kept");
             return ids;
         }
+        // A file may hold any number of bad entries: each kind of fault is one line, naming a few.
+        var unknown = new List<string>();
+        var badIds = new List<string>();
         foreach (var p in placements.EnumerateObject())
         {
             if (!TryPlacement(p.Name, out var type))
             {
-                Log.Error($"HostSettings: {p.Name} is not a placement with an id, skipped");
+                unknown.Add(p.Name);
                 continue;
             }
             var id = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : "";
             if (!PlacementIdPattern().IsMatch(id))
             {
-                Log.Error($"HostSettings: the id {p.Value.GetRawText()} of {p.Name} is not nine digits, skipped");
+                badIds.Add($"{p.Name} {p.Value.GetRawText()}");
                 continue;
             }
             ids[type] = id;
         }
+        if (unknown.Count > 0) Log.Error($"HostSettings: {unknown.Count} names are not placements with an id, skipped: {Sample(unknown)}");
+        if (badIds.Count > 0) Log.Error($"HostSettings: {badIds.Count} ids are not nine digits, skipped: {Sample(badIds)}");
         if (ids.Values.Distinct().Count() == ids.Count) return ids;
         // Two placements with one id would mix up the ad network's accounting.
         Log.Error("HostSettings: two placements share an id, the default placement ids kept");
         return new Dictionary<VIDEOTYPE, string>(defaultPlacementIds);
     }
+
+    const int SampleSize = 5;
+
+    static string Sample(List<string> items) =>
+        string.Join(", ", items.Take(SampleSize)) + (items.Count > SampleSize ? $" and {items.Count - SampleSize} more" : "");
 
     // By exact name only: the enum parser would also take numbers and comma lists.
     static bool TryPlacement(string name, out VIDEOTYPE type)

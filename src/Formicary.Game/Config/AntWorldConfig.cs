@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace Formicary.Game.Config;
@@ -13,4 +14,13 @@ public sealed class AntWorldConfig : KeyedJsonTable<AntWorldConfig, string, AntW
     protected override string KeyOf(JsonObject cells) => TextKey(cells, "Lv");
 
     protected override AntWorldConfigRow MakeRow(JsonObject cells) => new(cells);
+
+    protected override string? OutOfRange(AntWorldConfigRow row)
+    {
+        if (row.Speed <= 0f)
+            return "Speed " + row.Speed.ToString(CultureInfo.InvariantCulture) + " is not a positive number";
+        if (row.Count is < 0 or > AntWorldConfigRow.MaxCount)
+            return $"Count {row.Count} is not from 0 to {AntWorldConfigRow.MaxCount}";
+        return null;
+    }
 }

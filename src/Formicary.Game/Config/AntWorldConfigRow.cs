@@ -5,6 +5,9 @@ namespace Formicary.Game.Config;
 /// <summary>The world-property values of one property level of one chapter ("chapter-level").</summary>
 public sealed class AntWorldConfigRow
 {
+    /// <summary>The most ordinary ants a level holds; more would not fit in memory or in a frame.</summary>
+    public const int MaxCount = 500;
+
     internal AntWorldConfigRow(JsonObject cells)
     {
         var m = JsonManager.Instance;

@@ -46,6 +46,9 @@ public abstract class KeyedJsonTable<TSelf, TKey, TRow> : IJsonTable
         }
     }
 
+    /// <summary>Whether the table has a row for the key, without the missing-key error of the indexer.</summary>
+    public bool HasKey(TKey key) => rows.ContainsKey(key);
+
     public void Init()
     {
         var array = JsonManager.TableArray(JsonManager.Instance.ReadJson(jsonName), propertyName);
@@ -65,7 +68,14 @@ public abstract class KeyedJsonTable<TSelf, TKey, TRow> : IJsonTable
                 Log.Error("重复的key：" + KeyText(key) + ";请检查表：" + jsonName);
                 continue;
             }
-            rows.Add(key, MakeRow(cells));
+            var row = MakeRow(cells);
+            if (OutOfRange(row) is { } problem)
+            {
+                // A row that would break the game (a level passed without play, frozen ants) is left out.
+                Log.Error(jsonName + ": row " + KeyText(key) + " refused: " + problem);
+                continue;
+            }
+            rows.Add(key, row);
         }
         JsonManager.Instance.AddTable(jsonName, this);
     }
@@ -87,6 +97,9 @@ public abstract class KeyedJsonTable<TSelf, TKey, TRow> : IJsonTable
     static string KeyText(TKey key) => Convert.ToString(key, System.Globalization.CultureInfo.InvariantCulture) ?? "";
 
     protected abstract TRow MakeRow(JsonObject cells);
+
+    /// <summary>What makes a row unusable, naming the column and its value; none for a sound row.</summary>
+    protected virtual string? OutOfRange(TRow row) => null;
 
     protected static string TextKey(JsonObject cells, string column) => JsonManager.Cell(cells, column) ?? "";
 

@@ -13,4 +13,7 @@ public sealed class LevelConfig : KeyedJsonTable<LevelConfig, string, LevelConfi
     protected override string KeyOf(JsonObject cells) => TextKey(cells, "LevelId");
 
     protected override LevelConfigRow MakeRow(JsonObject cells) => new(cells);
+
+    protected override string? OutOfRange(LevelConfigRow row) =>
+        row.Divide < 1 ? $"Divide {row.Divide} is not 1 or more" : null;
 }

@@ -33,6 +33,7 @@ public sealed class MapDataCtrl
         if (save.MapSaveData == null) save.MapSaveData = new MapSaveData { CurMapId = ConstNum.FirstMapId };
         mapSaveData = save.MapSaveData;
         worldDic = mapSaveData.MapDataDic;
+        SaveRanges.BringIntoRange(mapSaveData);
         SetCurLevel(GetLastLevelState());
     }
 
@@ -111,15 +112,16 @@ public sealed class MapDataCtrl
         CurLevelSaveData.PieceDic.Clear();
         MsgManager.Instance.CallMsg(MsgType.ClearStage, CurLevelSaveData);
 
+        // Probes of rows that end a chapter or the game: their absence is the normal case, not an error.
         var next = CombineLevelId(chapter, level + 1);
-        if (LevelConfig.Instance[next] != null)
+        if (LevelConfig.Instance.HasKey(next))
         {
             CurWorldSaveData.LastPlayLevel = next;
         }
         else
         {
             CurWorldSaveData.LastPlayLevel = CombineLevelId(chapter, 1);
-            if (LevelConfig.Instance[CombineLevelId(chapter + 1, 1)] != null)
+            if (LevelConfig.Instance.HasKey(CombineLevelId(chapter + 1, 1)))
                 mapSaveData.CurMapId = Math.Max(mapSaveData.CurMapId, chapter + 1);
         }
         SetCurLevel(GetLastLevelState());

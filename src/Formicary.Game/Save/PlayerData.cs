@@ -1,7 +1,6 @@
 using System.Globalization;
 using Formicary.Engine.Services;
 using Formicary.Game.Core;
-using Google.Protobuf;
 using Proto;
 
 namespace Formicary.Game.Save;
@@ -13,8 +12,6 @@ namespace Formicary.Game.Save;
 public sealed class PlayerData : Singleton<PlayerData>
 {
     const string userDataFile = "/playerData.d";
-    const string backupSuffix = ".bak";
-    const string asideSuffix = ".corrupt-";
     const string notEnoughMoney = "金钱不足，拥有{0}：，需求：{1}";
 
     public UserSaveData userData { get; private set; } = null!;
@@ -26,9 +23,6 @@ public sealed class PlayerData : Singleton<PlayerData>
     /// <summary>Seconds between the last save and this start of the game; 0 without an earlier save.</summary>
     public int LastLeaveTime { get; private set; }
 
-    // The previous save, kept by every write so that a damaged file can be replaced.
-    string backupFilePath => userFilePath + backupSuffix;
-
     protected override void OnInit()
     {
         userFilePath = Application.PersistentDataPath + userDataFile;
@@ -37,7 +31,7 @@ public sealed class PlayerData : Singleton<PlayerData>
 
     public void LoadData()
     {
-        var save = ReadSave();
+        var save = SaveFile.Load(userFilePath);
         if (save == null)
         {
             save = new UserSaveData
@@ -69,7 +63,7 @@ public sealed class PlayerData : Singleton<PlayerData>
         playerBaseData.LastLeaveTimestamp = GameTime.GetUtcTimestamp();
         try
         {
-            AtomicFile.WriteAllBytes(userFilePath, userData.ToByteArray(), backupFilePath);
+            SaveFile.Write(userFilePath, userData);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -138,79 +132,5 @@ public sealed class PlayerData : Singleton<PlayerData>
 
     public void OnDailyRefresh()
     {
-    }
-
-    /// <summary>
-    /// The save on disk, or none for a new save. A damaged file is moved aside, never overwritten,
-    /// and the backup taken in its place when it reads.
-    /// </summary>
-    UserSaveData? ReadSave()
-    {
-        if (!File.Exists(userFilePath)) return null;
-        if (TryRead(userFilePath, out var save, out var why)) return save;
-
-        Log.Error($"Save file {userFilePath} is damaged ({why})");
-        KeepAside(userFilePath);
-        if (!File.Exists(backupFilePath))
-        {
-            Log.Error("No backup save; starting a new save");
-            return null;
-        }
-        if (TryRead(backupFilePath, out var backup, out why))
-        {
-            Log.Info($"Save restored from the backup {backupFilePath}");
-            return backup;
-        }
-        Log.Error($"Backup save {backupFilePath} is damaged too ({why}); starting a new save");
-        KeepAside(backupFilePath);
-        return null;
-    }
-
-    static bool TryRead(string path, out UserSaveData save, out string why)
-    {
-        save = null!;
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            why = e.Message;
-            return false;
-        }
-        // Every save the game writes holds at least the base record, so an empty file is a broken write.
-        if (bytes.Length == 0)
-        {
-            why = "empty file";
-            return false;
-        }
-        try
-        {
-            save = UserSaveData.Parser.ParseFrom(bytes);
-            why = "";
-            return true;
-        }
-        catch (InvalidProtocolBufferException e)
-        {
-            why = e.Message;
-            return false;
-        }
-    }
-
-    static void KeepAside(string path)
-    {
-        var stamp = GameTime.Clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = path + asideSuffix + stamp;
-        for (var n = 1; File.Exists(target); n++) target = path + asideSuffix + stamp + "-" + n;
-        try
-        {
-            File.Move(path, target);
-            Log.Error($"Damaged save kept as {target}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Damaged save {path} could not be moved aside: {e.Message}");
-        }
     }
 }

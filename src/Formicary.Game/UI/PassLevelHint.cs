@@ -61,6 +61,7 @@ public sealed class PassLevelHint : Behaviour
         var amount = curNum;
         var close = callBack;
         callBack = null;
+        PlayerData.Instance.playerBaseData.PendingPassReward = 0UL;
         PlayerData.Instance.AddMoney(amount);
         SceneObject.SetActive(false);
         close?.Invoke();

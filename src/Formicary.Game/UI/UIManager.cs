@@ -55,6 +55,14 @@ public sealed class UIManager : Behaviour
         WorldHooks.PlayCoinEffect = PlayCoinEffect;
         MainUi!.Init();
         ScheduleShopHint();
+        OfferPendingPassReward();
+    }
+
+    // A pass reward the player had not taken when the game ended; the level has moved on already.
+    void OfferPendingPassReward()
+    {
+        var pending = PlayerData.Instance.playerBaseData.PendingPassReward;
+        if (pending > 0UL) PassLevelHint!.Show(pending, null);
     }
 
     public void RegisterMsg() =>
@@ -62,13 +70,17 @@ public sealed class UIManager : Behaviour
 
     public void OnPassLevel(LevelSaveData levelSaveData)
     {
-        var reward = LevelConfig.Instance[levelSaveData.LevelId]?.PassRewards ?? 0UL;
+        // Kept in the save until paid, so a reward left open when the game ends is not lost; one not yet
+        // taken from an earlier level is added to it.
+        var baseData = PlayerData.Instance.playerBaseData;
+        var levelReward = LevelConfig.Instance[levelSaveData.LevelId]?.PassRewards ?? 0UL;
+        var reward = baseData.PendingPassReward + levelReward;
+        if (reward < levelReward) reward = ulong.MaxValue;
+        baseData.PendingPassReward = reward;
         var (chapter, _) = MapDataCtrl.ChangeLevelId(levelSaveData.LevelId);
         var nextChapterFirst = MapDataCtrl.CombineLevelId(chapter + 1, 1);
         var chapterDone = MainUi!.RefreshProgress();
-        // The next chapter is looked up only for a finished chapter: a missing row logs an error, and
-        // inside the last chapter it is missing on every clear.
-        if (chapterDone && LevelConfig.Instance[nextChapterFirst] != null)
+        if (chapterDone && LevelConfig.Instance.HasKey(nextChapterFirst))
         {
             PassLevelHint!.Show(reward, null);
             WorldMapPanel!.Show();

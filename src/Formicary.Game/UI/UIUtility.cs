@@ -44,10 +44,28 @@ public static class UIUtility
         var quotient = (float)(double)count / divisor;
         if (float.IsNaN(quotient) || float.IsInfinity(quotient))
             return quotient.ToString(CultureInfo.InvariantCulture) + suffix;
-        // G7 gives the 7 significant digits of a single-precision value; decimal rounds the rest exactly.
-        var sevenDigits = decimal.Parse(quotient.ToString("G7", CultureInfo.InvariantCulture), NumberStyles.Float, CultureInfo.InvariantCulture);
-        var rounded = Math.Round(sevenDigits, 2, MidpointRounding.AwayFromZero);
+        var rounded = Math.Round(SevenDigits(quotient), 2, MidpointRounding.AwayFromZero);
         return rounded.ToString("0.##", CultureInfo.InvariantCulture) + suffix;
+    }
+
+    // The value rounded to 7 significant digits, halves away from zero. "G7" would round a tie to even;
+    // the exact digits of a single-precision value fit in 40, so the eighth digit alone decides.
+    static decimal SevenDigits(float value)
+    {
+        var text = Math.Abs((double)value).ToString("E40", CultureInfo.InvariantCulture);
+        // d.dddddddd...E+xxx: the first digit, the point, then the others.
+        var exponent = int.Parse(text.AsSpan(text.IndexOf('E') + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        var mantissa = (text[0] - '0') * 1000000L + long.Parse(text.AsSpan(2, 6), CultureInfo.InvariantCulture) + (text[8] >= '5' ? 1 : 0);
+        var result = mantissa * Pow10(exponent - 6);
+        return value < 0f ? -result : result;
+    }
+
+    static decimal Pow10(int exponent)
+    {
+        var result = 1m;
+        for (var i = 0; i < exponent; i++) result *= 10m;
+        for (var i = 0; i > exponent; i--) result /= 10m;
+        return result;
     }
 
     public static void SetGrey(Image? image, bool isGrey)

@@ -15,11 +15,24 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("0.5", 0.5f)]
+    [InlineData("31536000", 31536000f)]
+    public void seconds_take_a_positive_number_up_to_a_year(string value, float seconds)
+    {
+        var (line, error) = CommandLine.Parse(["--seconds", value]);
+        Assert.Null(error);
+        Assert.Equal(seconds, line!.Seconds);
+    }
+
+    [Theory]
     [InlineData("--frames", "0.5")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
     [InlineData("--frames", "many")]
     [InlineData("--seconds", "0")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--seconds", "-Infinity")]
+    [InlineData("--seconds", "1e12")]
     [InlineData("--window", "50x50")]
     [InlineData("--ads", "always")]
     [InlineData("--server", "http://localhost")]

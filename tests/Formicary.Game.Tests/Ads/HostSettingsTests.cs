@@ -56,6 +56,22 @@ public class HostSettingsTests : IDisposable
     }
 
     [Fact]
+    public void any_number_of_bad_placements_is_told_in_one_line_for_each_kind_of_fault()
+    {
+        var entries = Enumerable.Range(0, 200000).Select(i => $"\"X{i}\": \"123456789\"")
+            .Concat(Enumerable.Repeat("\"OFFLINE\": \"12\"", 3))
+            .Append("\"BARRAGE\": \"123456789\"");
+        var settings = HostSettings.Parse("{\"placements\": {" + string.Join(", ", entries) + "}}");
+
+        Assert.Equal("123456789", settings.PlacementId(VIDEOTYPE.BARRAGE));
+        Assert.Equal(new[]
+        {
+            "HostSettings: 200000 names are not placements with an id, skipped: X0, X1, X2, X3, X4 and 199995 more",
+            "HostSettings: 3 ids are not nine digits, skipped: OFFLINE \"12\", OFFLINE \"12\", OFFLINE \"12\"",
+        }, game.Errors);
+    }
+
+    [Fact]
     public void the_settings_file_in_the_data_folder_reaches_the_host_calls()
     {
         File.WriteAllText(Path.Combine(game.DataDir, "host-settings.json"),

@@ -44,7 +44,50 @@ public class TableTests
 
         Assert.Equal((2.5f, 7, 0, 0.8f), (row.Speed, row.Count, row.Power, row.CollectTime));
         Assert.Equal((100UL, 0UL, 0UL), (row.SpeedCost, row.CountCost, row.PowerCost));
-        Assert.Equal(new[] { 7, 7, 0 }, LevelConfig.Instance.GetAllRows().Values.Select(r => r.Divide));
+        // 2.5 reads as 0, which no level can be divided into.
+        Assert.Equal(new[] { 7, 7 }, LevelConfig.Instance.GetAllRows().Values.Select(r => r.Divide));
+        Assert.Equal(new[] { "LevelConfig: row 1-3 refused: Divide 0 is not 1 or more" }, t.Errors);
+    }
+
+    public static TheoryData<string, string, JsonNode, string> OutOfRangeCells => new()
+    {
+        { "LevelConfig", "Divide", 0, "Divide 0 is not 1 or more" },
+        { "LevelConfig", "Divide", -3, "Divide -3 is not 1 or more" },
+        { "AntConfig", "Speed", 0, "Speed 0 is not a positive number" },
+        { "AntConfig", "Speed", -2.5, "Speed -2.5 is not a positive number" },
+        { "AntConfig", "Speed", "fast", "Speed 0 is not a positive number" },
+        { "AntConfig", "Count", 100000, "Count 100000 is not from 0 to 500" },
+        { "AntConfig", "Count", -1, "Count -1 is not from 0 to 500" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeCells))]
+    public void a_row_with_a_value_that_breaks_the_game_is_refused_with_a_line_naming_table_key_and_column(string table, string column, JsonNode value, string problem)
+    {
+        static JsonObject World(string lv) => new() { ["Lv"] = lv, ["Speed"] = 2.5, ["Count"] = 8, ["Power"] = 2, ["CollectTime"] = 1, ["SpeedCost"] = 10, ["CountCost"] = 10, ["PowerCost"] = 10 };
+        var levels = new[] { Level("1-1"), Level("1-2"), Level("1-3") };
+        var worlds = new[] { World("1-1"), World("1-2"), World("1-3") };
+        (table == "LevelConfig" ? levels[1] : worlds[1])[column] = value;
+        using var t = new TableFiles().Write(
+            ("LevelConfig", TableFiles.File("LevelConfig", levels)),
+            ("AntConfig", TableFiles.File("AntWorldConfig", worlds)));
+
+        var keys = table == "LevelConfig" ? LevelConfig.Instance.GetAllRows().Keys.ToList() : AntWorldConfig.Instance.GetAllRows().Keys.ToList();
+
+        Assert.Equal(new[] { "1-1", "1-3" }, keys);
+        Assert.Equal(new[] { $"{table}: row 1-2 refused: {problem}" }, t.Errors);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(500)]
+    public void counts_from_no_ants_to_the_most_a_level_holds_are_kept(int count)
+    {
+        var row = new JsonObject { ["Lv"] = "1-1", ["Speed"] = 0.01, ["Count"] = count, ["Power"] = 0, ["CollectTime"] = 1, ["SpeedCost"] = 0, ["CountCost"] = 0, ["PowerCost"] = 0 };
+        using var t = new TableFiles().Write(("AntConfig", TableFiles.File("AntWorldConfig", row)));
+
+        Assert.Equal(count, AntWorldConfig.Instance["1-1"]!.Count);
+        Assert.Empty(t.Errors);
     }
 
     [Fact]

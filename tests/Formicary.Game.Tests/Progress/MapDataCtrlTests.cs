@@ -30,6 +30,65 @@ public sealed class MapDataCtrlTests : IDisposable
 
     static GameTables ThreeLevels() => GameTables.Default().Level("1-2").Level("2-1");
 
+    // Chapters 1, 2 and 4; chapter 1's Speed tops out at level 3 (price 0), the others climb to 4.
+    static GameTables RangeTables() => new GameTables().Level("1-1").Level("1-2").Level("2-1").Level("4-1")
+        .World(1, 1).World(1, 2).World(1, 3, speedCost: 0).World(1, 4).World(2, 1).World(4, 1)
+        .Role(ConstNum.BaseRoleId);
+
+    public static TheoryData<Action<UserSaveData>, string, string> OutOfRangeSaves => new()
+    {
+        { s => s.MapSaveData.CurMapId = 999, "curMapId 999 -> 4", "4-1" },
+        { s => s.MapSaveData.CurMapId = -5, "curMapId -5 -> 1", "1-2" },
+        { s => s.MapSaveData.CurMapId = 3, "curMapId 3 -> 2", "2-1" },
+        { s => s.MapSaveData.MapDataDic[1].LastPlayLevel = "bogus", "chapter 1 lastPlayLevel \"bogus\" -> 1-1", "1-1" },
+        { s => s.MapSaveData.MapDataDic[1].LastPlayLevel = "", "chapter 1 lastPlayLevel \"\" -> 1-1", "1-1" },
+        { s => s.MapSaveData.MapDataDic[1].LastPlayLevel = "1-9", "chapter 1 lastPlayLevel \"1-9\" -> 1-1", "1-1" },
+        { s => s.MapSaveData.MapDataDic[1].LastPlayLevel = "2-1", "chapter 1 lastPlayLevel \"2-1\" -> 1-1", "1-1" },
+        { s => s.MapSaveData.MapDataDic[1].SpeedLv = int.MaxValue, "chapter 1 speedLv 2147483647 -> 3", "1-2" },
+        { s => s.MapSaveData.MapDataDic[1].CountLv = -7, "chapter 1 CountLv -7 -> 1", "1-2" },
+        { s => s.MapSaveData.MapDataDic[1].PowerLv = 5, "chapter 1 PowerLv 5 -> 4", "1-2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeSaves))]
+    public void a_save_value_out_of_range_of_the_tables_is_brought_back_with_one_error_line(Action<UserSaveData> damage, string fix, string current)
+    {
+        var map = Start(RangeTables(), save =>
+        {
+            save.BaseData.CoinCount = 122860;
+            var world = new WorldSaveData { Chapter = 1, SpeedLv = 2, CountLv = 3, PowerLv = 2, LastPlayLevel = "1-2" };
+            world.LevelDic.Add("1-1", new LevelSaveData { LevelId = "1-1", HadPassed = true });
+            save.MapSaveData = new MapSaveData { CurMapId = 1 };
+            save.MapSaveData.MapDataDic.Add(1, world);
+            damage(save);
+        });
+
+        Assert.Equal(new[] { "Save values out of range of the tables, brought back: " + fix }, game.Errors);
+        Assert.Equal(current, map.CurLevelSaveData.LevelId);
+        Assert.NotNull(map.CurLevelTableData);
+        var chapter1 = map.GetAllMapData().MapDataDic[1];
+        var (speed, count, power) = (chapter1.SpeedLv, chapter1.CountLv, chapter1.PowerLv);
+        Assert.Equal(fix.Contains("speedLv") ? 3 : 2, speed);
+        Assert.Equal(fix.Contains("CountLv") ? 1 : 3, count);
+        Assert.Equal(fix.Contains("PowerLv") ? 4 : 2, power);
+        Assert.Equal(122860UL, PlayerData.Instance.playerBaseData.CoinCount);
+        Assert.True(chapter1.LevelDic["1-1"].HadPassed);
+    }
+
+    [Fact]
+    public void a_save_within_the_tables_is_left_as_it_is_without_a_line()
+    {
+        var map = Start(RangeTables(), save =>
+        {
+            save.MapSaveData = new MapSaveData { CurMapId = 2 };
+            save.MapSaveData.MapDataDic.Add(1, new WorldSaveData { Chapter = 1, SpeedLv = 3, CountLv = 4, PowerLv = 1, LastPlayLevel = "1-2" });
+        });
+
+        Assert.Empty(game.Errors);
+        Assert.Equal("2-1", map.CurLevelSaveData.LevelId);
+        Assert.Equal((3, 4, 1), (map.GetAllMapData().MapDataDic[1].SpeedLv, map.GetAllMapData().MapDataDic[1].CountLv, map.GetAllMapData().MapDataDic[1].PowerLv));
+    }
+
     [Fact]
     public void levels_follow_in_order_and_the_last_of_a_chapter_opens_the_next()
     {
@@ -168,13 +227,13 @@ public sealed class MapDataCtrlTests : IDisposable
     {
         var map = Start(ThreeLevels(), save =>
         {
-            var world = new WorldSaveData { Chapter = 1, SpeedLv = 4, CountLv = 2, PowerLv = 3, LastPlayLevel = "1-2" };
+            var world = new WorldSaveData { Chapter = 1, SpeedLv = 3, CountLv = 2, PowerLv = 3, LastPlayLevel = "1-2" };
             world.LevelDic.Add("1-9", new LevelSaveData { LevelId = "1-9", HadPassed = true });
             save.MapSaveData = new MapSaveData { CurMapId = 1 };
             save.MapSaveData.MapDataDic.Add(1, world);
         });
         Assert.Equal("1-2", map.CurLevelSaveData.LevelId);
-        Assert.Equal(4, map.CurWorldSaveData.SpeedLv);
+        Assert.Equal(3, map.CurWorldSaveData.SpeedLv);
         Assert.True(map.GetLevelSaveData("1-9").HadPassed);
     }
 

@@ -1,3 +1,4 @@
+using Formicary.Engine.Services;
 using Formicary.Game.Save;
 using Formicary.Game.Tests.Core;
 using Google.Protobuf;
@@ -7,10 +8,12 @@ namespace Formicary.Game.Tests.Save;
 
 public class SaveFileTests
 {
-    // A new save written on 2001-01-01 00:00:00 UTC: baseData { playerLevel 1, lastLeaveTimestamp
-    // 63113904000 }, playerSet { 1, 1 } (languageSet 0 and a zero coin count are not written).
+    // A new save written on 2001-01-01 00:00:00 UTC: field 2047 (fixed32) with the CRC-32 of the rest,
+    // then baseData { playerLevel 1, lastLeaveTimestamp 63113904000 }, playerSet { 1, 1 }
+    // (languageSet 0 and a zero coin count are not written).
     static readonly byte[] FreshSave =
     {
+        0xFD, 0x7F, 0x4A, 0xA0, 0x17, 0xC6,
         0x0A, 0x09, 0x20, 0x01, 0x48, 0x80, 0xFF, 0x86, 0x8F, 0xEB, 0x01,
         0x12, 0x04, 0x08, 0x01, 0x10, 0x01,
     };
@@ -27,7 +30,7 @@ public class SaveFileTests
 
     [Theory]
     [InlineData("UserSaveData", "baseData:1 playerSet:2 ShopSaveData:3 MapSaveData:4 ExtraRoleSaveData:5 DataRecordData:6")]
-    [InlineData("PlayerBaseData", "uid:1:Int64 id:2:Int32 channelType:3:Int32 playerLevel:4:Int32 playTimeAll:5:Int64 playeTimeTody:6:Int32 lastPlayDate:7:String CoinCount:8:UInt64 lastLeaveTimestamp:9:Int64")]
+    [InlineData("PlayerBaseData", "uid:1:Int64 id:2:Int32 channelType:3:Int32 playerLevel:4:Int32 playTimeAll:5:Int64 playeTimeTody:6:Int32 lastPlayDate:7:String CoinCount:8:UInt64 lastLeaveTimestamp:9:Int64 pendingPassReward:10:UInt64")]
     [InlineData("PlayerSetting", "musicSet:1:Int32 musicEffectSet:2:Int32 languageSet:3:Int32")]
     [InlineData("RoleSaveData", "roleDic:1")]
     [InlineData("ShopSaveData", "ShopItemSaveDic:1")]
@@ -147,6 +150,8 @@ public class SaveFileTests
         Garbage,
         HalfWritten,
         Empty,
+        CutAtFieldBoundary,
+        OneBitFlipped,
     }
 
     public enum Backup
@@ -163,12 +168,15 @@ public class SaveFileTests
     [InlineData(Damage.Garbage, Backup.None)]
     [InlineData(Damage.HalfWritten, Backup.None)]
     [InlineData(Damage.HalfWritten, Backup.Damaged)]
+    [InlineData(Damage.CutAtFieldBoundary, Backup.Good)]
+    [InlineData(Damage.OneBitFlipped, Backup.Good)]
+    [InlineData(Damage.OneBitFlipped, Backup.None)]
     public void a_damaged_save_is_kept_aside_and_the_backup_or_a_new_save_is_loaded(Damage damage, Backup backup)
     {
         using var f = new GameFixture();
         var bad = Damaged(damage);
         File.WriteAllBytes(f.SavePath, bad);
-        if (backup == Backup.Good) File.WriteAllBytes(f.BackupPath, SaveWithCoins(500).ToByteArray());
+        if (backup == Backup.Good) File.WriteAllBytes(f.BackupPath, SaveFile.ToBytes(SaveWithCoins(500)));
         if (backup == Backup.Damaged) File.WriteAllBytes(f.BackupPath, Damaged(Damage.Garbage));
 
         var data = PlayerData.Instance;
@@ -194,6 +202,108 @@ public class SaveFileTests
         data.SaveData();
         Assert.Equal(data.playerBaseData.CoinCount, UserSaveData.Parser.ParseFrom(File.ReadAllBytes(f.SavePath)).BaseData.CoinCount);
         Assert.Equal(bad, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void every_single_bit_flip_and_every_cut_of_a_save_is_found()
+    {
+        var bytes = SaveFile.ToBytes(SaveWithCoins(122860));
+        Assert.True(SaveFile.TryParse(bytes, out var whole, out _));
+        Assert.Equal(SaveWithCoins(122860), whole);
+
+        var missed = new List<string>();
+        for (var bit = 0; bit < bytes.Length * 8; bit++)
+        {
+            var flipped = (byte[])bytes.Clone();
+            flipped[bit / 8] ^= (byte)(1 << (bit % 8));
+            if (SaveFile.TryParse(flipped, out _, out _)) missed.Add("bit " + bit);
+        }
+        for (var length = 0; length < bytes.Length; length++)
+            if (SaveFile.TryParse(bytes.AsSpan(0, length), out _, out _)) missed.Add("cut at " + length);
+        Assert.Empty(missed);
+    }
+
+    [Fact]
+    public void an_older_save_without_a_checksum_loads_and_the_next_write_adds_one()
+    {
+        using var f = new GameFixture();
+        File.WriteAllBytes(f.SavePath, SaveWithCoins(700).ToByteArray());
+
+        var data = PlayerData.Instance;
+        data.SaveData();
+
+        Assert.Equal(700UL, data.playerBaseData.CoinCount);
+        Assert.Empty(f.Errors);
+        var written = File.ReadAllBytes(f.SavePath);
+        Assert.Equal(new byte[] { 0xFD, 0x7F }, written[..2]);
+        Assert.True(SaveFile.TryParse(written, out var back, out _));
+        Assert.Equal(700UL, back.BaseData.CoinCount);
+        // The older file became the backup, byte for byte.
+        Assert.Equal(SaveWithCoins(700).ToByteArray(), File.ReadAllBytes(f.BackupPath));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void a_missing_save_is_restored_from_a_good_backup(bool backupGood)
+    {
+        using var f = new GameFixture();
+        var backupBytes = backupGood ? SaveFile.ToBytes(SaveWithCoins(40400)) : Damaged(Damage.OneBitFlipped);
+        File.WriteAllBytes(f.BackupPath, backupBytes);
+
+        var data = PlayerData.Instance;
+
+        if (backupGood)
+        {
+            Assert.Equal(40400UL, data.playerBaseData.CoinCount);
+            Assert.Contains(f.Lines, l => l.Level == LogLevel.Info && l.Line.Contains("restored from the backup"));
+            Assert.Empty(f.Errors);
+            // The next write keeps the restored save as the backup instead of losing it.
+            data.SaveData();
+            Assert.Equal(backupBytes, File.ReadAllBytes(f.BackupPath));
+        }
+        else
+        {
+            Assert.Equal(0UL, data.playerBaseData.CoinCount);
+            Assert.Contains(f.Errors, e => e.Contains("damaged too"));
+            Assert.Equal(backupBytes, File.ReadAllBytes(f.BackupPath + ".corrupt-20010101-000000"));
+        }
+    }
+
+    [Fact]
+    public void a_save_damaged_on_disk_after_loading_never_replaces_the_good_backup()
+    {
+        using var f = new GameFixture();
+        var good = SaveFile.ToBytes(SaveWithCoins(500));
+        File.WriteAllBytes(f.BackupPath, good);
+        File.WriteAllBytes(f.SavePath, SaveFile.ToBytes(SaveWithCoins(600)));
+        var data = PlayerData.Instance;
+        File.WriteAllBytes(f.SavePath, Damaged(Damage.OneBitFlipped));
+
+        data.SaveData();
+
+        Assert.Equal(good, File.ReadAllBytes(f.BackupPath));
+        Assert.True(SaveFile.TryParse(File.ReadAllBytes(f.SavePath), out var back, out _));
+        Assert.Equal(600UL, back.BaseData.CoinCount);
+    }
+
+    [Fact]
+    public void temporary_files_of_killed_writes_are_removed_at_start_and_those_of_running_games_kept()
+    {
+        using var f = new GameFixture();
+        File.WriteAllBytes(f.SavePath, SaveFile.ToBytes(SaveWithCoins(5)));
+        // No process has the largest id; process 1 always runs.
+        var stale = new[] { AtomicFile.TemporaryPath(f.SavePath, int.MaxValue), AtomicFile.TemporaryPath(f.BackupPath, int.MaxValue - 1) };
+        var live = AtomicFile.TemporaryPath(f.SavePath, 1);
+        var other = Path.Combine(f.DataDir, ".prefs.json." + int.MaxValue + ".tmp");
+        foreach (var path in stale.Append(live).Append(other)) File.WriteAllBytes(path, new byte[4096]);
+
+        _ = PlayerData.Instance;
+
+        Assert.All(stale, path => Assert.False(File.Exists(path)));
+        Assert.True(File.Exists(live));
+        Assert.True(File.Exists(other));
+        Assert.Contains(f.Lines, l => l.Line == "Removed 2 temporary files of interrupted saves");
     }
 
     [Fact]
@@ -243,6 +353,18 @@ public class SaveFileTests
                 var half = whole[..(whole.Length / 2)];
                 Assert.Throws<InvalidProtocolBufferException>(() => UserSaveData.Parser.ParseFrom(half));
                 return half;
+            case Damage.CutAtFieldBoundary:
+                // The map record is the last field: without it the rest still parses.
+                var save = SaveWithCoins(900);
+                var withoutMap = save.Clone();
+                withoutMap.MapSaveData = null;
+                return SaveFile.ToBytes(save)[..(6 + withoutMap.CalculateSize())];
+            case Damage.OneBitFlipped:
+                // Level 1-4 becomes 1-5: the message still parses, only the checksum tells.
+                var bytes = SaveFile.ToBytes(SaveWithCoins(900));
+                var at = Array.IndexOf(bytes, (byte)'4', 6);
+                bytes[at] ^= 0x01;
+                return bytes;
             default:
                 return Array.Empty<byte>();
         }

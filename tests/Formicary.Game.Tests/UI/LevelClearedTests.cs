@@ -1,4 +1,5 @@
 using Formicary.Game.Core;
+using Formicary.Game.Save;
 using Formicary.Game.Tests.Progress;
 
 namespace Formicary.Game.Tests.UI;
@@ -86,21 +87,47 @@ public class LevelClearedTests
         Assert.Equal(1500UL, f.Coins);
     }
 
-    [Fact]
-    public void a_level_inside_the_last_chapter_is_cleared_without_an_error_line()
+    [Theory]
+    [InlineData("1-1", "1-2")]
+    [InlineData("1-2", "2-1")]
+    [InlineData("2-1", "1-1")]
+    public void clearing_a_level_the_end_of_a_chapter_or_the_last_level_logs_no_error_line(string cleared, string next)
     {
-        var tables = new GameTables()
-            .Level("1-1", passRewards: 90).Level("1-2", passRewards: 200)
-            .Chapter(1)
-            .World(1, 1)
-            .Role(ConstNum.BaseRoleId);
-        using var f = new HudFixture(tables);
-        var errorsBefore = f.Game.Errors.Count();
+        using var f = new HudFixture(Tables());
+        var errorsBefore = f.Game.Errors.ToList();
 
-        Clear(f, "1-1");
+        Clear(f, cleared);
 
         Assert.True(f.Ui.PassLevelHint!.SceneObject.ActiveSelf);
-        Assert.Equal(errorsBefore, f.Game.Errors.Count());
+        Assert.Equal(next, f.Map.CurLevelSaveData.LevelId);
+        Assert.Equal(errorsBefore, f.Game.Errors);
+    }
+
+    [Fact]
+    public void a_pass_reward_left_open_at_the_end_of_the_game_is_saved_and_offered_again_at_the_next_start()
+    {
+        ulong pending;
+        using (var f = new HudFixture(Tables()))
+        {
+            Clear(f, "1-1");
+            PlayerData.Instance.SaveData();
+            Assert.True(SaveFile.TryParse(File.ReadAllBytes(f.Game.SavePath), out var saved, out _));
+            pending = saved.BaseData.PendingPassReward;
+            Assert.Equal("1-2", saved.MapSaveData.MapDataDic[1].LastPlayLevel);
+        }
+        Assert.Equal(90UL, pending);
+
+        using var next = new HudFixture(Tables(), progress: _ => PlayerData.Instance.playerBaseData.PendingPassReward = pending);
+        var hint = next.Ui.PassLevelHint!;
+        Assert.True(hint.SceneObject.ActiveSelf);
+        Assert.Equal("90", hint.BaseBum!.Text);
+
+        next.Click(hint.CloseButton!);
+
+        Assert.Equal(90UL, next.Coins);
+        Assert.Equal(0UL, PlayerData.Instance.playerBaseData.PendingPassReward);
+        // The level moved on before the game ended: closing starts nothing.
+        Assert.Empty(next.Sent);
     }
 
     [Fact]

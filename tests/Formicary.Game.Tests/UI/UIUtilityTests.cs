@@ -27,6 +27,9 @@ public class UIUtilityTests
     [InlineData(1000000000000UL, "1t")]
     [InlineData(123456789012345UL, "123.46t")]
     [InlineData(ulong.MaxValue, "18446740t")]
+    // Exact ties at the seventh digit go away from zero.
+    [InlineData(10003124843797854UL, "10003.13t")]
+    [InlineData(10000624959034440UL, "10000.63t")]
     public void big_numbers_take_their_short_form(ulong count, string expected)
     {
         Assert.Equal(expected, UIUtility.ChangeBigNum(count));
