@@ -42,6 +42,7 @@ public static class Program
         // Disposed when the run ends, before the log file, so the last analytics are written and any failure is logged.
         using var host = DesktopHost.Install(line);
         using var signals = QuitSignals.Install();
+        using var server = EmbeddedServer.Start(line.Server);
 
         return line.Headless ? HeadlessRun.Run(line) : WindowRun.Run(line);
     }
