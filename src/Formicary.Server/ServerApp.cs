@@ -62,7 +62,7 @@ public static class ServerApp
         PageEndpoints.MapPictures(app);
         if (settings.AdminEnabled)
         {
-            AdminEndpoints.Map(app, new AdminToken(settings.AdminToken!));
+            AdminEndpoints.Map(app, new AdminToken(settings.TrimmedAdminToken));
             PageEndpoints.MapAdmin(app);
         }
         app.MapHealthChecks(HealthPath);
@@ -80,7 +80,7 @@ public static class ServerApp
         log.LogInformation("Comments and notices: {Store}.", store.Description);
         log.LogInformation("Content folder: {Folder}.", Path.GetFullPath(settings.ContentFolder));
         if (settings.AdminEnabled) log.LogInformation("Admin endpoints on at {Path}.", PageEndpoints.AdminPath);
-        else if (string.IsNullOrEmpty(settings.AdminToken)) log.LogInformation("Admin endpoints off: no Server:AdminToken is set.");
+        else if (settings.TrimmedAdminToken.Length == 0) log.LogInformation("Admin endpoints off: no Server:AdminToken is set.");
         else log.LogWarning("Admin endpoints off: Server:AdminToken must have at least {Length} characters.", ServerSettings.MinimumAdminTokenLength);
     }
 

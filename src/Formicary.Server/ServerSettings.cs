@@ -49,7 +49,10 @@ public sealed record ServerSettings
     /// <summary>Addresses of reverse proxies whose X-Forwarded-For header names the real client.</summary>
     public string[] KnownProxies { get; init; } = [];
 
-    public bool AdminEnabled => AdminToken is { Length: >= MinimumAdminTokenLength };
+    /// <summary>The token as compared: spaces and line ends around it (a token read from a file) are not part of it.</summary>
+    public string TrimmedAdminToken => (AdminToken ?? "").Trim();
+
+    public bool AdminEnabled => TrimmedAdminToken.Length >= MinimumAdminTokenLength;
 
     public string SqlitePath => Path.Combine(Path.GetFullPath(DataFolder), SqliteFileName);
 

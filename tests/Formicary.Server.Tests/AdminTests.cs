@@ -23,6 +23,7 @@ public class AdminTests
     [InlineData(null)]
     [InlineData("")]
     [InlineData("short-token")]
+    [InlineData("   short-token   ")]
     public async Task without_a_long_enough_token_the_admin_endpoints_and_page_do_not_exist(string? token)
     {
         await using var server = await TestServer.StartAsync(Engine.Sqlite, s => s with { AdminToken = token });
