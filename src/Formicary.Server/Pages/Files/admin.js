@@ -61,16 +61,17 @@ async function refreshComments() {
     row.dataset.id = comment.id;
     cell(row, String(comment.id));
     cell(row, comment.content, "comment");
-    row.insertCell().appendChild(deleteButton(() => removeComment(comment)));
+    row.insertCell().appendChild(deleteButton(() => remove("comment", comment.content, comments, comment.id, refreshComments)));
   }
 }
 
-async function removeComment(comment) {
-  if (!confirm("Delete the comment \"" + comment.content + "\"?")) return;
+// Asks first, deletes, says so and shows the list again; "what" is "notice" or "comment".
+async function remove(what, label, path, id, refresh) {
+  if (!confirm("Delete the " + what + " \"" + label + "\"?")) return;
   try {
-    await call("DELETE", comments + "/" + comment.id);
-    say("Deleted comment " + comment.id + ".");
-    await refreshComments();
+    await call("DELETE", path + "/" + id);
+    say("Deleted " + what + " " + id + ".");
+    await refresh();
   } catch (e) {
     say(e.message, true);
   }
@@ -87,20 +88,9 @@ async function refreshNotices() {
     cell(row, notice.title, "title");
     cell(row, notice.content, "content");
     pictures(row, notice);
-    row.insertCell().appendChild(deleteButton(() => remove(notice)));
+    row.insertCell().appendChild(deleteButton(() => remove("notice", notice.title, api, notice.id, refreshNotices)));
   }
   if (notices.length === 0) say("The board is empty.");
-}
-
-async function remove(notice) {
-  if (!confirm("Delete the notice \"" + notice.title + "\"?")) return;
-  try {
-    await call("DELETE", api + "/" + notice.id);
-    say("Deleted notice " + notice.id + ".");
-    await refreshNotices();
-  } catch (e) {
-    say(e.message, true);
-  }
 }
 
 $("signin").addEventListener("submit", async event => {
