@@ -4,9 +4,10 @@ using Formicary.Content.Ants;
 using Formicary.Content.Build;
 using Formicary.Content.Stages;
 using Formicary.Engine.Core;
-using Formicary.Engine.Raylib.Tests;
 using Formicary.Engine.Rendering;
 using Formicary.Engine.Resources;
+using Formicary.Engine.Tests.Rendering;
+using Formicary.Game.Core;
 using Formicary.Game.World;
 
 namespace Formicary.Bench.Render;
@@ -21,6 +22,7 @@ static class GameStage
 
     public static (string Name, List<MeshRenderer> Pieces)? Build(int antCount)
     {
+        GameComponents.Register();
         var output = ContentBuilder.Build();
         AssetBundle? stages = null, roles = null;
         foreach (var (name, bytes) in output.Bundles)

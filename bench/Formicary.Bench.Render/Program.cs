@@ -4,8 +4,9 @@ using Formicary.Bench.Render;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Raylib;
-using Formicary.Engine.Raylib.Tests;
 using Formicary.Engine.Rendering;
+using Formicary.Engine.Tests.Rendering;
+using Formicary.Game.Scenes;
 using Raylib_cs;
 using Color = Formicary.Engine.Core.Color;
 using RL = Raylib_cs.Raylib;
@@ -65,7 +66,7 @@ return 0;
 
 void Run(string title, Func<(string Name, List<MeshRenderer> Pieces)> build, string? shotPath)
 {
-    var renderer = new RaylibRenderer();
+    var renderer = new RaylibRenderer(WorldLayout.Rendering);
     var host = new EngineHost(new RaylibPlatform { FixedFrameTime = 1f / 60f }, renderer);
     var (name, pieces) = build();
     var boxes = new List<(Matrix4x4 World, Color Color)>();

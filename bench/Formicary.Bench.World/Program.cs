@@ -6,6 +6,7 @@ using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Resources;
 using Formicary.Engine.Services;
+using Formicary.Game;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
 using Formicary.Game.Save;
@@ -35,6 +36,7 @@ try
 {
     var host = new EngineHost(new HeadlessPlatform(1f / 60f));
     Application.PersistentDataPath = dataDir;
+    FormicaryGame.Install();
     var buildClock = Stopwatch.StartNew();
     var content = ContentBuilder.Build();
     var buildMs = buildClock.Elapsed.TotalMilliseconds;

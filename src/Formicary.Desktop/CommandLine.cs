@@ -1,4 +1,6 @@
 using System.Globalization;
+using Formicary.Engine.Raylib;
+using Formicary.Game.Scenes;
 
 namespace Formicary.Desktop;
 
@@ -10,17 +12,17 @@ public sealed class CommandLine
     public float Seconds { get; private set; } = 10f;
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
-    public int Width { get; private set; } = 540;
-    public int Height { get; private set; } = 960;
+    public int Width { get; private set; } = RaylibWindow.DefaultWidth;
+    public int Height { get; private set; } = RaylibWindow.DefaultHeight;
     public bool WindowSizeGiven { get; private set; }
     public string? FontFile { get; private set; }
     public string Ads { get; private set; } = "normal";
-    public string Scene { get; private set; } = "Game";
+    public string Scene { get; private set; } = GameScene.Name;
     public string? Server { get; private set; }
     public bool Help { get; private set; }
 
-    public const string Usage =
-        """
+    public static readonly string Usage =
+        $"""
         Formicary, an idle ant colony.
 
           --data-dir DIR       keep the save, preferences and content in DIR
@@ -28,9 +30,10 @@ public sealed class CommandLine
           --seconds N          simulated seconds to play headless (at most a year)
           --frames N           run the window for N frames, then quit
           --screenshot FILE    with --frames: save a PNG of the last frame
-          --window WxH         window size in pixels (default 540x960)
+          --window WxH         window size in pixels (default {RaylibWindow.DefaultWidth}x{RaylibWindow.DefaultHeight})
           --font FILE          a font file (.ttf, .otf or .ttc) for all text
           --ads MODE           rewarded videos: normal, instant or none
+          --scene NAME         the scene to start in (default {GameScene.Name})
           --server URL         talk to the game server at URL (http or https) instead of
                                starting one inside the game
           --help               this text

@@ -29,7 +29,9 @@ public sealed class EmbeddedServer : IDisposable
         var settings = new ServerSettings { DataFolder = Application.PersistentDataPath, ContentFolder = ContentSetup.ContentFolder };
         try
         {
-            var host = ServerHost.StartAsync(settings, log: new LogForward()).GetAwaiter().GetResult();
+            var log = new LogForward(Log.Current);
+            // Run off this thread, so no waiting continuation can need the thread that waits for it.
+            var host = Task.Run(() => ServerHost.StartAsync(settings, log: log)).GetAwaiter().GetResult();
             OnlineSettings.Current = OnlineSettings.ForServer(host.BaseAddress.ToString());
             Log.Info($"Server: embedded at {OnlineSettings.Current.WebServiceAddress} (database {settings.SqlitePath})");
             return new EmbeddedServer(host);
@@ -45,18 +47,18 @@ public sealed class EmbeddedServer : IDisposable
 
     public void Dispose()
     {
-        host?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        if (host != null) Task.Run(() => host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         OnlineSettings.Current = null;
     }
 
-    /// <summary>The server's log lines in the game's log: warnings and worse as errors.</summary>
-    sealed class LogForward : ILoggerProvider
+    /// <summary>The server's log lines, written on its own threads, in the log of the host that started it: warnings and worse as errors.</summary>
+    sealed class LogForward(Logger log) : ILoggerProvider
     {
-        public ILogger CreateLogger(string categoryName) => new Forward();
+        public ILogger CreateLogger(string categoryName) => new Forward(log);
 
         public void Dispose() { }
 
-        sealed class Forward : ILogger
+        sealed class Forward(Logger log) : ILogger
         {
             public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
 
@@ -65,8 +67,8 @@ public sealed class EmbeddedServer : IDisposable
             public void Log<TState>(ServerLogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
             {
                 var line = "Server: " + formatter(state, exception) + (exception != null ? " " + exception.Message : "");
-                if (logLevel >= ServerLogLevel.Warning) Engine.Services.Log.Error(line);
-                else Engine.Services.Log.Info(line);
+                if (logLevel >= ServerLogLevel.Warning) log.Error(line);
+                else log.Info(line);
             }
         }
     }

@@ -1,14 +1,47 @@
-
-using Formicary.Game.Scenes;
+using Formicary.Desktop.Host;
+using Formicary.Engine.Hosting;
+using Formicary.Engine.Services;
+using Formicary.Game;
 
 namespace Formicary.Desktop;
 
-/// <summary>What both runs need before the first scene loads: the content and the scenes.</summary>
-public static class GameSetup
+/// <summary>
+/// What both runs set up in their engine host before the first scene loads, and take down after: the
+/// data folder, the log's sinks, the desktop host application, the quit signals, the content, the
+/// game's server and the game.
+/// </summary>
+public sealed class GameSetup : IDisposable
 {
-    public static void Prepare()
+    const string LogFileName = "formicary.log";
+
+    readonly List<IDisposable> parts = new();
+
+    GameSetup()
     {
+    }
+
+    public static GameSetup Prepare(EngineHost host, CommandLine line, string dataPath)
+    {
+        var setup = new GameSetup();
+        Application.PersistentDataPath = dataPath;
+        setup.parts.Add(Log.AddSink(new ConsoleLogSink()));
+        var fileLog = new FileLogSink(Path.Combine(dataPath, LogFileName));
+        setup.parts.Add(fileLog);
+        setup.parts.Add(Log.AddSink(fileLog));
+        // Taken down before the log, so the last analytics are written and any failure is logged.
+        setup.parts.Add(DesktopHost.Install(line));
+        setup.parts.Add(QuitSignals.Install(host));
         ContentSetup.EnsureContent();
-        GameScenes.RegisterAll();
+        // After the content, which it serves; before the game, which reads its address.
+        setup.parts.Add(EmbeddedServer.Start(line.Server));
+        FormicaryGame.Install();
+        return setup;
+    }
+
+    /// <summary>Takes the parts down, the last set up first.</summary>
+    public void Dispose()
+    {
+        for (var i = parts.Count - 1; i >= 0; i--) parts[i].Dispose();
+        parts.Clear();
     }
 }

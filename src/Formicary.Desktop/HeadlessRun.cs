@@ -1,4 +1,3 @@
-
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Scenes;
 
@@ -7,11 +6,10 @@ namespace Formicary.Desktop;
 /// <summary>Plays the game scene without a window, as fast as the machine allows, then quits properly.</summary>
 public static class HeadlessRun
 {
-    public static int Run(CommandLine line)
+    public static int Run(CommandLine line, string dataPath)
     {
-        var platform = new HeadlessPlatform();
-        var host = new EngineHost(platform);
-        GameSetup.Prepare();
+        using var host = new EngineHost(new HeadlessPlatform());
+        using var setup = GameSetup.Prepare(host, line, dataPath);
         SceneManager.Load(line.Scene);
         host.RunSeconds(line.Seconds);
         host.Quit();

@@ -1,6 +1,3 @@
-
-using Formicary.Desktop.Host;
-using Formicary.Engine.Scenes;
 using Formicary.Engine.Services;
 using Formicary.Game.Scenes;
 
@@ -22,44 +19,33 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        // The scenes are known before anything starts, so a mistyped --scene is a message, not a crash.
-        GameScenes.RegisterAll();
-        if (!SceneManager.IsRegistered(line.Scene))
+        // Checked before anything starts, so a mistyped --scene is a message, not a crash.
+        if (!GameScenes.Names.Contains(line.Scene))
         {
             Console.Error.WriteLine($"formicary: no scene named {line.Scene}");
             return 2;
         }
-        var dataError = UseDataFolder(line.DataDir);
-        if (dataError != null)
+        var (dataPath, dataError) = DataFolder(line.DataDir);
+        if (dataPath == null)
         {
             Console.Error.WriteLine("formicary: " + dataError);
             return 2;
         }
-
-        Log.AddSink(new ConsoleLogSink());
-        using var fileLog = new FileLogSink(Path.Combine(Application.PersistentDataPath, "formicary.log"));
-        Log.AddSink(fileLog);
-        // Disposed when the run ends, before the log file, so the last analytics are written and any failure is logged.
-        using var host = DesktopHost.Install(line);
-        using var signals = QuitSignals.Install();
-        using var server = EmbeddedServer.Start(line.Server);
-
-        return line.Headless ? HeadlessRun.Run(line) : WindowRun.Run(line);
+        return line.Headless ? HeadlessRun.Run(line, dataPath) : WindowRun.Run(line, dataPath);
     }
 
     // The folder may come from the command line: one that cannot be made is a message, not a crash.
-    static string? UseDataFolder(string? dir)
+    static (string? Path, string? Error) DataFolder(string? dir)
     {
         try
         {
-            var path = dir != null ? Path.GetFullPath(dir) : Application.PersistentDataPath;
+            var path = Path.GetFullPath(dir ?? Application.DefaultDataPath());
             Directory.CreateDirectory(path);
-            Application.PersistentDataPath = path;
-            return null;
+            return (path, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return $"cannot use the data folder {dir ?? Application.PersistentDataPath}: {e.Message}";
+            return (null, $"cannot use the data folder {dir ?? Application.DefaultDataPath()}: {e.Message}");
         }
     }
 }

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Formicary.Engine.Services;
+using Formicary.Engine.Hosting;
 
 namespace Formicary.Desktop;
 
@@ -11,12 +11,16 @@ namespace Formicary.Desktop;
 public sealed class QuitSignals : IDisposable
 {
     readonly List<PosixSignalRegistration> registrations = new();
+    readonly EngineHost host;
     int received;
 
+    /// <summary>Signals end <paramref name="host"/>; they arrive on a thread of their own, where no host is current.</summary>
+    public QuitSignals(EngineHost host) => this.host = host;
+
     /// <summary>Listens for the signals until disposed.</summary>
-    public static QuitSignals Install()
+    public static QuitSignals Install(EngineHost host)
     {
-        var signals = new QuitSignals();
+        var signals = new QuitSignals(host);
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
         {
             try
@@ -36,8 +40,8 @@ public sealed class QuitSignals : IDisposable
     {
         if (Interlocked.Increment(ref received) > 1) return;
         context.Cancel = true;
-        Log.Info($"Signal {context.Signal}: quitting");
-        Application.Quit();
+        host.Context.Log.Info($"Signal {context.Signal}: quitting");
+        host.RequestQuit();
     }
 
     public void Dispose()

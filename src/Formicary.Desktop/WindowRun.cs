@@ -1,9 +1,10 @@
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Raylib;
-using Formicary.Engine.Raylib.Text;
 using Formicary.Engine.Raylib.Ui;
 using Formicary.Engine.Scenes;
+using Formicary.Engine.Text;
 using Formicary.Engine.UI;
+using Formicary.Game.Scenes;
 
 namespace Formicary.Desktop;
 
@@ -12,10 +13,20 @@ public static class WindowRun
 {
     const string Title = "Formicary";
 
-    public static int Run(CommandLine line)
+    public static int Run(CommandLine line, string dataPath)
     {
         // Checked before any native call, so a machine without a display gets a sentence, not a crash.
-        var problem = RaylibWindow.Open(line.Width, line.Height, line.WindowSizeGiven, Title);
+        var problem = RaylibWindow.DisplayProblem();
+        if (problem != null)
+        {
+            Console.Error.WriteLine("formicary: " + problem);
+            return 1;
+        }
+        // A counted run plays at a fixed step, so its picture is the same on a fast or a slow machine.
+        using var host = new EngineHost(new RaylibPlatform { FixedFrameTime = line.Frames != null ? 1f / 60f : null });
+        using var setup = GameSetup.Prepare(host, line, dataPath);
+        // Opened inside the host, so what the window has to say goes to the game's log.
+        problem = RaylibWindow.Open(line.Width, line.Height, line.WindowSizeGiven, Title);
         if (problem != null)
         {
             Console.Error.WriteLine("formicary: " + problem);
@@ -23,14 +34,12 @@ public static class WindowRun
         }
         try
         {
-            // A counted run plays at a fixed step, so its picture is the same on a fast or a slow machine.
-            var platform = new RaylibPlatform { FixedFrameTime = line.Frames != null ? 1f / 60f : null };
-            using var renderer = new RaylibRenderer();
-            var host = new EngineHost(platform, renderer);
+            // Inside the window's lifetime: the renderer frees its GPU buffers before the window goes.
+            using var renderer = new RaylibRenderer(WorldLayout.Rendering);
+            host.Renderer = renderer;
             using var ui = new UiDrawer(FontChain.Create(line.FontFile));
             renderer.OverlayPasses.Add(ui.Draw);
             host.InputHandler = new EventSystem();
-            GameSetup.Prepare();
             SceneManager.Load(line.Scene);
             var shotError = WindowLoop.Run(host, renderer, line.Frames, line.Frames != null ? line.Screenshot : null);
             host.Quit();

@@ -1,3 +1,4 @@
+using Formicary.Engine.Rendering.Batching;
 using Raylib_cs;
 
 namespace Formicary.Engine.Raylib;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Formicary.Engine.Rendering.Batching;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -74,21 +75,20 @@ internal sealed unsafe class WorldShader : IDisposable
 
     public bool IsValid => shader.Id != 0 && viewProj >= 0;
 
-    /// <summary>Makes the shader current with the frame's camera, light and fog.</summary>
-    /// <summary><paramref name="contactShade"/>: the floor's height, how far up the shade reaches, and how dark it is at the floor.</summary>
-    public void Begin(in Matrix4x4 viewProjection, Vector3 toward, Vector3 light, Vector3 sky, Vector3 ground, Vector3 fog, Vector2 fogStartEnd, Vector3 contactShade)
+    /// <summary>Makes the shader current with the frame's camera, light and haze.</summary>
+    public void Begin(in Matrix4x4 viewProjection, in WorldLighting lighting)
     {
         Rlgl.EnableShader(shader.Id);
         // Numerics matrices are row-vector; raylib hands the transpose of what it is given to GL.
         Rlgl.SetUniformMatrix(viewProj, Matrix4x4.Transpose(viewProjection));
-        SetVec3(lightDir, toward);
-        SetVec3(lightColor, light);
-        SetVec3(skyColor, sky);
-        SetVec3(groundColor, ground);
-        SetVec3(fogColor, fog);
-        var f = fogStartEnd;
+        SetVec3(lightDir, lighting.Toward);
+        SetVec3(lightColor, lighting.Light);
+        SetVec3(skyColor, lighting.Sky);
+        SetVec3(groundColor, lighting.Ground);
+        SetVec3(fogColor, lighting.Fog);
+        var f = lighting.FogRange;
         Rlgl.SetUniform(fogRange, &f, (int)ShaderUniformDataType.Vec2, 1);
-        SetVec3(contact, contactShade);
+        SetVec3(contact, lighting.Contact);
     }
 
     static void SetVec3(int location, Vector3 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec3, 1);

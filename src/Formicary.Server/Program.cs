@@ -2,6 +2,8 @@ using Formicary.Server;
 
 // Standalone: `dotnet run --project src/Formicary.Server -- --urls http://127.0.0.1:5080`.
 var builder = WebApplication.CreateBuilder(args);
+// On its own, the server says where it listens and when it stops.
+builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
 var settings = ServerSettings.From(builder.Configuration);
 var problems = settings.Problems().ToList();
 if (problems.Count > 0)

@@ -27,7 +27,6 @@ public static class ServerApp
         });
         // A live server logs its own lines and the framework's warnings, not a line per request.
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
-        builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
         var services = builder.Services;
         services.AddSingleton(settings);
         services.AddSingleton(TimeProvider.System);

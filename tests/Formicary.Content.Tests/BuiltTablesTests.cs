@@ -1,5 +1,6 @@
 using Formicary.Content;
 using Formicary.Content.Build;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Resources;
 using Formicary.Engine.Services;
 using Formicary.Game.Config;
@@ -12,6 +13,7 @@ public sealed class BuiltTablesTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "formicary-built-" + Guid.NewGuid().ToString("N"));
     readonly List<string> errors = new();
+    readonly EngineHost host = new(new HeadlessPlatform());
 
     public BuiltTablesTests()
     {
@@ -27,6 +29,7 @@ public sealed class BuiltTablesTests : IDisposable
     {
         Log.Written -= OnLog;
         AssetBundle.UnloadAll();
+        host.Dispose();
         try { Directory.Delete(dataDir, recursive: true); }
         catch (IOException) { }
     }

@@ -4,12 +4,14 @@ using Formicary.Content;
 using Formicary.Content.Build;
 using Formicary.Content.Tables;
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Resources;
 
 namespace Formicary.Content.Tests;
 
 public sealed class ContentBuilderTests : IDisposable
 {
+    readonly EngineHost host = new(new HeadlessPlatform());
     readonly string root = Path.Combine(Path.GetTempPath(), "formicary-content-" + Guid.NewGuid().ToString("N"));
 
     string ContentFolder => Path.Combine(root, "Resources", "AssetBundles");
@@ -19,6 +21,7 @@ public sealed class ContentBuilderTests : IDisposable
     public void Dispose()
     {
         AssetBundle.UnloadAll();
+        host.Dispose();
         try { Directory.Delete(root, recursive: true); }
         catch (IOException) { }
     }
@@ -124,15 +127,13 @@ public sealed class ContentBuilderTests : IDisposable
     public void a_template_may_use_only_assets_its_bundle_depends_on(string asset, bool declared, string? problem)
     {
         var picture = Sprite.FromPng("p", Convert.FromBase64String(Png))!;
+        // Made here, in the test's host: the recipes run on the builder's worker threads.
+        var ant = new SceneObject("Ant");
+        ant.AddComponent<Icon>().Picture = picture;
         var recipes = new BundleRecipe[]
         {
             new("sprites", [], (w, _) => w.AddPng("AntIcon101", Convert.FromBase64String(Png))),
-            new("role", declared ? ["sprites"] : [], (w, _) =>
-            {
-                var ant = new SceneObject("Ant");
-                ant.AddComponent<Icon>().Picture = picture;
-                w.AddTemplate("AntNormal", ant, a => a == picture ? "sprites:" + asset : null);
-            }),
+            new("role", declared ? ["sprites"] : [], (w, _) => w.AddTemplate("AntNormal", ant, a => a == picture ? "sprites:" + asset : null)),
         };
 
         if (problem == null)

@@ -1,4 +1,5 @@
 using Formicary.Content.Build;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Resources;
 using Formicary.Game.Audio;
 
@@ -15,6 +16,8 @@ static class ShippedSounds
 
     static IReadOnlyDictionary<string, AudioClip> Read()
     {
+        // Decoded in a host of its own; the clips outlive it.
+        using var host = new EngineHost(new HeadlessPlatform());
         var bytes = ContentBuilder.Build().Bundles.Single(b => b.Name == AudioAssets.Bundle).Bytes;
         var bundle = AssetBundle.LoadFromMemory(AudioAssets.Bundle, bytes)!;
         var read = bundle.GetAllAssetNames().ToDictionary(n => n, n => bundle.LoadAsset<AudioClip>(n)!);

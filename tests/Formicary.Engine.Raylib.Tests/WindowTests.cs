@@ -2,6 +2,7 @@ using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Rendering;
+using Formicary.Engine.Tests.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -14,7 +15,8 @@ public sealed class WindowTests : IDisposable
     const int Width = 270;
     const int Height = 480;
 
-    readonly RaylibRenderer renderer = new();
+    // Drawn as the game draws its world: a part standing alone stays loose.
+    readonly RaylibRenderer renderer = new(new RenderSettings { MinBatchGroup = 16 });
     EngineHost? host;
 
     public void Dispose()
@@ -57,6 +59,7 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void a_window_asked_for_larger_than_the_screen_is_clamped_to_it_with_a_line()
     {
+        using var logHost = new EngineHost(new HeadlessPlatform());
         var lines = new List<string>();
         void OnLine(Formicary.Engine.Services.LogLevel level, string line) => lines.Add(line);
         Formicary.Engine.Services.Log.Written += OnLine;

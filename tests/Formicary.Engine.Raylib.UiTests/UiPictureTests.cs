@@ -2,9 +2,9 @@ using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Raylib;
-using Formicary.Engine.Raylib.Text;
 using Formicary.Engine.Raylib.Ui;
 using Formicary.Engine.Resources;
+using Formicary.Engine.Text;
 using Formicary.Engine.UI;
 
 namespace Formicary.Engine.Raylib.UiTests;
@@ -96,6 +96,7 @@ public class UiPictureTests
             renderer.OverlayPasses.Add(drawer.Draw);
 
             var canvas = new SceneObject("Canvas", ui: true).AddComponent<Canvas>();
+            canvas.ReferenceSize = new Vector2(1080, 1920);
             var root = canvas.Transform;
             var backdrop = Panel("backdrop", root, Vector2.Zero, Vector2.Zero, Backdrop);
             backdrop.Rect.Stretch();
@@ -218,37 +219,6 @@ public class UiPictureTests
                 for (var x = (int)caretAt - 2; x <= (int)caretAt + 2; x++)
                     if (Distance(pic.At(x, y), Ink) < 60f) caretPixels++;
             Assert.True(caretPixels >= 12, $"no caret after the text ({caretPixels} pixels)");
-        }
-        finally
-        {
-            RaylibWindow.Close();
-        }
-    }
-
-    [WindowFact]
-    public void the_glyph_atlas_starts_afresh_instead_of_growing_past_its_page_limit()
-    {
-        var error = RaylibWindow.Open(200, 200, sizeGiven: true, "Formicary atlas test");
-        Assert.Null(error);
-        try
-        {
-            var face = FontChain.Create().FaceFor('获')!;
-            using var atlas = new GlyphAtlas();
-            var glyph = face.GlyphOf('获');
-            // Big glyphs at ever new sizes, as a text growing in a tween would ask for.
-            var maxPages = 0;
-            for (var size = 100; size < 700; size++)
-            {
-                var e = atlas.Get(face, glyph, size);
-                Assert.InRange(e.Page, 0, GlyphAtlas.MaxPages - 1);
-                Assert.True(e.Width > size / 2, $"size {size}: {e.Width} wide");
-                maxPages = Math.Max(maxPages, atlas.PageCount);
-            }
-            Assert.Equal(GlyphAtlas.MaxPages, maxPages);
-            Assert.True(atlas.GlyphCount < 600, "old sizes were kept");
-            // What is asked for again after a fresh start comes from the cache.
-            var again = atlas.Get(face, glyph, 699);
-            Assert.Equal(again, atlas.Get(face, glyph, 699));
         }
         finally
         {

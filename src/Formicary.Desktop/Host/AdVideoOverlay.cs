@@ -3,6 +3,7 @@ using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Timing;
 using Formicary.Engine.UI;
+using Formicary.Game.Scenes;
 
 namespace Formicary.Desktop.Host;
 
@@ -56,7 +57,7 @@ public sealed class AdVideoOverlay : Behaviour
     {
         var root = new SceneObject(ObjectName, ui: true);
         root.SetActive(false);
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        UiLook.AddCanvas(root, SortOrder);
         var overlay = root.AddComponent<AdVideoOverlay>();
         overlay.Placement = placement;
         overlay.Duration = MathF.Max(0f, seconds);

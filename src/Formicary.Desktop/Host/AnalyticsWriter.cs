@@ -26,6 +26,8 @@ public sealed class AnalyticsWriter : IDisposable
 
     readonly Channel<string> queue = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
     readonly TimeProvider clock;
+    // The host's log, captured here: the pump writes from a thread where no host is current.
+    readonly Logger log = Log.Current;
     readonly Task pump;
     bool failing;
 
@@ -88,7 +90,7 @@ public sealed class AnalyticsWriter : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // One line per outage, not one per event.
-            if (!failing) Log.Error($"Analytics not written to {Path}: {e.Message}");
+            if (!failing) log.Error($"Analytics not written to {Path}: {e.Message}");
             failing = true;
             if (pending.Count > MaxPending) pending.RemoveRange(0, pending.Count - MaxPending);
         }
@@ -98,6 +100,6 @@ public sealed class AnalyticsWriter : IDisposable
     public void Dispose()
     {
         queue.Writer.TryComplete();
-        if (!pump.Wait(TimeSpan.FromSeconds(5))) Log.Error("Analytics: the last events were not written in time");
+        if (!pump.Wait(TimeSpan.FromSeconds(5))) log.Error("Analytics: the last events were not written in time");
     }
 }

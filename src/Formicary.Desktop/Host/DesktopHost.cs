@@ -109,7 +109,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         });
     }
 
-    static void GrantVideo(string placement) => HostBridge.Send("SDKInsert", "OnVideoClose", placement);
+    static void GrantVideo(string placement) => HostBridge.Send(SDKInsert.ObjectName, "OnVideoClose", placement);
 
     void LoadRewardAD(string placementId, int type)
     {

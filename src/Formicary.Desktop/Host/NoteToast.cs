@@ -1,7 +1,9 @@
 using System.Numerics;
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Timing;
 using Formicary.Engine.UI;
+using Formicary.Game.Scenes;
 
 namespace Formicary.Desktop.Host;
 
@@ -11,7 +13,6 @@ public sealed class NoteToast : Behaviour
     public const string ObjectName = "NoteToast";
     const int SortOrder = 9_000;
 
-    static NoteToast? shown;
     float left;
 
     public Label Label { get; private set; } = null!;
@@ -19,10 +20,11 @@ public sealed class NoteToast : Behaviour
     /// <summary>Shows the text, replacing a message still on screen.</summary>
     public static NoteToast Show(string text, float seconds)
     {
-        if (shown) SceneObject.Destroy(shown!.SceneObject);
+        var services = ServiceRegistry.Current;
+        if (services.Get<NoteToast>() is { } shown && shown) SceneObject.Destroy(shown.SceneObject);
         var root = new SceneObject(ObjectName, ui: true);
         root.SetActive(false);
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        UiLook.AddCanvas(root, SortOrder);
         var toast = root.AddComponent<NoteToast>();
         toast.left = seconds;
 
@@ -46,7 +48,7 @@ public sealed class NoteToast : Behaviour
 
         SceneObject.DontDestroyOnLoad(root);
         root.SetActive(true);
-        shown = toast;
+        services.Set(toast);
         return toast;
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Formicary.Engine.Raylib.Text;
-using Formicary.Engine.Timing;
+using Formicary.Engine.Text;
 using Formicary.Engine.UI;
 using Raylib_cs;
 using Color = Formicary.Engine.Core.Color;
@@ -23,7 +23,8 @@ public sealed class UiDrawer : IDisposable
     readonly List<UiDrawItem> items = new();
     readonly UiMesh mesh = new();
     readonly SpriteTextures sprites = new();
-    readonly GlyphAtlas atlas = new();
+    readonly GlyphTextures pages = new();
+    readonly GlyphAtlas atlas;
     bool clipping;
     Vector2 clipMin;
     Vector2 clipMax;
@@ -33,6 +34,7 @@ public sealed class UiDrawer : IDisposable
     {
         Fonts = fonts;
         Label.Metrics = fonts;
+        atlas = new GlyphAtlas(pages);
     }
 
     public FontChain Fonts { get; }
@@ -124,95 +126,31 @@ public sealed class UiDrawer : IDisposable
     void DrawLabel(Canvas canvas, Label label)
     {
         var color = label.DrawColor;
-        if (color.A <= 0f || label.Text.Length == 0) return;
-        var glyphs = label.Glyphs;
-        var m = canvas.LocalToScreen(label.Transform);
-        var scale = new Vector2(m.M11, m.M12).Length();
-        var pixelSize = (int)MathF.Round(label.FontSize * scale);
-        if (pixelSize < 2) return;
-        // Pixels of the glyph picture per local unit, and whether the text stands upright unscaled on screen.
-        var k = label.FontSize / pixelSize;
-        var upright = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && m.M11 > 0f && m.M22 < 0f;
+        if (color.A <= 0f || !LabelQuads.TryStart(canvas, label, Fonts, atlas, out var quads)) return;
         var (r, g, b, a) = Bytes(color);
-        var tofu = Fonts.Primary;
-
-        for (var i = 0; i < glyphs.Count; i++)
-        {
-            var glyph = glyphs[i];
-            if (glyph.Codepoint == ' ') continue;
-            FontFace face;
-            int index;
-            if (Fonts.Lookup(glyph.Codepoint) is { } hit) (face, index) = hit;
-            else if (tofu != null) (face, index) = (tofu, 0);
-            else continue;
-            var e = atlas.Get(face, index, pixelSize);
-            if (e.Page < 0) continue;
-
-            Vector2 p0, p1, p2, p3;
-            if (upright)
-            {
-                // Whole pixels keep the text crisp.
-                var pen = Vector2.Transform(glyph.Position, m);
-                var f = scale * k;
-                var x0 = MathF.Round(pen.X) + e.OffsetX * f;
-                var y0 = MathF.Round(pen.Y) + e.OffsetY * f;
-                var x1 = x0 + e.Width * f;
-                var y1 = y0 + e.Height * f;
-                p0 = new Vector2(x0, y0);
-                p1 = new Vector2(x0, y1);
-                p2 = new Vector2(x1, y1);
-                p3 = new Vector2(x1, y0);
-            }
-            else
-            {
-                var o = glyph.Position;
-                var lx0 = o.X + e.OffsetX * k;
-                var ly0 = o.Y - e.OffsetY * k;
-                var lx1 = lx0 + e.Width * k;
-                var ly1 = ly0 - e.Height * k;
-                p0 = Vector2.Transform(new Vector2(lx0, ly0), m);
-                p1 = Vector2.Transform(new Vector2(lx0, ly1), m);
-                p2 = Vector2.Transform(new Vector2(lx1, ly1), m);
-                p3 = Vector2.Transform(new Vector2(lx1, ly0), m);
-            }
-
-            var page = atlas.Page(e.Page);
-            var u0 = (float)e.X / GlyphAtlas.PageSize;
-            var v0 = (float)e.Y / GlyphAtlas.PageSize;
-            var u1 = (float)(e.X + e.Width) / GlyphAtlas.PageSize;
-            var v1 = (float)(e.Y + e.Height) / GlyphAtlas.PageSize;
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(page.Id);
-            Rlgl.Begin((int)DrawMode.Quads);
-            Vertex(p0, u0, v0, r, g, b, a);
-            Vertex(p1, u0, v1, r, g, b, a);
-            Vertex(p2, u1, v1, r, g, b, a);
-            Vertex(p3, u1, v0, r, g, b, a);
-            Rlgl.End();
-        }
+        for (var i = 0; i < quads.Count; i++)
+            if (quads.TryGet(i, out var quad)) DrawQuad(quad, pages.Page(quad.Page).Id, r, g, b, a);
         Rlgl.SetTexture(0);
     }
 
     void DrawCaret(Canvas canvas, Label label, int index)
     {
-        // Blinks twice a second on real time.
-        if (Time.UnscaledTime % 1f >= 0.5f) return;
-        var m = canvas.LocalToScreen(label.Transform);
-        var at = label.CaretPosition(index);
-        var metrics = Label.Metrics;
-        var top = Vector2.Transform(at + new Vector2(0f, metrics.Ascent(label.FontSize)), m);
-        var bottom = Vector2.Transform(at - new Vector2(0f, metrics.LineHeight(label.FontSize) - metrics.Ascent(label.FontSize)), m);
-        var x = MathF.Round(top.X);
+        if (!LabelQuads.CaretShown) return;
         var (r, g, b, a) = Bytes(label.DrawColor);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin((int)DrawMode.Quads);
-        Vertex(new Vector2(x - 1, top.Y), 0, 0, r, g, b, a);
-        Vertex(new Vector2(x - 1, bottom.Y), 0, 1, r, g, b, a);
-        Vertex(new Vector2(x + 1, bottom.Y), 1, 1, r, g, b, a);
-        Vertex(new Vector2(x + 1, top.Y), 1, 0, r, g, b, a);
-        Rlgl.End();
+        DrawQuad(LabelQuads.Caret(canvas, label, index), Rlgl.GetTextureIdDefault(), r, g, b, a);
         Rlgl.SetTexture(0);
+    }
+
+    static void DrawQuad(in GlyphQuad q, uint texture, byte r, byte g, byte b, byte a)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Vertex(q.P0, q.UvMin.X, q.UvMin.Y, r, g, b, a);
+        Vertex(q.P1, q.UvMin.X, q.UvMax.Y, r, g, b, a);
+        Vertex(q.P2, q.UvMax.X, q.UvMax.Y, r, g, b, a);
+        Vertex(q.P3, q.UvMax.X, q.UvMin.Y, r, g, b, a);
+        Rlgl.End();
     }
 
     static void MeshVertex(Vector2 local, Vector2 uv, Matrix3x2 m, byte r, byte g, byte b, byte a)
@@ -235,6 +173,6 @@ public sealed class UiDrawer : IDisposable
     public void Dispose()
     {
         sprites.Dispose();
-        atlas.Dispose();
+        pages.Dispose();
     }
 }

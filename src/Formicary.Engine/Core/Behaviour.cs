@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 
 namespace Formicary.Engine.Core;
@@ -17,6 +18,9 @@ public abstract class Behaviour : Component
     internal bool enabledCalled;
     internal readonly List<Routine> routines = new();
     internal readonly BehaviourKind kind;
+
+    // The host it woke in: its lists, routines and drawing lists are that host's.
+    internal EngineContext? context;
 
     protected Behaviour()
     {
@@ -61,7 +65,7 @@ public abstract class Behaviour : Component
             return routine;
         }
         routines.Add(routine);
-        Routines.Add(routine);
+        context!.Routines.Add(routine);
         routine.Step();
         return routine;
     }
@@ -83,7 +87,8 @@ public abstract class Behaviour : Component
         if (!awoken)
         {
             awoken = true;
-            Behaviours.Register(this);
+            context = EngineContext.Current;
+            context.Behaviours.Register(this);
             Safe(Awake);
             if (IsDestroyed) return;
         }
@@ -141,7 +146,7 @@ public abstract class Behaviour : Component
             Safe(OnDestroy);
         }
         IsDestroyed = true;
-        Behaviours.Unregister(this);
+        context?.Behaviours.Unregister(this);
     }
 
     internal void RunPause(bool paused) => SafeArg(OnApplicationPause, paused);
@@ -163,7 +168,7 @@ public abstract class Behaviour : Component
         catch (Exception e) { LogException(e); }
     }
 
-    internal void LogException(Exception e) => Log.Error($"{GetType().Name} on {SafeName()}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    internal void LogException(Exception e) => Log.Exception($"{GetType().Name} on {SafeName()}", e);
 
     string SafeName()
     {

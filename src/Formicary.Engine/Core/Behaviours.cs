@@ -1,18 +1,18 @@
 namespace Formicary.Engine.Core;
 
-/// <summary>The live behaviours, in the order they woke; walked once per frame by the host.</summary>
-internal static class Behaviours
+/// <summary>One host's live behaviours, in the order they woke; walked once per frame by the host.</summary>
+internal sealed class Behaviours
 {
-    static readonly List<Behaviour> live = new();
-    static bool hasRemovals;
+    readonly List<Behaviour> live = new();
+    bool hasRemovals;
 
-    public static int Count => live.Count;
+    public int Count => live.Count;
 
-    public static void Register(Behaviour b) => live.Add(b);
+    public void Register(Behaviour b) => live.Add(b);
 
-    public static void Unregister(Behaviour b) => hasRemovals = true;
+    public void Unregister(Behaviour b) => hasRemovals = true;
 
-    public static void RunStarts()
+    public void RunStarts()
     {
         // Behaviours woken during this walk are started too, as Start comes before their first update.
         for (var i = 0; i < live.Count; i++)
@@ -22,7 +22,7 @@ internal static class Behaviours
         }
     }
 
-    public static void RunUpdates()
+    public void RunUpdates()
     {
         var n = live.Count;
         for (var i = 0; i < n; i++)
@@ -32,7 +32,7 @@ internal static class Behaviours
         }
     }
 
-    public static void RunLateUpdates()
+    public void RunLateUpdates()
     {
         var n = live.Count;
         for (var i = 0; i < n; i++)
@@ -42,7 +42,7 @@ internal static class Behaviours
         }
     }
 
-    public static void ForEachLive(Action<Behaviour> action)
+    public void ForEachLive(Action<Behaviour> action)
     {
         var n = live.Count;
         for (var i = 0; i < n; i++)
@@ -52,14 +52,14 @@ internal static class Behaviours
         }
     }
 
-    public static void Compact()
+    public void Compact()
     {
         if (!hasRemovals) return;
         live.RemoveAll(b => b.IsDestroyed);
         hasRemovals = false;
     }
 
-    public static void Clear()
+    public void Clear()
     {
         live.Clear();
         hasRemovals = false;

@@ -150,7 +150,7 @@ public sealed class SceneObject
     {
         if (obj == null || obj.IsDestroyed || obj.DestroyPending) return;
         obj.DestroyPending = true;
-        SceneManager.PendingDestroy.Add(obj);
+        SceneManager.AddPendingDestroy(obj);
     }
 
     /// <summary>Destroys one component at the end of the frame.</summary>
@@ -162,7 +162,7 @@ public sealed class SceneObject
             Destroy(t.SceneObject);
             return;
         }
-        SceneManager.PendingComponentDestroy.Add(component);
+        SceneManager.AddPendingDestroy(component);
     }
 
     /// <summary>Keeps a root object alive when another scene is loaded.</summary>

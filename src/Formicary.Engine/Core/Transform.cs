@@ -250,7 +250,7 @@ public class Transform : Component
     void MarkDirtyRecursive()
     {
         worldDirty = true;
-        Version = ++versionCounter;
+        Version = Interlocked.Increment(ref versionCounter);
         foreach (var c in children) c.MarkDirtyRecursive();
     }
 

@@ -1,35 +1,35 @@
 using Formicary.Engine.Core;
-using Formicary.Engine.Scenes;
-using Formicary.Engine.Services;
-using Formicary.Engine.Timing;
-using Formicary.Engine.Tweening;
 
 namespace Formicary.Engine.Hosting;
 
 /// <summary>
 /// Runs frames in a fixed order: input and UI events, posted main-thread actions, starts, updates,
-/// routines, tweens, late updates, destruction and scene loads, then drawing. Making a host starts a
-/// fresh engine: every scene, behaviour, routine and tween of an earlier host is dropped.
+/// routines, tweens, late updates, destruction and scene loads, then drawing. Each host owns its own
+/// <see cref="EngineContext"/>, so a new host starts from nothing and two hosts may run side by side.
+/// Making a host makes it current on the calling thread; running a frame makes it current for that
+/// frame; <see cref="Enter"/> makes it current for code that drives it between frames.
 /// </summary>
-public sealed class EngineHost
+public sealed class EngineHost : IDisposable
 {
     readonly InputFrame inputFrame = new();
+    readonly EngineContext context;
+    readonly EngineHost? madeWhileCurrent;
     bool quitDone;
+    bool disposed;
 
     public EngineHost(IPlatform platform, IRenderer? renderer = null)
     {
         Platform = platform;
         Renderer = renderer;
-        SceneManager.Reset();
-        Tweens.Clear();
-        MainThread.Clear();
-        Time.Reset();
-        Input.Reset();
-        Application.ResetQuit();
-        Current = this;
+        context = new EngineContext(this);
+        madeWhileCurrent = Current;
+        context.Enter();
     }
 
-    public static EngineHost? Current { get; private set; }
+    /// <summary>The host current on this thread, if any.</summary>
+    public static EngineHost? Current => EngineContext.CurrentOrNull?.Host;
+
+    public EngineContext Context => context;
 
     public IPlatform Platform { get; }
 
@@ -45,28 +45,37 @@ public sealed class EngineHost
     /// <summary>False once the application has quit.</summary>
     public bool Running => !quitDone;
 
+    /// <summary>Makes this host current on the calling thread until the returned scope is disposed.</summary>
+    public HostScope Enter() => context.Enter();
+
+    /// <summary>Asks for a quit at the end of the next frame; safe from any thread (a signal handler).</summary>
+    public void RequestQuit() => context.App.RequestQuit();
+
     public void RunFrame()
     {
         if (quitDone) return;
+        using var scope = context.Enter();
         var dt = Platform.NextFrameTime();
-        Time.Advance(IsPaused ? 0f : dt, Platform.RealTime);
+        context.Clock.Advance(IsPaused ? 0f : dt, Platform.RealTime);
 
-        Input.BeginFrame();
+        var input = context.Input;
+        input.BeginFrame();
         inputFrame.Clear();
         Platform.PollInput(inputFrame);
-        ApplyInput();
+        input.Apply(inputFrame);
         InputHandler?.Process();
 
-        MainThread.Drain();
-        Behaviours.RunStarts();
-        Behaviours.RunUpdates();
-        Routines.Tick();
-        Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
-        Behaviours.RunLateUpdates();
-        SceneManager.EndOfFrame();
+        context.MainThread.Drain();
+        var behaviours = context.Behaviours;
+        behaviours.RunStarts();
+        behaviours.RunUpdates();
+        context.Routines.Tick();
+        context.Tweens.Tick(context.Clock.DeltaTime, context.Clock.UnscaledDeltaTime);
+        behaviours.RunLateUpdates();
+        context.Scenes.EndOfFrame(behaviours);
         Renderer?.Render();
 
-        if (Platform.CloseRequested || Application.QuitRequested) Quit();
+        if (Platform.CloseRequested || context.App.QuitRequested) Quit();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames, or fewer if the application quits.</summary>
@@ -81,12 +90,13 @@ public sealed class EngineHost
     /// </summary>
     public void RunSeconds(float seconds)
     {
-        var end = Time.UnscaledTime + seconds;
-        while (Running && Time.UnscaledTime < end - 1e-5f)
+        var clock = context.Clock;
+        var end = clock.UnscaledTime + seconds;
+        while (Running && clock.UnscaledTime < end - 1e-5f)
         {
-            var before = Time.UnscaledTime;
+            var before = clock.UnscaledTime;
             RunFrame();
-            if (Time.UnscaledTime <= before) return;
+            if (clock.UnscaledTime <= before) return;
         }
     }
 
@@ -95,36 +105,37 @@ public sealed class EngineHost
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        Behaviours.ForEachLive(b => b.RunPause(paused));
+        using var scope = context.Enter();
+        context.Behaviours.ForEachLive(b => b.RunPause(paused));
     }
 
     public void Focus(bool focused)
     {
         if (HasFocus == focused) return;
         HasFocus = focused;
-        Behaviours.ForEachLive(b => b.RunFocus(focused));
+        using var scope = context.Enter();
+        context.Behaviours.ForEachLive(b => b.RunFocus(focused));
     }
 
     /// <summary>Quits: every live behaviour hears of it once, then no frame runs again.</summary>
     public void Quit()
     {
         if (quitDone) return;
-        Application.IsQuitting = true;
-        Behaviours.ForEachLive(b => b.RunQuit());
+        using var scope = context.Enter();
+        context.App.IsQuitting = true;
+        context.Behaviours.ForEachLive(b => b.RunQuit());
         quitDone = true;
     }
 
-    void ApplyInput()
+    /// <summary>
+    /// Ends the host without quitting: its services are dropped (disposable ones disposed) and, if it is
+    /// current on this thread, the host that was current when it was made is current again.
+    /// </summary>
+    public void Dispose()
     {
-        var f = inputFrame;
-        Input.PointerPosition = f.PointerPosition;
-        Input.PointerDown = f.PointerDown;
-        Input.PointerUp = f.PointerUp;
-        Input.PointerHeld = f.PointerHeld;
-        Input.WheelDelta = f.WheelDelta;
-        Input.TypedText = f.Typed.Length == 0 ? "" : f.Typed.ToString();
-        if (f.Clipboard != null) Input.ClipboardText = f.Clipboard;
-        foreach (var k in f.KeysPressed) Input.SetKeyDown(k);
-        foreach (var k in f.KeysReleased) Input.SetKeyUp(k);
+        if (disposed) return;
+        disposed = true;
+        using (context.Enter()) context.Services.Clear();
+        if (Current == this) EngineContext.Restore(madeWhileCurrent is { disposed: false } ? madeWhileCurrent.context : null);
     }
 }

@@ -13,8 +13,6 @@ public sealed class Camera : Behaviour
 {
     public const string MainTag = "MainCamera";
 
-    static readonly List<Camera> enabled = new();
-
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 50f;
 
@@ -32,7 +30,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            foreach (var c in enabled)
+            foreach (var c in EngineContext.Current.Draw.Cameras)
                 if (c.Tag == MainTag) return c;
             return null;
         }
@@ -126,8 +124,9 @@ public sealed class Camera : Behaviour
 
     protected override void OnEnable()
     {
-        if (!enabled.Contains(this)) enabled.Add(this);
+        var cameras = context!.Draw.Cameras;
+        if (!cameras.Contains(this)) cameras.Add(this);
     }
 
-    protected override void OnDisable() => enabled.Remove(this);
+    protected override void OnDisable() => context!.Draw.Cameras.Remove(this);
 }

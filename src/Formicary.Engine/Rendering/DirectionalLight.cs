@@ -1,4 +1,5 @@
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 
 namespace Formicary.Engine.Rendering;
 
@@ -8,8 +9,6 @@ namespace Formicary.Engine.Rendering;
 /// </summary>
 public sealed class DirectionalLight : Behaviour
 {
-    static readonly List<DirectionalLight> enabled = new();
-
     public Color Color = new(1f, 0.96f, 0.88f);
 
     public float Intensity = 0.75f;
@@ -28,12 +27,20 @@ public sealed class DirectionalLight : Behaviour
     public float ContactShade = 0.25f;
 
     /// <summary>The first enabled light, or none: the backend then uses a default from above.</summary>
-    public static DirectionalLight? Main => enabled.Count > 0 ? enabled[0] : null;
+    public static DirectionalLight? Main
+    {
+        get
+        {
+            var lights = EngineContext.Current.Draw.Lights;
+            return lights.Count > 0 ? lights[0] : null;
+        }
+    }
 
     protected override void OnEnable()
     {
-        if (!enabled.Contains(this)) enabled.Add(this);
+        var lights = context!.Draw.Lights;
+        if (!lights.Contains(this)) lights.Add(this);
     }
 
-    protected override void OnDisable() => enabled.Remove(this);
+    protected override void OnDisable() => context!.Draw.Lights.Remove(this);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Timing;
 
 namespace Formicary.Engine.Rendering;
@@ -11,8 +12,6 @@ namespace Formicary.Engine.Rendering;
 /// </summary>
 public sealed class Effect : Behaviour, IListed
 {
-    static readonly ActiveList<Effect> visible = new();
-
     public bool Loop;
 
     /// <summary>Seconds a one-shot effect emits its stream (a burst alone needs 0).</summary>
@@ -64,7 +63,7 @@ public sealed class Effect : Behaviour, IListed
     int IListed.ListIndex { get => listIndex; set => listIndex = value; }
 
     /// <summary>Effects that are shown and have particles or are emitting.</summary>
-    public static IReadOnlyList<Effect> Visible => visible.Items;
+    public static IReadOnlyList<Effect> Visible => EngineContext.Current.Draw.Effects.Items;
 
     public int ParticleCount => count;
 
@@ -155,13 +154,13 @@ public sealed class Effect : Behaviour, IListed
 
     protected override void OnEnable()
     {
-        visible.Add(this);
+        context!.Draw.Effects.Add(this);
         Play();
     }
 
     protected override void OnDisable()
     {
-        visible.Remove(this);
+        context!.Draw.Effects.Remove(this);
         Clear();
     }
 

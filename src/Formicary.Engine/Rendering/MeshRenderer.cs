@@ -1,4 +1,5 @@
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 
 namespace Formicary.Engine.Rendering;
 
@@ -9,8 +10,6 @@ namespace Formicary.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Behaviour, IListed
 {
-    static readonly ActiveList<MeshRenderer> visible = new();
-
     public MeshShape Shape = MeshShape.Box;
 
     /// <summary>The mesh drawn when <see cref="Shape"/> is <see cref="MeshShape.Mesh"/>.</summary>
@@ -29,14 +28,14 @@ public sealed class MeshRenderer : Behaviour, IListed
     int IListed.ListIndex { get => listIndex; set => listIndex = value; }
 
     /// <summary>Every renderer that is enabled on a shown object, in no particular order.</summary>
-    public static IReadOnlyList<MeshRenderer> Visible => visible.Items;
+    public static IReadOnlyList<MeshRenderer> Visible => EngineContext.Current.Draw.MeshRenderers.Items;
 
     /// <summary>The mesh this renderer draws; none when a content mesh is missing.</summary>
     public Mesh? DrawnMesh => Shape == MeshShape.Mesh ? Mesh : Primitives.For(Shape);
 
     public bool IsTransparent => Color.A < 0.999f;
 
-    protected override void OnEnable() => visible.Add(this);
+    protected override void OnEnable() => context!.Draw.MeshRenderers.Add(this);
 
-    protected override void OnDisable() => visible.Remove(this);
+    protected override void OnDisable() => context!.Draw.MeshRenderers.Remove(this);
 }

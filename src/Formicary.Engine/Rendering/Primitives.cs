@@ -14,10 +14,6 @@ public static class Primitives
     public const int DetailLevels = 3;
 
     static readonly (int Segments, int Rings)[] roundDetail = { (10, 8), (6, 4), (4, 2) };
-    static Mesh? box;
-    static readonly Mesh?[] spheres = new Mesh?[DetailLevels];
-    static readonly Mesh?[] capsules = new Mesh?[DetailLevels];
-    static readonly Mesh?[] cylinders = new Mesh?[DetailLevels];
 
     /// <summary>Outward normals of the box faces, in face order.</summary>
     public static readonly Vector3[] BoxFaceNormals =
@@ -25,7 +21,13 @@ public static class Primitives
         Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ,
     };
 
-    public static Mesh Box => box ??= NoColors(BuildBox());
+    // Made once for the whole process when the class is first used, so hosts on other threads share them.
+    static readonly Mesh box = NoColors(BuildBox());
+    static readonly Mesh[] spheres = Levels(d => d == DetailLevels - 1 ? BuildCoarse("Sphere", 0f, 0.5f) : NoColors(BuildRound("Sphere", roundDetail[d].Segments, roundDetail[d].Rings, 0f)));
+    static readonly Mesh[] capsules = Levels(d => d == DetailLevels - 1 ? BuildCoarse("Capsule", 0.5f, 1f) : NoColors(BuildRound("Capsule", roundDetail[d].Segments, roundDetail[d].Rings, 0.5f)));
+    static readonly Mesh[] cylinders = Levels(d => d == DetailLevels - 1 ? BuildCoarse("Cylinder", 1f, 1f) : NoColors(BuildCylinder(roundDetail[d].Segments)));
+
+    public static Mesh Box => box;
 
     public static Mesh Sphere => For(MeshShape.Sphere)!;
 
@@ -37,15 +39,21 @@ public static class Primitives
     public static Mesh? For(MeshShape shape, int detail = 0)
     {
         var d = Math.Clamp(detail, 0, DetailLevels - 1);
-        var (seg, rings) = roundDetail[d];
         return shape switch
         {
-            MeshShape.Box => Box,
-            MeshShape.Sphere => spheres[d] ??= d == DetailLevels - 1 ? BuildCoarse("Sphere", 0f, 0.5f) : NoColors(BuildRound("Sphere", seg, rings, 0f)),
-            MeshShape.Capsule => capsules[d] ??= d == DetailLevels - 1 ? BuildCoarse("Capsule", 0.5f, 1f) : NoColors(BuildRound("Capsule", seg, rings, 0.5f)),
-            MeshShape.Cylinder => cylinders[d] ??= d == DetailLevels - 1 ? BuildCoarse("Cylinder", 1f, 1f) : NoColors(BuildCylinder(seg)),
+            MeshShape.Box => box,
+            MeshShape.Sphere => spheres[d],
+            MeshShape.Capsule => capsules[d],
+            MeshShape.Cylinder => cylinders[d],
             _ => null,
         };
+    }
+
+    static Mesh[] Levels(Func<int, Mesh> build)
+    {
+        var levels = new Mesh[DetailLevels];
+        for (var d = 0; d < DetailLevels; d++) levels[d] = build(d);
+        return levels;
     }
 
     static Mesh NoColors(Mesh m)

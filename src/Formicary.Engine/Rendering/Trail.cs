@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Timing;
 
 namespace Formicary.Engine.Rendering;
@@ -11,8 +12,6 @@ namespace Formicary.Engine.Rendering;
 /// </summary>
 public sealed class Trail : Behaviour, IListed
 {
-    static readonly ActiveList<Trail> visible = new();
-
     public float Lifetime = 0.5f;
     public float StartWidth = 0.1f;
     public float EndWidth = 0f;
@@ -34,7 +33,7 @@ public sealed class Trail : Behaviour, IListed
 
     int IListed.ListIndex { get => listIndex; set => listIndex = value; }
 
-    public static IReadOnlyList<Trail> Visible => visible.Items;
+    public static IReadOnlyList<Trail> Visible => EngineContext.Current.Draw.Trails.Items;
 
     /// <summary>Points from the oldest to the newest; the newest follows the object.</summary>
     public int PointCount => count;
@@ -62,12 +61,12 @@ public sealed class Trail : Behaviour, IListed
 
     protected override void OnEnable()
     {
-        visible.Add(this);
+        context!.Draw.Trails.Add(this);
         // The first point drops at the end of the frame, after whatever placed the object has run.
         Clear();
     }
 
-    protected override void OnDisable() => visible.Remove(this);
+    protected override void OnDisable() => context!.Draw.Trails.Remove(this);
 
     protected override void LateUpdate()
     {

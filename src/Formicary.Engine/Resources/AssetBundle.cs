@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Runtime.CompilerServices;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 
 namespace Formicary.Engine.Resources;
@@ -12,17 +13,19 @@ namespace Formicary.Engine.Resources;
 /// </summary>
 public sealed class AssetBundle
 {
-    static readonly Dictionary<string, AssetBundle> loaded = new(StringComparer.Ordinal);
+    // The asset each decoded object came from, for whichever host decoded it.
     static readonly ConditionalWeakTable<object, string> origins = new();
 
     readonly Dictionary<string, (string Entry, string Extension)> entries = new(StringComparer.Ordinal);
     readonly Dictionary<string, object?> decoded = new(StringComparer.Ordinal);
     readonly ZipArchive archive;
+    readonly Dictionary<string, AssetBundle> openIn;
 
-    AssetBundle(string name, ZipArchive archive)
+    AssetBundle(string name, ZipArchive archive, Dictionary<string, AssetBundle> openIn)
     {
         Name = name;
         this.archive = archive;
+        this.openIn = openIn;
         foreach (var e in archive.Entries)
         {
             if (e.FullName.EndsWith('/')) continue;
@@ -54,7 +57,8 @@ public sealed class AssetBundle
     {
         try
         {
-            var bundle = new AssetBundle(name, new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read));
+            var loaded = EngineContext.Current.OpenBundles;
+            var bundle = new AssetBundle(name, new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read), loaded);
             loaded[name] = bundle;
             return bundle;
         }
@@ -65,8 +69,8 @@ public sealed class AssetBundle
         }
     }
 
-    /// <summary>The open bundle of that name, if any: templates resolve their asset references through it.</summary>
-    public static AssetBundle? GetLoaded(string name) => loaded.TryGetValue(name, out var b) ? b : null;
+    /// <summary>The current host's open bundle of that name, if any: templates resolve their asset references through it.</summary>
+    public static AssetBundle? GetLoaded(string name) => EngineContext.Current.OpenBundles.TryGetValue(name, out var b) ? b : null;
 
     /// <summary>The "bundle:asset" name an asset was loaded under, if it came from a bundle.</summary>
     public static string? ReferenceOf(object asset) => origins.TryGetValue(asset, out var r) ? r : null;
@@ -99,14 +103,14 @@ public sealed class AssetBundle
     /// <summary>Closes the bundle; assets already loaded stay usable.</summary>
     public void Unload()
     {
-        if (loaded.TryGetValue(Name, out var b) && b == this) loaded.Remove(Name);
+        if (openIn.TryGetValue(Name, out var b) && b == this) openIn.Remove(Name);
         archive.Dispose();
     }
 
-    /// <summary>Forgets every open bundle (tests start from nothing).</summary>
+    /// <summary>Closes every bundle the current host has open.</summary>
     public static void UnloadAll()
     {
-        foreach (var b in loaded.Values.ToArray()) b.Unload();
+        foreach (var b in EngineContext.Current.OpenBundles.Values.ToArray()) b.Unload();
     }
 
     /// <summary>The stored bytes of an entry; null with an error line when they are damaged.</summary>

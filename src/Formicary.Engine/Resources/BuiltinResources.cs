@@ -1,3 +1,4 @@
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 
 namespace Formicary.Engine.Resources;
@@ -13,25 +14,24 @@ public static class BuiltinResources
 {
     public const string FolderName = "BuiltinResources";
 
-    static readonly Dictionary<string, object> registered = new(StringComparer.Ordinal);
-    static string? root;
+    static EngineContext Context => EngineContext.Current;
 
     public static string Root
     {
-        get => root ?? Path.Combine(Application.PersistentDataPath, FolderName);
-        set => root = value == null ? null : Path.GetFullPath(value);
+        get => Context.BuiltinRoot ?? Path.Combine(Application.PersistentDataPath, FolderName);
+        set => Context.BuiltinRoot = value == null ? null : Path.GetFullPath(value);
     }
 
     /// <summary>Makes an object built by code loadable under <paramref name="path"/>.</summary>
-    public static void Register(string path, object resource) => registered[path] = resource;
+    public static void Register(string path, object resource) => Context.BuiltinRegistered[path] = resource;
 
-    public static void Unregister(string path) => registered.Remove(path);
+    public static void Unregister(string path) => Context.BuiltinRegistered.Remove(path);
 
-    /// <summary>Forgets registrations and a set root (tests start from nothing).</summary>
+    /// <summary>Forgets registrations and a set root.</summary>
     public static void Reset()
     {
-        registered.Clear();
-        root = null;
+        Context.BuiltinRegistered.Clear();
+        Context.BuiltinRoot = null;
     }
 
     public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
@@ -39,7 +39,7 @@ public static class BuiltinResources
     /// <summary>The resource at <paramref name="path"/> of type <paramref name="type"/>, or null.</summary>
     public static object? Load(string path, Type type)
     {
-        if (registered.TryGetValue(path, out var r)) return type.IsInstanceOfType(r) ? r : null;
+        if (Context.BuiltinRegistered.TryGetValue(path, out var r)) return type.IsInstanceOfType(r) ? r : null;
         if (!IsSafe(path)) return null;
         var basePath = Path.Combine(Root, path);
         foreach (var ext in AssetKinds.Known)

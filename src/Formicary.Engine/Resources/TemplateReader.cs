@@ -62,10 +62,10 @@ public static class TemplateReader
                     continue;
                 }
                 var typeName = c["type"]!.GetValue<string>();
-                var type = ComponentTypes.Find(typeName, out var problem);
-                if (type == null || typeof(Transform).IsAssignableFrom(type))
+                var type = ComponentTypes.Find(typeName);
+                if (type == null)
                 {
-                    errors.Add($"unknown component type {typeName} on {where}: {problem ?? "a transform is not a component to add"}");
+                    errors.Add($"unknown component type {typeName} on {where}: no component type of that name is registered");
                     continue;
                 }
                 Component component;

@@ -1,59 +1,56 @@
 using System.Reflection;
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 
 namespace Formicary.Engine.Scenes;
 
 /// <summary>
-/// Scenes built by registered builder functions; one active scene plus a scene for objects that
-/// survive a load. Also the searches across all loaded scenes and messages by object name.
+/// The scenes of the host current on this thread: scenes built by registered builder functions; one
+/// active scene plus a scene for objects that survive a load. Also the searches across all loaded
+/// scenes and messages by object name.
 /// </summary>
 public static class SceneManager
 {
-    static readonly Dictionary<string, Action<Scene>> builders = new();
-    static Scene? active;
-    static Scene? persistent;
-    static readonly List<SceneLoad> pendingLoads = new();
-    internal static readonly List<SceneObject> PendingDestroy = new();
-    internal static readonly List<Component> PendingComponentDestroy = new();
+    static SceneState State => EngineContext.Current.Scenes;
 
-    public static Scene ActiveScene => active ??= new Scene("Untitled");
+    public static Scene ActiveScene => State.ActiveScene;
 
     /// <summary>The scene that holds objects marked to survive scene changes.</summary>
-    public static Scene PersistentScene => persistent ??= new Scene("DontDestroyOnLoad");
+    public static Scene PersistentScene => State.PersistentScene;
 
     /// <summary>Raised after a scene has been built and made active.</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => State.SceneLoaded += value;
+        remove => State.SceneLoaded -= value;
+    }
 
-    public static void Register(string name, Action<Scene> builder) => builders[name] = builder;
+    /// <summary>
+    /// Raised after objects were destroyed, at a frame's end or by a scene load: services drop what the
+    /// destroyed objects owned (bus listeners, scheduled work).
+    /// </summary>
+    public static event Action? ObjectsDestroyed
+    {
+        add => State.ObjectsDestroyed += value;
+        remove => State.ObjectsDestroyed -= value;
+    }
 
-    public static bool IsRegistered(string name) => builders.ContainsKey(name);
+    public static void Register(string name, Action<Scene> builder) => State.Builders[name] = builder;
+
+    public static bool IsRegistered(string name) => State.Builders.ContainsKey(name);
 
     /// <summary>Unloads the active scene (at once) and builds the named one.</summary>
-    public static Scene Load(string name)
-    {
-        if (!builders.TryGetValue(name, out var build))
-            throw new ArgumentException($"No scene named \"{name}\" is registered.");
-        var old = active;
-        if (old != null)
-        {
-            old.IsLoaded = false;
-            foreach (var root in old.Roots.ToArray()) DestroyNow(root);
-        }
-        var scene = new Scene(name);
-        active = scene;
-        build(scene);
-        SceneLoaded?.Invoke(scene);
-        return scene;
-    }
+    public static Scene Load(string name) => State.Load(name);
 
     /// <summary>Starts a load that takes place at the end of the next frame.</summary>
     public static SceneLoad LoadAsync(string name)
     {
-        if (!builders.ContainsKey(name))
+        var state = State;
+        if (!state.Builders.ContainsKey(name))
             throw new ArgumentException($"No scene named \"{name}\" is registered.");
         var op = new SceneLoad(name) { Progress = 0.1f };
-        pendingLoads.Add(op);
+        state.PendingLoads.Add(op);
         return op;
     }
 
@@ -61,7 +58,7 @@ public static class SceneManager
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in LoadedScenes())
+        foreach (var scene in State.LoadedScenes())
             foreach (var root in scene.Roots)
                 if (!root.DestroyPending) root.CollectInChildren(list, includeInactive);
         return list;
@@ -73,23 +70,26 @@ public static class SceneManager
         return all.Count > 0 ? all[0] : null;
     }
 
-    /// <summary>A shown object by name anywhere in the loaded scenes; a path "a/b" starts at a root named a.</summary>
-    public static SceneObject? Find(string nameOrPath)
+    /// <summary>
+    /// An object by name anywhere in the loaded scenes, a shown one unless <paramref name="includeInactive"/>;
+    /// a path "a/b" starts at a root named a.
+    /// </summary>
+    public static SceneObject? Find(string nameOrPath, bool includeInactive = false)
     {
         var slash = nameOrPath.IndexOf('/');
-        foreach (var scene in LoadedScenes())
+        foreach (var scene in State.LoadedScenes())
             foreach (var root in scene.Roots)
             {
-                if (root.IsDestroyed || !root.ActiveInHierarchy) continue;
+                if (root.IsDestroyed || (!includeInactive && !root.ActiveInHierarchy)) continue;
                 if (slash < 0)
                 {
-                    var found = FindByName(root, nameOrPath);
+                    var found = FindByName(root, nameOrPath, includeInactive);
                     if (found != null) return found;
                 }
                 else if (root.Name == nameOrPath[..slash])
                 {
                     var t = root.Transform.Find(nameOrPath[(slash + 1)..]);
-                    if (t != null && t.SceneObject.ActiveInHierarchy) return t.SceneObject;
+                    if (t != null && (includeInactive || t.SceneObject.ActiveInHierarchy)) return t.SceneObject;
                 }
             }
         return null;
@@ -133,83 +133,19 @@ public static class SceneManager
             && declaring.Assembly != typeof(Behaviour).Assembly;
     }
 
-    internal static IEnumerable<Scene> LoadedScenes()
+    static SceneObject? FindByName(SceneObject o, string name, bool includeInactive)
     {
-        if (active != null) yield return active;
-        if (persistent != null) yield return persistent;
-    }
-
-    static SceneObject? FindByName(SceneObject o, string name)
-    {
-        if (o.IsDestroyed || !o.ActiveInHierarchy) return null;
+        if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) return null;
         if (o.Name == name) return o;
         foreach (var c in o.Transform.Children)
         {
-            var f = FindByName(c.SceneObject, name);
+            var f = FindByName(c.SceneObject, name, includeInactive);
             if (f != null) return f;
         }
         return null;
     }
 
-    /// <summary>End of frame: destruction, then pending scene loads.</summary>
-    internal static void EndOfFrame()
-    {
-        if (PendingComponentDestroy.Count > 0)
-        {
-            var comps = PendingComponentDestroy.ToArray();
-            PendingComponentDestroy.Clear();
-            foreach (var c in comps)
-            {
-                if (c.IsDestroyed) continue;
-                if (c is Behaviour b) b.RunDestroy();
-                c.IsDestroyed = true;
-                c.SceneObject.RemoveComponentInstance(c);
-            }
-        }
-        while (PendingDestroy.Count > 0)
-        {
-            var batch = PendingDestroy.ToArray();
-            PendingDestroy.Clear();
-            foreach (var o in batch) DestroyNow(o);
-        }
-        Behaviours.Compact();
-        if (pendingLoads.Count > 0)
-        {
-            var loads = pendingLoads.ToArray();
-            pendingLoads.Clear();
-            foreach (var op in loads)
-            {
-                Load(op.SceneName);
-                op.Complete();
-            }
-        }
-    }
+    internal static void AddPendingDestroy(SceneObject o) => State.PendingDestroy.Add(o);
 
-    internal static void DestroyNow(SceneObject o)
-    {
-        if (o.IsDestroyed) return;
-        // Depth first so that children see their OnDestroy before the parent goes.
-        foreach (var child in o.Transform.Children.ToArray()) DestroyNow(child.SceneObject);
-        foreach (var c in o.Components)
-            if (c is Behaviour b && !b.IsDestroyed) b.RunDestroy();
-        var parent = o.Transform.Parent;
-        if (parent != null) parent.children.Remove(o.Transform);
-        else o.Scene?.RemoveRoot(o);
-        o.MarkDestroyed();
-        o.DestroyPending = false;
-    }
-
-    /// <summary>Drops every scene and object: a fresh engine for a new host or a test.</summary>
-    internal static void Reset()
-    {
-        foreach (var scene in LoadedScenes().ToArray())
-            foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
-        active = null;
-        persistent = null;
-        pendingLoads.Clear();
-        PendingDestroy.Clear();
-        PendingComponentDestroy.Clear();
-        Behaviours.Clear();
-        Routines.Clear();
-    }
+    internal static void AddPendingDestroy(Component c) => State.PendingComponentDestroy.Add(c);
 }

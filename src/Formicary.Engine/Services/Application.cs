@@ -1,19 +1,22 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Net.NetworkInformation;
+using Formicary.Engine.Hosting;
 
 namespace Formicary.Engine.Services;
 
-/// <summary>Application services: data folder, platform, language, reachability, quit, browser.</summary>
+/// <summary>
+/// Application services of the host current on this thread: data folder, language, reachability, quit,
+/// browser; and the platform the program runs on.
+/// </summary>
 public static class Application
 {
-    static string? persistentDataPath;
+    static AppState State => EngineContext.Current.App;
 
     /// <summary>The persistent data folder: the host may name one, else local app data + "Formicary".</summary>
     public static string PersistentDataPath
     {
-        get => persistentDataPath ??= DefaultDataPath();
-        set => persistentDataPath = Path.GetFullPath(value);
+        get => State.PersistentDataPath;
+        set => State.PersistentDataPath = value;
     }
 
     public static RuntimePlatform Platform =>
@@ -22,42 +25,42 @@ public static class Application
         : RuntimePlatform.LinuxPlayer;
 
     /// <summary>The system's UI culture name, for example "zh-CN" or "en-US"; a host may override it.</summary>
-    public static string SystemLanguage { get; set; } = CultureInfo.CurrentUICulture.Name;
+    public static string SystemLanguage
+    {
+        get => State.SystemLanguage;
+        set => State.SystemLanguage = value;
+    }
 
     /// <summary>Overrides the reachability probe (tests, offline play).</summary>
-    public static bool? InternetReachableOverride { get; set; }
+    public static bool? InternetReachableOverride
+    {
+        get => State.InternetReachableOverride;
+        set => State.InternetReachableOverride = value;
+    }
 
     public static bool InternetReachable =>
         InternetReachableOverride ?? SafeNetworkAvailable();
 
-    // Volatile: a quit may be asked for from another thread (a signal handler).
-    static volatile bool quitRequested;
-
     /// <summary>True once <see cref="Quit"/> was asked for; the host ends the loop at the end of the frame.</summary>
-    public static bool QuitRequested
-    {
-        get => quitRequested;
-        private set => quitRequested = value;
-    }
+    public static bool QuitRequested => State.QuitRequested;
 
     /// <summary>True while the quit handlers run and after.</summary>
-    public static bool IsQuitting { get; internal set; }
+    public static bool IsQuitting => State.IsQuitting;
 
     /// <summary>Opens an address in the system browser. Only http and https addresses are opened.</summary>
-    public static Action<string> OpenUrlHandler { get; set; } = DefaultOpenUrl;
+    public static Action<string> OpenUrlHandler
+    {
+        get => State.OpenUrlHandler;
+        set => State.OpenUrlHandler = value;
+    }
 
-    /// <summary>Asks the host to quit at the end of the frame; safe to call from any thread.</summary>
-    public static void Quit() => QuitRequested = true;
+    /// <summary>Asks the host to quit at the end of the frame (from another thread: <see cref="EngineHost.RequestQuit"/>).</summary>
+    public static void Quit() => State.RequestQuit();
 
     public static void OpenUrl(string url) => OpenUrlHandler(url);
 
-    internal static void ResetQuit()
-    {
-        QuitRequested = false;
-        IsQuitting = false;
-    }
-
-    static string DefaultDataPath() =>
+    /// <summary>The user's local application data folder + "Formicary".</summary>
+    public static string DefaultDataPath() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Formicary");
 
     static bool SafeNetworkAvailable()
@@ -66,7 +69,7 @@ public static class Application
         catch (NetworkInformationException) { return false; }
     }
 
-    static void DefaultOpenUrl(string url)
+    internal static void DefaultOpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {

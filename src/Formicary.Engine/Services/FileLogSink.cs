@@ -1,9 +1,13 @@
 namespace Formicary.Engine.Services;
 
-/// <summary>Appends log lines to a file; a failing disk never stops the game.</summary>
+/// <summary>
+/// Appends log lines to a file; a failing disk never stops the game, and a line that arrives after
+/// the sink was disposed is dropped rather than thrown.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    readonly StreamWriter? writer;
+    readonly object gate = new();
+    StreamWriter? writer;
 
     public FileLogSink(string path)
     {
@@ -18,12 +22,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string line)
     {
-        try
+        lock (gate)
         {
-            writer?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {(level == LogLevel.Error ? "E" : "I")} {line}");
+            if (writer == null) return;
+            try
+            {
+                writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {(level == LogLevel.Error ? "E" : "I")} {line}");
+            }
+            catch (IOException) { }
         }
-        catch (IOException) { }
     }
 
-    public void Dispose() => writer?.Dispose();
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            try { writer?.Dispose(); }
+            catch (IOException) { }
+            writer = null;
+        }
+    }
 }

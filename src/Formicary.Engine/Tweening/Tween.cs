@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 using Formicary.Engine.UI;
 
@@ -28,7 +29,7 @@ public sealed class Tween : IWait
         this.from = from;
         this.to = to;
         Duration = duration < 0f ? 0f : duration;
-        Tweens.Add(this);
+        EngineContext.Current.Tweens.Add(this);
     }
 
     public float Duration { get; }
@@ -128,7 +129,7 @@ public sealed class Tween : IWait
         onComplete = null;
         if (action == null) return;
         try { action(); }
-        catch (Exception e) { Log.Error($"Tween completion failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        catch (Exception e) { Log.Exception("Tween completion failed", e); }
     }
 
     void Apply(float e)
@@ -198,5 +199,5 @@ public sealed class Tween : IWait
         new(TweenKind.Value, target, duration, Vector4.Zero, new Vector4(1, 0, 0, 0), e => setter(Vector3.Lerp(from, to, e)));
 
     /// <summary>Kills every running tween of a target.</summary>
-    public static void KillAll(object target, bool complete = false) => Tweens.KillTarget(target, complete);
+    public static void KillAll(object target, bool complete = false) => EngineContext.Current.Tweens.KillTarget(target, complete);
 }

@@ -5,19 +5,16 @@ using Formicary.Engine.Hosting;
 namespace Formicary.Engine.UI;
 
 /// <summary>
-/// The root of a UI tree. Its rectangle is the 1080 x 1920 reference area, drawn at the scale that
-/// fits the screen on both axes and centred. Widgets below it draw and take input in hierarchy order;
-/// canvases draw in ascending <see cref="SortOrder"/>.
+/// The root of a UI tree. Its rectangle is the <see cref="ReferenceSize"/> area a game lays its
+/// screens out on, drawn at the scale that fits the screen on both axes and centred; without one, a
+/// canvas unit is a pixel and the rectangle is the screen. Widgets below it draw and take input in
+/// hierarchy order; canvases draw in ascending <see cref="SortOrder"/>.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    public static readonly Vector2 ReferenceSize = new(1080f, 1920f);
-
-    static readonly List<Canvas> live = new();
-    static readonly List<Canvas> sorted = new();
-    static bool orderDirty;
 
     [SceneField] int sortOrder;
+    [SceneField] Vector2 referenceSize;
 
     public int SortOrder
     {
@@ -25,19 +22,36 @@ public sealed class Canvas : Behaviour
         set
         {
             sortOrder = value;
-            orderDirty = true;
+            if (context != null) context.Draw.CanvasOrderDirty = true;
+        }
+    }
+
+    /// <summary>The area, in canvas units, that a root canvas fits into the screen; zero for one unit per pixel.</summary>
+    public Vector2 ReferenceSize
+    {
+        get => referenceSize;
+        set
+        {
+            referenceSize = value.X > 0f && value.Y > 0f ? value : Vector2.Zero;
+            if (IsRoot) FitRect();
         }
     }
 
     public RectTransform Rect => SceneObject.RectTransform ?? throw new InvalidOperationException($"Canvas {Name} needs a UI object.");
 
-    /// <summary>The screen in pixels; the reference size when no host runs.</summary>
-    public static Vector2 ScreenSize
+    /// <summary>
+    /// The screen in pixels. While there is none (no host runs, a minimised window), the canvas's own
+    /// area at one pixel per unit, so its layout stays as it was.
+    /// </summary>
+    public Vector2 ScreenSize
     {
         get
         {
-            var s = EngineHost.Current?.Platform.ScreenSize ?? ReferenceSize;
-            return s.X > 0 && s.Y > 0 ? s : ReferenceSize;
+            var s = EngineHost.Current?.Platform.ScreenSize ?? Vector2.Zero;
+            if (s.X > 0 && s.Y > 0) return s;
+            if (referenceSize != Vector2.Zero) return referenceSize;
+            var rect = SceneObject.RectTransform?.SizeDelta ?? Vector2.Zero;
+            return rect.X > 0 && rect.Y > 0 ? rect : Vector2.One;
         }
     }
 
@@ -46,8 +60,9 @@ public sealed class Canvas : Behaviour
     {
         get
         {
+            if (referenceSize == Vector2.Zero) return 1f;
             var s = ScreenSize;
-            return MathF.Min(s.X / ReferenceSize.X, s.Y / ReferenceSize.Y);
+            return MathF.Min(s.X / referenceSize.X, s.Y / referenceSize.Y);
         }
     }
 
@@ -56,9 +71,11 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            if (!orderDirty) return sorted;
+            var draw = EngineContext.Current.Draw;
+            var sorted = draw.SortedCanvases;
+            if (!draw.CanvasOrderDirty) return sorted;
             sorted.Clear();
-            sorted.AddRange(live);
+            sorted.AddRange(draw.Canvases);
             // Insertion sort keeps ties stable and allocates nothing.
             for (var i = 1; i < sorted.Count; i++)
             {
@@ -71,7 +88,7 @@ public sealed class Canvas : Behaviour
                 }
                 sorted[j + 1] = c;
             }
-            orderDirty = false;
+            draw.CanvasOrderDirty = false;
             return sorted;
         }
     }
@@ -81,22 +98,36 @@ public sealed class Canvas : Behaviour
 
     protected override void Awake()
     {
-        if (!IsRoot) return;
+        if (IsRoot) FitRect();
+    }
+
+    // A canvas without a reference size follows the window as it is resized.
+    protected override void LateUpdate()
+    {
+        if (referenceSize == Vector2.Zero && IsRoot) FitRect();
+    }
+
+    void FitRect()
+    {
         var rect = Rect;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = ReferenceSize;
+        var centre = new Vector2(0.5f, 0.5f);
+        if (rect.AnchorMin != centre || rect.AnchorMax != centre || rect.Pivot != centre)
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = centre;
+        var size = referenceSize != Vector2.Zero ? referenceSize : ScreenSize;
+        // Set only on a change, so a still window relays nothing out.
+        if (rect.SizeDelta != size) rect.SizeDelta = size;
     }
 
     protected override void OnEnable()
     {
         if (!IsRoot) return;
-        live.Add(this);
-        orderDirty = true;
+        context!.Draw.Canvases.Add(this);
+        context.Draw.CanvasOrderDirty = true;
     }
 
     protected override void OnDisable()
     {
-        if (live.Remove(this)) orderDirty = true;
+        if (context!.Draw.Canvases.Remove(this)) context.Draw.CanvasOrderDirty = true;
     }
 
     /// <summary>A screen point (pixels, origin top-left) in canvas units (origin at the centre, +Y up).</summary>

@@ -26,11 +26,11 @@ public sealed class EventSystem : IInputHandler
 
     public EventSystem()
     {
-        Current = this;
+        EngineContext.Current.EventSystem = this;
     }
 
-    /// <summary>The event system made last.</summary>
-    public static EventSystem? Current { get; private set; }
+    /// <summary>The event system made last in the current host.</summary>
+    public static EventSystem? Current => EngineContext.Current.EventSystem;
 
     /// <summary>The widget under the pointer this frame, or none.</summary>
     public Graphic? Hovered { get; private set; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 
 namespace Formicary.Engine.UI;
 
@@ -26,8 +27,12 @@ public sealed class Label : Graphic
     IFontMetrics? laidMetrics;
     IFontMetrics? unwrappedMetrics;
 
-    /// <summary>What measures text; the backend puts its fonts here, headless runs keep the fallback.</summary>
-    public static IFontMetrics Metrics { get; set; } = FallbackFontMetrics.Instance;
+    /// <summary>What measures text in the current host; the backend puts its fonts here, headless runs keep the fallback.</summary>
+    public static IFontMetrics Metrics
+    {
+        get => EngineContext.Current.LabelMetrics;
+        set => EngineContext.Current.LabelMetrics = value;
+    }
 
     public Label()
     {

@@ -29,7 +29,7 @@ public sealed class ScreenFill : Behaviour
 
         // The screen's corners in the parent's plane; screen y grows downwards.
         var a = Vector2.Transform(Vector2.Zero, toParent);
-        var b = Vector2.Transform(Canvas.ScreenSize, toParent);
+        var b = Vector2.Transform(canvas.ScreenSize, toParent);
         var min = Vector2.Min(a, b);
         var max = Vector2.Max(a, b);
         var (parentMin, parentSize) = parent.LocalRect;

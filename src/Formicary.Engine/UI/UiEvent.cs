@@ -33,7 +33,7 @@ public sealed class UiEvent
         foreach (var l in snapshot)
         {
             try { l(); }
-            catch (Exception e) { Log.Error($"UI listener failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            catch (Exception e) { Log.Exception("UI listener failed", e); }
         }
     }
 }

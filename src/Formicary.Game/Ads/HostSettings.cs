@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 
 namespace Formicary.Game.Ads;
@@ -33,7 +34,6 @@ public sealed partial class HostSettings
         [VIDEOTYPE.BARRAGE] = "945712315",
     };
 
-    static HostSettings? current;
     readonly Dictionary<VIDEOTYPE, string> placementIds;
 
     HostSettings(string hostPackage, Dictionary<VIDEOTYPE, string> placementIds)
@@ -44,15 +44,15 @@ public sealed partial class HostSettings
 
     public static HostSettings Defaults => new(DefaultHostPackage, new Dictionary<VIDEOTYPE, string>(defaultPlacementIds));
 
-    /// <summary>The settings of this run, read from the data folder on first use.</summary>
+    /// <summary>The settings of the current host, read from its data folder on first use.</summary>
     public static HostSettings Current
     {
-        get => current ??= Load(Path.Combine(Application.PersistentDataPath, FileName));
-        set => current = value;
+        get => ServiceRegistry.Current.GetOrAdd(static () => Load(Path.Combine(Application.PersistentDataPath, FileName)));
+        set => ServiceRegistry.Current.Set(value);
     }
 
     /// <summary>Drops the settings of this run, so that the next use reads the file again (tests only).</summary>
-    internal static void Forget() => current = null;
+    internal static void Forget() => ServiceRegistry.Current.Set<HostSettings>(null);
 
     /// <summary>The Java package of the host's classes, for example "com.formicary.host".</summary>
     public string HostPackage { get; }

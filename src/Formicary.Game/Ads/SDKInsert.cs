@@ -1,5 +1,6 @@
 using System.Collections;
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Scenes;
 using Formicary.Game.Core;
 using Formicary.Game.UI;
@@ -25,18 +26,21 @@ public sealed class SDKInsert : Behaviour
     };
 
     static readonly Action hideAdMask = () => ShowAdMask(false);
-    static SDKInsert? _instance;
 
     Action? closeCallback;
 
     /// <summary>Placement ids in preload order; made on the first frame.</summary>
     public OrderedDictionary<VIDEOTYPE, string>? videoDic { get; private set; }
 
+    /// <summary>The current host's video service, made on first use on an object that survives scene changes.</summary>
     public static SDKInsert GetInstance()
     {
-        if (_instance) return _instance!;
-        _instance = new SceneObject(ObjectName).AddComponent<SDKInsert>();
-        return _instance;
+        var services = ServiceRegistry.Current;
+        var instance = services.Get<SDKInsert>();
+        if (instance) return instance!;
+        instance = new SceneObject(ObjectName).AddComponent<SDKInsert>();
+        services.Set(instance);
+        return instance;
     }
 
     protected override void Awake() => SceneObject.DontDestroyOnLoad(SceneObject);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Formicary.Engine.Hosting;
 
 namespace Formicary.Game.Config;
 
@@ -9,8 +10,6 @@ namespace Formicary.Game.Config;
 public sealed class Game_Config : IJsonTable
 {
     const int LastIndex = 22;
-
-    static Game_Config? instance;
 
     readonly string jsonName;
     readonly string className;
@@ -46,7 +45,8 @@ public sealed class Game_Config : IJsonTable
         JsonManager.Instance.AddTable(jsonName, this);
     }
 
-    public static Game_Config Instance => instance ??= new Game_Config();
+    /// <summary>The constants of the current host, read the first time they are asked for.</summary>
+    public static Game_Config Instance => ServiceRegistry.Current.GetOrAdd(static () => new Game_Config());
 
     public float CollectOnePieceCostTime { get; }
 
@@ -90,10 +90,10 @@ public sealed class Game_Config : IJsonTable
 
     public int NoticeRequireTimeSpcace { get; }
 
-    public void ReLoad() => instance = new Game_Config();
+    public void ReLoad() => ServiceRegistry.Current.Set(new Game_Config());
 
     /// <summary>Forgets the constants, so the next use reads the file again (tests).</summary>
-    internal static void Forget() => instance = null;
+    internal static void Forget() => ServiceRegistry.Current.Set<Game_Config>(null);
 
     static string? Value(JsonArray array, int index) =>
         index <= LastIndex && index < array.Count && array[index] is JsonObject cells ? JsonManager.Cell(cells, JsonManager.ValueName) : null;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Resources;
 using Formicary.Engine.Services;
 using Formicary.Game.Core;
@@ -15,8 +16,6 @@ public sealed class JsonManager
 {
     public const string ValueName = "Value";
 
-    static JsonManager? instance;
-
     // Registration order is kept; registering a name again replaces the table in place.
     readonly OrderedDictionary<string, IJsonTable> allTableDic = new(StringComparer.Ordinal);
 
@@ -24,7 +23,7 @@ public sealed class JsonManager
     {
     }
 
-    public static JsonManager Instance => instance ??= new JsonManager();
+    public static JsonManager Instance => ServiceRegistry.Current.GetOrAdd(static () => new JsonManager());
 
     public IReadOnlyList<string> TableNames => allTableDic.Keys.ToArray();
 

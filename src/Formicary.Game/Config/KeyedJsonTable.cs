@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 
 namespace Formicary.Game.Config;
@@ -12,8 +13,6 @@ public abstract class KeyedJsonTable<TSelf, TKey, TRow> : IJsonTable
     where TKey : notnull
     where TRow : class
 {
-    static TSelf? instance;
-
     protected readonly string jsonName;
     readonly string propertyName;
     readonly OrderedDictionary<TKey, TRow> rows = new();
@@ -25,13 +24,17 @@ public abstract class KeyedJsonTable<TSelf, TKey, TRow> : IJsonTable
         Init();
     }
 
-    /// <summary>The table, read from its file the first time it is asked for.</summary>
+    /// <summary>The table of the current host, read from its file the first time it is asked for.</summary>
     public static TSelf Instance
     {
         get
         {
+            var services = ServiceRegistry.Current;
+            var instance = services.Get<TSelf>();
+            if (instance != null) return instance;
             // Stored only once it has loaded.
-            instance ??= new TSelf();
+            instance = new TSelf();
+            services.Set(instance);
             return instance;
         }
     }
@@ -86,10 +89,10 @@ public abstract class KeyedJsonTable<TSelf, TKey, TRow> : IJsonTable
     {
     }
 
-    public void ReLoad() => instance = new TSelf();
+    public void ReLoad() => ServiceRegistry.Current.Set(new TSelf());
 
     /// <summary>Forgets the table, so the next use reads the file again (tests).</summary>
-    internal static void Forget() => instance = null;
+    internal static void Forget() => ServiceRegistry.Current.Set<TSelf>(null);
 
     protected abstract TKey KeyOf(JsonObject cells);
 

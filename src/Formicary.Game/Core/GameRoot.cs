@@ -1,4 +1,5 @@
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 using Formicary.Game.Save;
 using Formicary.Game.UI;
@@ -9,7 +10,11 @@ namespace Formicary.Game.Core;
 /// <summary>The game scene's root: when it wakes it starts the game's services in a fixed order.</summary>
 public sealed class GameRoot : Behaviour
 {
-    public static GameRoot? Instance { get; private set; }
+    public static GameRoot? Instance
+    {
+        get => ServiceRegistry.Current.Get<GameRoot>();
+        private set => ServiceRegistry.Current.Set(value);
+    }
 
     /// <summary>The scene's scheduler; set in the scene.</summary>
     public SimpleTimer? SimpleTimer;

@@ -1,16 +1,16 @@
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Scenes;
 using Formicary.Engine.Services;
 
 namespace Formicary.Game.Core;
 
 /// <summary>
-/// The one component of a class in the loaded scenes: adopted when the scene holds exactly one,
-/// otherwise made on an object of its own that survives scene changes.
+/// The one component of a class in the loaded scenes of the current host: adopted when the scene holds
+/// exactly one, otherwise made on an object of its own that survives scene changes.
 /// </summary>
 public abstract class MyMonoSingleton<T> : Behaviour where T : MyMonoSingleton<T>, new()
 {
-    static T? instance;
     static readonly object locker = new();
 
     // Set once the application quits: late accesses during shutdown get no instance instead of
@@ -21,15 +21,21 @@ public abstract class MyMonoSingleton<T> : Behaviour where T : MyMonoSingleton<T
     {
         get
         {
+            var services = ServiceRegistry.Current;
             if (bAppQuitting)
             {
-                instance = null;
+                services.Set<T>(null);
                 return null;
             }
             lock (locker)
             {
                 // A destroyed component tests as false, so a stale one from an unloaded scene is found again.
-                if (!instance) instance = FindOrCreate();
+                var instance = services.Get<T>();
+                if (!instance)
+                {
+                    instance = FindOrCreate();
+                    services.Set(instance);
+                }
                 return instance;
             }
         }

@@ -1,4 +1,5 @@
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 using Formicary.Engine.Timing;
 using Formicary.Game.Save;
@@ -21,7 +22,11 @@ public sealed class SimpleTimer : Behaviour
     float curTimeIgTs;
     float deltaTimeIgTs;
 
-    public static SimpleTimer? Instance { get; private set; }
+    public static SimpleTimer? Instance
+    {
+        get => ServiceRegistry.Current.Get<SimpleTimer>();
+        private set => ServiceRegistry.Current.Set(value);
+    }
 
     public void Init()
     {
@@ -88,7 +93,7 @@ public sealed class SimpleTimer : Behaviour
         }
         catch (Exception e)
         {
-            Log.Error($"SimpleTimer: task failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Log.Exception("SimpleTimer: task failed", e);
         }
     }
 

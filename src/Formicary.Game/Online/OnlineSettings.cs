@@ -1,3 +1,5 @@
+using Formicary.Engine.Hosting;
+
 namespace Formicary.Game.Online;
 
 /// <summary>
@@ -7,8 +9,12 @@ namespace Formicary.Game.Online;
 /// </summary>
 public sealed record OnlineSettings(string WebServiceAddress, string ResourceServerAddress)
 {
-    /// <summary>The settings of this run; none while the host knows no server, and then the online features stay quiet.</summary>
-    public static OnlineSettings? Current { get; set; }
+    /// <summary>The settings of the current host; none while it knows no server, and then the online features stay quiet.</summary>
+    public static OnlineSettings? Current
+    {
+        get => ServiceRegistry.Current.Get<OnlineSettings>();
+        set => ServiceRegistry.Current.Set(value);
+    }
 
     /// <summary>One server for both parts, at a base address such as "http://127.0.0.1:43127" (a trailing "/" is dropped).</summary>
     public static OnlineSettings ForServer(string baseAddress)

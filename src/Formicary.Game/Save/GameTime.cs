@@ -1,3 +1,4 @@
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Timing;
 using Formicary.Game.Core;
 
@@ -22,8 +23,12 @@ public sealed class GameTime : Singleton<GameTime>
         greenTime = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     }
 
-    /// <summary>Where "now" and the local time zone come from; tests set a fixed clock.</summary>
-    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// <summary>Where "now" and the local time zone come from in the current host; tests set a fixed clock.</summary>
+    internal static TimeProvider Clock
+    {
+        get => ServiceRegistry.Current.Get<TimeProvider>() ?? TimeProvider.System;
+        set => ServiceRegistry.Current.Set(value);
+    }
 
     protected override void OnInit()
     {

@@ -9,9 +9,7 @@ public static class GameScene
 {
     public const string Name = "Game";
 
-    public static void Register() => SceneManager.Register(Name, Build);
-
-    static void Build(Scene scene)
+    internal static void Build(Scene scene)
     {
         // Built hidden, so that GameRoot wakes only once every field it reads is set.
         var root = new SceneObject("GameRoot");

@@ -1,10 +1,20 @@
+using Formicary.Engine.Scenes;
+
 namespace Formicary.Game.Scenes;
 
-/// <summary>Registers every scene of the game with the engine.</summary>
+/// <summary>Every scene of the game, by name.</summary>
 public static class GameScenes
 {
+    static readonly (string Name, Action<Scene> Build)[] scenes =
+    {
+        (GameScene.Name, GameScene.Build),
+    };
+
+    public static IEnumerable<string> Names => scenes.Select(s => s.Name);
+
+    /// <summary>Registers the scenes with the current host.</summary>
     public static void RegisterAll()
     {
-        GameScene.Register();
+        foreach (var (name, build) in scenes) SceneManager.Register(name, build);
     }
 }

@@ -40,6 +40,18 @@ public static class UiLook
     public const float Radius = 36f;
     public const float PillRadius = 50f;
 
+    /// <summary>The portrait area every screen of the game is laid out on, fitted into the window.</summary>
+    public static readonly Vector2 CanvasSize = new(1080f, 1920f);
+
+    /// <summary>A root canvas on <paramref name="root"/> laid out on <see cref="CanvasSize"/>, drawn in <paramref name="sortOrder"/>.</summary>
+    public static Canvas AddCanvas(SceneObject root, int sortOrder = 0)
+    {
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceSize = CanvasSize;
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
     /// <summary>The grey look of images, registered as the built-in resource the helpers load.</summary>
     public static void RegisterMaterials()
     {

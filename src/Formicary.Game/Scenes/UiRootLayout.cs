@@ -29,7 +29,7 @@ public static class UiRootLayout
 
         var canvasObject = new SceneObject("Canvas", ui: true);
         canvasObject.Transform.SetParent(root.Transform, false);
-        canvasObject.AddComponent<Canvas>();
+        UiLook.AddCanvas(canvasObject);
         var canvas = canvasObject.Transform;
         var manager = canvasObject.AddComponent<UIManager>();
         manager.UiCamera = uiCamera;

@@ -24,6 +24,12 @@ public static class WorldLayout
     static readonly Color HazeColor = Color.FromBytes(246, 221, 182);
     static readonly Vector3 SunDirection = new(-0.45f, -1f, 0.55f);
 
+    /// <summary>
+    /// How the renderer draws this world: a food model or the decor of a floor merges once it stands
+    /// still, the dozen parts under one joint of an ant never do, as an ant that pauses soon walks on.
+    /// </summary>
+    public static readonly RenderSettings Rendering = new() { MinBatchGroup = 16 };
+
     /// <summary>Built shown, so the controller is awake before the game root starts it.</summary>
     public static WorldCtrl Build()
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Rendering;
 using Formicary.Engine.UI;
 using Formicary.Game.Config;
@@ -26,7 +27,11 @@ public sealed class UIManager : Behaviour
 
     static readonly WaitForSeconds coinSpace = new(0.25f);
 
-    public static UIManager Instance { get; private set; } = null!;
+    public static UIManager Instance
+    {
+        get => ServiceRegistry.Current.Get<UIManager>()!;
+        private set => ServiceRegistry.Current.Set(value);
+    }
 
     /// <summary>The camera of the interface; set in the scene, else the child "UICamera" of the root.</summary>
     public Camera? UiCamera;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 using Formicary.Engine.Tweening;
 using Formicary.Engine.UI;
@@ -17,8 +18,6 @@ public static class UIUtility
 {
     public const string GreyMaterialPath = "UIPrefab/GreyImage";
 
-    static UiMaterial? greyMaterial;
-    static bool greyMissingLogged;
     static readonly Vector3 hideScale = new(1f, 0f, 1f);
     const float scaleAnimTime = 0.2f;
     static readonly WaitForSecondsRealtime typeWait = new(0.02f);
@@ -71,14 +70,24 @@ public static class UIUtility
     public static void SetGrey(Image? image, bool isGrey)
     {
         if (image == null) return;
-        greyMaterial ??= ResourceLoader.Load<UiMaterial>(GreyMaterialPath, 0);
-        if (isGrey && greyMaterial == null && !greyMissingLogged)
+        var grey = GreyLook.Current;
+        grey.material ??= ResourceLoader.Load<UiMaterial>(GreyMaterialPath, 0);
+        if (isGrey && grey.material == null && !grey.missingLogged)
         {
             // Once: the buttons grey themselves on every coin change.
-            greyMissingLogged = true;
+            grey.missingLogged = true;
             Log.Error("UIUtility: no grey material at " + GreyMaterialPath);
         }
-        image.Material = isGrey ? greyMaterial : null;
+        image.Material = isGrey ? grey.material : null;
+    }
+
+    // The grey material of the current host, loaded once.
+    sealed class GreyLook
+    {
+        public UiMaterial? material;
+        public bool missingLogged;
+
+        public static GreyLook Current => ServiceRegistry.Current.GetOrAdd(static () => new GreyLook());
     }
 
     public static bool IsMobilePhone() =>

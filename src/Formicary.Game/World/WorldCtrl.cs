@@ -1,5 +1,6 @@
 using System.Collections;
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Rendering;
 using Formicary.Engine.Services;
 using Formicary.Game.Config;
@@ -22,7 +23,11 @@ public sealed class WorldCtrl : Behaviour
     const float CreateEffectHeight = -0.089f;
     const float CreateEffectLifetime = 3f;
 
-    public static WorldCtrl Instance { get; private set; } = null!;
+    public static WorldCtrl Instance
+    {
+        get => ServiceRegistry.Current.Get<WorldCtrl>()!;
+        private set => ServiceRegistry.Current.Set(value);
+    }
 
     /// <summary>The camera of the world; set in the scene, else the main camera.</summary>
     public Camera? WorldCamera;

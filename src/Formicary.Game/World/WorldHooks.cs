@@ -1,33 +1,60 @@
+using Formicary.Engine.Hosting;
+
 namespace Formicary.Game.World;
 
 /// <summary>
 /// Where the world calls out to the subsystems that follow it: the HUD, the try-out hint, analytics and
 /// audio each set their entry when they start. An unset entry means that subsystem is not in the game.
+/// The entries belong to the current host.
 /// </summary>
 public static class WorldHooks
 {
+    static Entries Current => ServiceRegistry.Current.GetOrAdd(static () => new Entries());
+
     /// <summary>A level's stage has been loaded (the HUD's level start).</summary>
-    public static Action? OnLoadNewLevel;
+    public static Action? OnLoadNewLevel
+    {
+        get => Current.OnLoadNewLevel;
+        set => Current.OnLoadNewLevel = value;
+    }
 
     /// <summary>A stage is being loaded: the try-out hint may show itself.</summary>
-    public static Action? ShowTryOutHint;
+    public static Action? ShowTryOutHint
+    {
+        get => Current.ShowTryOutHint;
+        set => Current.ShowTryOutHint = value;
+    }
 
     /// <summary>A level starts, with its level id (analytics).</summary>
-    public static Action<string>? OnLoadStage;
+    public static Action<string>? OnLoadStage
+    {
+        get => Current.OnLoadStage;
+        set => Current.OnLoadStage = value;
+    }
 
     /// <summary>An ant unloaded this many shares at the nest (the HUD's coin fly-out).</summary>
-    public static Action<int>? PlayCoinEffect;
+    public static Action<int>? PlayCoinEffect
+    {
+        get => Current.PlayCoinEffect;
+        set => Current.PlayCoinEffect = value;
+    }
 
     /// <summary>An ant starts to eat a piece (the sound "name04").</summary>
-    public static Action? PlayEatSound;
+    public static Action? PlayEatSound
+    {
+        get => Current.PlayEatSound;
+        set => Current.PlayEatSound = value;
+    }
 
     /// <summary>Forgets every entry (a new game scene, or a test).</summary>
-    public static void Clear()
+    public static void Clear() => ServiceRegistry.Current.Set(new Entries());
+
+    sealed class Entries
     {
-        OnLoadNewLevel = null;
-        ShowTryOutHint = null;
-        OnLoadStage = null;
-        PlayCoinEffect = null;
-        PlayEatSound = null;
+        public Action? OnLoadNewLevel;
+        public Action? ShowTryOutHint;
+        public Action<string>? OnLoadStage;
+        public Action<int>? PlayCoinEffect;
+        public Action? PlayEatSound;
     }
 }

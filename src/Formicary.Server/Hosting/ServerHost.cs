@@ -33,8 +33,6 @@ public sealed class ServerHost : IAsyncDisposable
         builder.WebHost.UseUrls(url);
         builder.Logging.ClearProviders();
         if (log != null) builder.Logging.AddProvider(log);
-        // Inside another program "Press Ctrl+C to shut down" and the content root are noise; its address is the caller's to tell.
-        builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning);
         builder.Services.Configure<HostOptions>(options => options.ShutdownTimeout = TimeSpan.FromSeconds(5));
         var app = ServerApp.Build(builder, settings);
         try

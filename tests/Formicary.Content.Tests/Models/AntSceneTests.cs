@@ -1,5 +1,6 @@
 using Formicary.Content.Models;
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Rendering;
 using Formicary.Engine.Services;
 
@@ -27,6 +28,7 @@ public class AntSceneTests
     [MemberData(nameof(AntModelTests.Roles), MemberType = typeof(AntModelTests))]
     public void an_animator_on_the_model_part_finds_every_track_and_poses_the_legs(int id)
     {
+        using var host = new EngineHost(new HeadlessPlatform());
         var ant = AntModels.ForRole(id)!;
         var model = Lay(ant);
         var animator = model.AddComponent<Animator>();

@@ -8,6 +8,7 @@ using Formicary.Engine.Timing;
 using Formicary.Engine.UI;
 using Formicary.Game.Ads;
 using Formicary.Game.Core;
+using Formicary.Game.Scenes;
 
 namespace Formicary.Desktop.Tests.Host;
 
@@ -162,7 +163,7 @@ public class AdVideoTests
 
     static Button GameButton(Action onClick)
     {
-        var canvas = new SceneObject("GameCanvas", ui: true).AddComponent<Canvas>();
+        var canvas = UiLook.AddCanvas(new SceneObject("GameCanvas", ui: true));
         var o = new SceneObject("Buy", ui: true);
         o.RectTransform!.SetParent(canvas.Transform, false);
         o.RectTransform.SizeDelta = new Vector2(600, 300);

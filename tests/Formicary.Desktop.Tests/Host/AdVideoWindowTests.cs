@@ -5,12 +5,13 @@ using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Raylib;
-using Formicary.Engine.Raylib.Text;
 using Formicary.Engine.Raylib.Ui;
 using Formicary.Engine.Services;
+using Formicary.Engine.Text;
 using Formicary.Engine.UI;
 using Formicary.Game.Ads;
 using Formicary.Game.Core;
+using Formicary.Game.Scenes;
 
 namespace Formicary.Desktop.Tests.Host;
 
@@ -66,7 +67,7 @@ public class AdVideoWindowTests
             HostSettings.Current = HostSettings.Defaults;
 
             // A stand-in for the game's screen: a green panel, the scheduler and the ad mask.
-            var canvas = new SceneObject("GameCanvas", ui: true).AddComponent<Canvas>();
+            var canvas = UiLook.AddCanvas(new SceneObject("GameCanvas", ui: true));
             var panel = new SceneObject("Panel", ui: true).AddComponent<Image>();
             panel.Rect.SetParent(canvas.Transform, false);
             panel.Rect.Stretch();

@@ -1,5 +1,6 @@
 using Formicary.Desktop;
 using Formicary.Engine.Scenes;
+using Formicary.Game;
 using Formicary.Game.Ads;
 using Formicary.Game.UI;
 using Formicary.Game.World;
@@ -13,7 +14,8 @@ public class GameVideoTests
     {
         using var f = new HostFixture();
         HostSettings.Current = HostSettings.Defaults;
-        GameSetup.Prepare();
+        ContentSetup.EnsureContent();
+        FormicaryGame.Install();
         SceneManager.Load("Game");
         f.Frames(4);
         var mainUi = SceneManager.FindObjectOfType<MainUI>()!;

@@ -1,4 +1,5 @@
 using Formicary.Desktop;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 
 namespace Formicary.Desktop.Tests.Run;
@@ -12,6 +13,8 @@ public class ProgramTests
     public void a_data_folder_that_cannot_be_made_ends_the_run_with_a_message_and_changes_nothing(string kind)
     {
         var scratch = Directory.CreateTempSubdirectory("formicary-program-");
+        // The caller's host keeps its own data folder whatever the run does.
+        using var caller = new EngineHost(new HeadlessPlatform());
         var before = Application.PersistentDataPath;
         var error = Console.Error;
         var message = new StringWriter();

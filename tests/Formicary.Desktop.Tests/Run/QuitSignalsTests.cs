@@ -21,7 +21,7 @@ public class QuitSignalsTests
     {
         using var f = new HostFixture();
         var watcher = new SceneObject("watcher").AddComponent<QuitWatcher>();
-        using var signals = new QuitSignals();
+        using var signals = new QuitSignals(f.Engine);
         f.Frames();
 
         var first = new PosixSignalContext(signal);

@@ -1,4 +1,5 @@
 using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Tests.Core;
 using Formicary.Engine.Timing;
@@ -72,7 +73,9 @@ public class HostBridgeTests : IDisposable
         engine.Host.RunFrames(2);
         var mainThread = Environment.CurrentManagedThreadId;
 
-        var sender = new Thread(() => HostBridge.Send("SDKInsert", "OnVideoClose", "DOUBLEREWARD"));
+        // A host application answers from its own thread through the queue it captured on the main thread.
+        var queue = MainThread.Queue;
+        var sender = new Thread(() => HostBridge.Send(queue, "SDKInsert", "OnVideoClose", "DOUBLEREWARD"));
         sender.Start();
         sender.Join();
         Assert.Empty(receiver.Got);

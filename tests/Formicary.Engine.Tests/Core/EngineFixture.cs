@@ -15,7 +15,7 @@ public sealed class EngineFixture : IDisposable
         Platform = new HeadlessPlatform(frameTime);
         Host = new EngineHost(Platform);
         Log.Enabled = true;
-        Log.Written += OnLog;
+        Host.Context.Log.Written += OnLog;
     }
 
     void OnLog(LogLevel level, string line)
@@ -23,5 +23,5 @@ public sealed class EngineFixture : IDisposable
         if (level == LogLevel.Error) Errors.Add(line);
     }
 
-    public void Dispose() => Log.Written -= OnLog;
+    public void Dispose() => Host.Context.Log.Written -= OnLog;
 }

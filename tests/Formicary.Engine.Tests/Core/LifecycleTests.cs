@@ -130,6 +130,8 @@ public class LifecycleTests
 
         var run = Task.Run(() => e.Host.RunSeconds(1f));
         var first = await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10)));
+        // The test may go on on another thread after an await: it enters its host again.
+        using var back = e.Host.Enter();
 
         Assert.True(first == run, "the paused host ran frames for ever");
         Assert.Equal(frames + 1, Time.FrameCount);

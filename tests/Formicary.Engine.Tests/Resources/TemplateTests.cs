@@ -8,6 +8,14 @@ namespace Formicary.Engine.Tests.Resources;
 
 public class TemplateTests
 {
+    /// <summary>A fresh engine that knows this class's component types, as a game registers its own.</summary>
+    static BundleFixture Fixture()
+    {
+        var f = new BundleFixture();
+        ComponentTypes.Register(typeof(Carrier), typeof(Marker), typeof(MarkerHolder), typeof(ShapeUser));
+        return f;
+    }
+
     public enum Mood { Calm, Busy, Hungry }
 
     public struct Tint
@@ -125,7 +133,7 @@ public class TemplateTests
     [Fact]
     public void a_written_template_reads_back_with_every_field_pose_and_reference()
     {
-        using var f = new BundleFixture();
+        using var f = Fixture();
         var icon = Sprite.FromPng("icon", BundleFixture.Png)!;
         var text = TemplateWriter.Write(Ant(icon), a => a == icon ? "sprites:AntIcon101" : null);
 
@@ -173,7 +181,7 @@ public class TemplateTests
     [Fact]
     public void a_reference_to_the_second_of_two_components_of_one_type_keeps_its_index()
     {
-        using var f = new BundleFixture();
+        using var f = Fixture();
         var root = new SceneObject("R", ui: false, scene: null, dormant: true);
         root.AddComponent<Marker>().Id = 1;
         root.AddComponent<Marker>().Id = 2;
@@ -193,7 +201,7 @@ public class TemplateTests
     [Fact]
     public void copying_a_loaded_template_wakes_the_copy_and_not_the_template()
     {
-        using var f = new BundleFixture();
+        using var f = Fixture();
         var icon = Sprite.FromPng("icon", BundleFixture.Png)!;
         var t = TemplateReader.Read("role:Ant", TemplateWriter.Write(Ant(icon), a => a == icon ? "sprites:Icon" : null), (_, _) => icon)!;
         t.GetComponent<Carrier>()!.Enabled = true;
@@ -211,7 +219,7 @@ public class TemplateTests
     [Fact]
     public void a_ui_template_keeps_its_rectangles()
     {
-        using var f = new BundleFixture();
+        using var f = Fixture();
         var root = new SceneObject("Panel", ui: true, scene: null, dormant: true);
         root.RectTransform!.SizeDelta = new Vector2(400, 300);
         var child = new SceneObject("Button", ui: true, scene: null, dormant: true);
@@ -250,7 +258,7 @@ public class TemplateTests
     [MemberData(nameof(BrokenTemplates))]
     public void a_template_that_does_not_bind_gives_none_and_an_error_line_naming_it(string json, string fault)
     {
-        using var f = new BundleFixture();
+        using var f = Fixture();
 
         Assert.Null(TemplateReader.Read("stage:Broken", json, (_, _) => null));
 
@@ -262,7 +270,7 @@ public class TemplateTests
     [Fact]
     public void a_broken_template_in_a_bundle_loads_as_none_and_the_bundle_stays_usable()
     {
-        using var f = new BundleFixture();
+        using var f = Fixture();
         var w = new BundleWriter("stage");
         var good = new SceneObject("Good", ui: false, scene: null, dormant: true);
         good.AddComponent<Marker>().Id = 5;
@@ -284,7 +292,7 @@ public class TemplateTests
     [Fact]
     public void an_asset_reference_resolves_through_the_open_bundles()
     {
-        using var f = new BundleFixture();
+        using var f = Fixture();
         var sprites = new BundleWriter("sprites");
         sprites.AddPng("AntIcon101", BundleFixture.Png);
         var spriteBundle = AssetBundle.LoadFromFile(f.Write(sprites))!;
@@ -302,7 +310,7 @@ public class TemplateTests
     [Fact]
     public void writing_a_reference_out_of_the_hierarchy_fails_loudly()
     {
-        using var f = new BundleFixture();
+        using var f = Fixture();
         var outside = new SceneObject("Outside", ui: false, scene: null, dormant: true);
         var root = new SceneObject("Ant", ui: false, scene: null, dormant: true);
         root.AddComponent<Carrier>().Mouth = outside;
@@ -327,7 +335,7 @@ public class TemplateTests
     [Fact]
     public void a_plain_object_shared_inside_a_template_stays_shared_and_cycles_survive()
     {
-        using var f = new BundleFixture();
+        using var f = Fixture();
         var shape = new Shape { Points = { Vector3.One }, Colors = { new Color(1, 0, 0, 1) } };
         shape.Next = shape;
         var root = new SceneObject("R", ui: false, scene: null, dormant: true);

@@ -20,12 +20,37 @@ public class CanvasTests
     {
         using var ui = new UiFixture(w, h);
         Assert.Equal(scale, ui.Canvas.Scale, 4);
-        Assert.Equal(Canvas.ReferenceSize, ui.Canvas.Rect.Size);
+        Assert.Equal(UiFixture.ReferenceSize, ui.Canvas.Rect.Size);
 
         // The reference area's top-left corner and centre on the screen.
         Near(new Vector2(left, top), ui.Canvas.CanvasToScreen(new Vector2(-540, 960)));
         Near(new Vector2(w / 2f, h / 2f), ui.Canvas.CanvasToScreen(Vector2.Zero));
         Near(new Vector2(-540, 960), ui.Canvas.ScreenToCanvas(new Vector2(left, top)));
+    }
+
+    [Fact]
+    public void a_canvas_without_a_reference_size_is_a_unit_a_pixel_follows_the_window_and_takes_one_set_later()
+    {
+        using var ui = new UiFixture(540, 960);
+        var canvas = new SceneObject("Pixels", ui: true).AddComponent<Canvas>();
+        Assert.Equal(Vector2.Zero, canvas.ReferenceSize);
+        Assert.Equal(1f, canvas.Scale);
+        Assert.Equal(new Vector2(540, 960), canvas.Rect.Size);
+        Near(Vector2.Zero, canvas.CanvasToScreen(new Vector2(-270, 480)));
+
+        ui.Platform.ScreenSize = new Vector2(800, 600);
+        ui.Frames();
+        Assert.Equal(new Vector2(800, 600), canvas.Rect.Size);
+        Near(new Vector2(800, 600), canvas.CanvasToScreen(new Vector2(400, -300)));
+
+        canvas.ReferenceSize = new Vector2(400, 200);
+        Assert.Equal(new Vector2(400, 200), canvas.Rect.Size);
+        Assert.Equal(2f, canvas.Scale);
+        // Laid out on its reference area, it no longer follows the window's shape.
+        ui.Platform.ScreenSize = new Vector2(1200, 900);
+        ui.Frames();
+        Assert.Equal(new Vector2(400, 200), canvas.Rect.Size);
+        Assert.Equal(3f, canvas.Scale);
     }
 
     [Fact]

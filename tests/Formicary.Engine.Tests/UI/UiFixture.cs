@@ -6,12 +6,17 @@ using Formicary.Engine.UI;
 
 namespace Formicary.Engine.Tests.UI;
 
-/// <summary>A headless engine with an event system and one canvas filling a screen of the given size.</summary>
+/// <summary>
+/// A headless engine with an event system and one canvas laid out on <see cref="ReferenceSize"/>,
+/// a phone's portrait screen, filling a screen of the given size.
+/// </summary>
 public sealed class UiFixture : IDisposable
 {
     public readonly EngineFixture Engine;
     public readonly EventSystem Events;
     public readonly Canvas Canvas;
+
+    public static readonly Vector2 ReferenceSize = new(1080f, 1920f);
 
     public UiFixture(int width = 1080, int height = 1920)
     {
@@ -20,6 +25,7 @@ public sealed class UiFixture : IDisposable
         Events = new EventSystem();
         Engine.Host.InputHandler = Events;
         Canvas = new SceneObject("Canvas", ui: true).AddComponent<Canvas>();
+        Canvas.ReferenceSize = ReferenceSize;
     }
 
     public HeadlessPlatform Platform => Engine.Platform;

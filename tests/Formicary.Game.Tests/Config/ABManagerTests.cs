@@ -22,6 +22,7 @@ public class ABManagerTests
     /// <summary>Bundles "sprites" and "stage" (whose templates use a sprite of "sprites"), with or without the manifest.</summary>
     static void WriteStageAndSprites(TableFiles t, bool manifest = true)
     {
+        ComponentTypes.Register(typeof(IconHolder));
         Directory.CreateDirectory(t.BundleFolder);
         var sprites = new BundleWriter("sprites");
         sprites.AddPng("Chapter1", Convert.FromBase64String(Png));

@@ -7,7 +7,8 @@ namespace Formicary.Game.Tests.Config;
 
 public class CellParsingTests
 {
-    static readonly JsonManager M = JsonManager.Instance;
+    // The parsers keep no state, so one manager made outside any host serves every case.
+    static readonly JsonManager M = new();
 
     // Each row: a cell and what the number parsers make of it.
     [Theory]

@@ -2,8 +2,8 @@
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Scenes;
 using Formicary.Engine.Services;
-using Formicary.Game.Core;
 using Formicary.Game.Save;
+using Formicary.Game;
 using Formicary.Game.Scenes;
 
 namespace Formicary.Game.Tests.Core;
@@ -30,8 +30,7 @@ public sealed class GameFixture : IDisposable
         Directory.CreateDirectory(DataDir);
         Application.PersistentDataPath = DataDir;
         GameTime.Clock = Clock;
-        ForgetSingletons();
-        Log.Enabled = true;
+        FormicaryGame.Install();
         Log.Written += OnLog;
     }
 
@@ -49,27 +48,14 @@ public sealed class GameFixture : IDisposable
         .ToArray()!;
 
     /// <summary>Loads the scene "Game" as the desktop game does.</summary>
-    public void LoadGameScene()
-    {
-        GameScenes.RegisterAll();
-        SceneManager.Load(GameScene.Name);
-    }
+    public void LoadGameScene() => SceneManager.Load(GameScene.Name);
 
     void OnLog(LogLevel level, string line) => Lines.Add((level, line));
 
-    static void ForgetSingletons()
-    {
-        PlayerData.Forget();
-        GameTime.Forget();
-        MsgManager.Forget();
-    }
-
     public void Dispose()
     {
-        Log.Written -= OnLog;
-        Log.Enabled = true;
-        GameTime.Clock = TimeProvider.System;
-        ForgetSingletons();
+        Host.Context.Log.Written -= OnLog;
+        Host.Dispose();
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }
     }

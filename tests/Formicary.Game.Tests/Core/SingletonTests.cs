@@ -26,7 +26,7 @@ public class SingletonTests
     [Fact]
     public void plain_singleton_is_made_once_and_sees_itself_during_its_init()
     {
-        Counted.Forget();
+        using var f = new GameFixture();
         Counted.Inits = 0;
 
         var first = Counted.Instance;

@@ -9,8 +9,12 @@ namespace Formicary.Engine.Hosting.Bridge;
 /// </summary>
 public static class HostBridge
 {
-    /// <summary>The host of this run; calls made while there is none are logged and dropped.</summary>
-    public static IHostApplication? Host { get; set; }
+    /// <summary>The host application of the current engine host; calls made while there is none are logged and dropped.</summary>
+    public static IHostApplication? Host
+    {
+        get => EngineContext.Current.HostApplication;
+        set => EngineContext.Current.HostApplication = value;
+    }
 
     public static void CallStatic(string className, string method, params HostValue[] arguments) =>
         Call(new HostCall(HostCallKind.Static, className, method, arguments));
@@ -36,15 +40,18 @@ public static class HostBridge
         }
         catch (Exception e)
         {
-            Log.Error($"Host bridge: {call} failed: {e.GetType().Name}: {e.Message}");
+            Log.Exception($"Host bridge: {call} failed", e);
         }
     }
 
     /// <summary>
-    /// A callback from the host, from any thread: at the start of the next frame the main thread calls
+    /// A callback from the host: at the start of the next frame the main thread calls
     /// <paramref name="method"/> on the shown object named <paramref name="objectName"/> with
     /// <paramref name="text"/>.
     /// </summary>
-    public static void Send(string objectName, string method, string text) =>
-        MainThread.Post(() => SceneManager.SendMessage(objectName, method, text));
+    public static void Send(string objectName, string method, string text) => Send(MainThread.Queue, objectName, method, text);
+
+    /// <summary>The same from any thread, through the queue of the host it answers, captured on its main thread.</summary>
+    public static void Send(MainThreadQueue queue, string objectName, string method, string text) =>
+        queue.Post(() => SceneManager.SendMessage(objectName, method, text));
 }

@@ -1,0 +1,24 @@
+using Formicary.Engine.UI;
+
+namespace Formicary.Engine.Rendering;
+
+/// <summary>
+/// One host's shown drawing components by kind, kept by their enable and disable calls so a backend
+/// never walks the scene graph.
+/// </summary>
+internal sealed class DrawLists
+{
+    public readonly ActiveList<MeshRenderer> MeshRenderers = new();
+    public readonly ActiveList<Trail> Trails = new();
+    public readonly ActiveList<Effect> Effects = new();
+    public readonly List<Camera> Cameras = new();
+    public readonly List<DirectionalLight> Lights = new();
+
+    /// <summary>Shown root canvases in the order they were shown.</summary>
+    public readonly List<Canvas> Canvases = new();
+
+    /// <summary>The same canvases by sort order, made again when <see cref="CanvasOrderDirty"/>.</summary>
+    public readonly List<Canvas> SortedCanvases = new();
+
+    public bool CanvasOrderDirty;
+}

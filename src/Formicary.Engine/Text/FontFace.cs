@@ -1,0 +1,111 @@
+using StbTrueTypeSharp;
+
+namespace Formicary.Engine.Text;
+
+/// <summary>One face of a font file (a collection holds several), read and rasterised with stb_truetype.</summary>
+public sealed class FontFace
+{
+    readonly StbTrueType.stbtt_fontinfo info;
+    readonly float ascent;
+    readonly float descent;
+    readonly float lineGap;
+
+    FontFace(string path, int index, StbTrueType.stbtt_fontinfo info)
+    {
+        Path = path;
+        Index = index;
+        this.info = info;
+        int a, d, g;
+        unsafe { StbTrueType.stbtt_GetFontVMetrics(info, &a, &d, &g); }
+        // Em-based sizes: a size of 40 means 40 units to the em, as font sizes usually do.
+        var unit = EmScale(1f);
+        ascent = a * unit;
+        descent = d * unit;
+        lineGap = g * unit;
+    }
+
+    public string Path { get; }
+
+    public int Index { get; }
+
+    public string Name => $"{System.IO.Path.GetFileName(Path)}#{Index}";
+
+    /// <summary>Height above the baseline per unit of size.</summary>
+    public float Ascent => ascent;
+
+    /// <summary>Depth below the baseline per unit of size (negative).</summary>
+    public float Descent => descent;
+
+    public float LineHeight => ascent - descent + lineGap;
+
+    /// <summary>Reads a face from a .ttf, .otf or .ttc file; null with the reason when it cannot.</summary>
+    public static FontFace? Load(string path, int index, out string? error)
+    {
+        error = null;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e.Message;
+            return null;
+        }
+        int offset;
+        unsafe
+        {
+            fixed (byte* p = data)
+            {
+                var count = StbTrueType.stbtt_GetNumberOfFonts(p);
+                if (count <= 0 || index < 0 || index >= count)
+                {
+                    error = count <= 0 ? "not a font file" : $"it holds {count} faces, not face {index}";
+                    return null;
+                }
+                offset = StbTrueType.stbtt_GetFontOffsetForIndex(p, index);
+            }
+        }
+        var info = offset < 0 ? null : StbTrueType.CreateFont(data, offset);
+        if (info == null)
+        {
+            error = "the face could not be read";
+            return null;
+        }
+        return new FontFace(path, index, info);
+    }
+
+    /// <summary>The face's glyph for a character, 0 when it has none.</summary>
+    public int GlyphOf(int codepoint) => StbTrueType.stbtt_FindGlyphIndex(info, codepoint);
+
+    /// <summary>The pen's advance after a glyph, per unit of size.</summary>
+    public float Advance(int glyph)
+    {
+        int advance, bearing;
+        unsafe { StbTrueType.stbtt_GetGlyphHMetrics(info, glyph, &advance, &bearing); }
+        return advance * EmScale(1f);
+    }
+
+    /// <summary>
+    /// Renders a glyph at a pixel size into an 8-bit coverage bitmap. The offset places its top-left
+    /// corner relative to the pen on the baseline, in pixels, y down.
+    /// </summary>
+    public byte[] Rasterise(int glyph, float pixelSize, out int width, out int height, out int offsetX, out int offsetY)
+    {
+        var scale = EmScale(pixelSize);
+        int x0, y0, x1, y1;
+        unsafe { StbTrueType.stbtt_GetGlyphBitmapBox(info, glyph, scale, scale, &x0, &y0, &x1, &y1); }
+        width = Math.Max(0, x1 - x0);
+        height = Math.Max(0, y1 - y0);
+        offsetX = x0;
+        offsetY = y0;
+        var pixels = new byte[width * height];
+        if (width == 0 || height == 0) return pixels;
+        unsafe
+        {
+            fixed (byte* p = pixels) StbTrueType.stbtt_MakeGlyphBitmap(info, p, width, height, width, scale, scale, glyph);
+        }
+        return pixels;
+    }
+
+    float EmScale(float size) => StbTrueType.stbtt_ScaleForMappingEmToPixels(info, size);
+
+    public override string ToString() => Name;
+}

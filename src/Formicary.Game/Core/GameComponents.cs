@@ -1,0 +1,21 @@
+using Formicary.Engine.Resources;
+using Formicary.Game.Ads;
+using Formicary.Game.UI;
+using Formicary.Game.World;
+
+namespace Formicary.Game.Core;
+
+/// <summary>The game's component types, which its templates and scenes may hold; a new component is added here.</summary>
+public static class GameComponents
+{
+    public static readonly IReadOnlyList<Type> All = new[]
+    {
+        typeof(GameRoot), typeof(SimpleTimer), typeof(SDKInsert),
+        typeof(WorldCtrl), typeof(StageCtrl), typeof(SceneFloor), typeof(NormalRole), typeof(AntGreen), typeof(AntSpark), typeof(AntUFO),
+        typeof(UIManager), typeof(MainUI), typeof(PropertyButton), typeof(WorldMapPanel), typeof(MapNodeView),
+        typeof(PassLevelHint), typeof(OfflineBonusHint), typeof(SpRewardHint), typeof(PopupOpen), typeof(PopEffect), typeof(CoinFlyEffect),
+    };
+
+    /// <summary>Makes the game's component types known to the current host.</summary>
+    public static void Register() => ComponentTypes.Register(All);
+}

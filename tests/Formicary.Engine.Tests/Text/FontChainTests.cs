@@ -1,0 +1,89 @@
+using Formicary.Engine.Hosting;
+using Formicary.Engine.Services;
+using Formicary.Engine.Text;
+
+namespace Formicary.Engine.Tests.Text;
+
+/// <summary>Font discovery and lookup; needs the fonts CI installs (DejaVu and Noto CJK), no window.</summary>
+public class FontChainTests
+{
+    const string Latin = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    const string Collection = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc";
+
+    static List<string> CaptureErrors(Action action)
+    {
+        using var host = new EngineHost(new HeadlessPlatform());
+        var errors = new List<string>();
+        void OnLog(LogLevel level, string line)
+        {
+            if (level == LogLevel.Error) errors.Add(line);
+        }
+        Log.Written += OnLog;
+        try { action(); }
+        finally { Log.Written -= OnLog; }
+        return errors;
+    }
+
+    [Fact]
+    public void a_face_of_a_collection_loads_and_draws_chinese_glyphs()
+    {
+        var face = FontFace.Load(Collection, 2, out var error);
+        Assert.Null(error);
+        Assert.NotNull(face);
+        Assert.NotEqual(0, face.GlyphOf('获'));
+        var bitmap = face.Rasterise(face.GlyphOf('获'), 32, out var w, out var h, out _, out var top);
+        Assert.InRange(w, 20, 34);
+        Assert.InRange(h, 20, 34);
+        Assert.True(top < 0, "the glyph sits above the baseline");
+        Assert.Contains(bitmap, b => b == 255);
+
+        Assert.Null(FontFace.Load(Collection, 99, out error));
+        Assert.Contains("faces", error);
+        Assert.Null(FontFace.Load("/nonexistent/font.ttf", 0, out error));
+        Assert.NotNull(error);
+    }
+
+    [Fact]
+    public void the_system_chain_takes_digits_from_the_latin_face_and_chinese_from_the_cjk_face()
+    {
+        FontChain chain = null!;
+        var errors = CaptureErrors(() => chain = FontChain.Create());
+        Assert.Empty(errors);
+        Assert.True(chain.HasCjk);
+        Assert.Equal(chain.Faces[0], chain.FaceFor('1'));
+        var cjk = chain.FaceFor('获');
+        Assert.NotNull(cjk);
+        Assert.NotEqual(chain.Faces[0], cjk);
+        Assert.EndsWith(".ttc", cjk.Path);
+        // Labels measured with the chain get the faces' own advances.
+        Assert.Equal(cjk.Advance(cjk.GlyphOf('获')) * 40f, chain.Advance('获', 40f), 3);
+        Assert.True(chain.Advance('1', 40f) < chain.Advance('获', 40f));
+    }
+
+    [Fact]
+    public void a_font_without_chinese_says_so_plainly_and_a_bad_font_file_falls_back_to_the_system()
+    {
+        var errors = CaptureErrors(() =>
+        {
+            var latinOnly = FontChain.Create(Latin, searchSystem: false);
+            Assert.False(latinOnly.HasCjk);
+            Assert.Null(latinOnly.FaceFor('获'));
+        });
+        Assert.Contains(errors, e => e.Contains("No font with Chinese characters") && e.Contains("--font FILE"));
+
+        var missing = Path.Combine(Path.GetTempPath(), "no-such-font.ttf");
+        FontChain chain = null!;
+        errors = CaptureErrors(() => chain = FontChain.Create(missing));
+        Assert.Contains(errors, e => e.Contains(missing));
+        Assert.True(chain.HasCjk);
+    }
+
+    [Fact]
+    public void a_named_font_comes_first_in_the_chain()
+    {
+        var chain = FontChain.Create(Collection);
+        Assert.Equal(Collection, chain.Faces[0].Path);
+        Assert.Equal(chain.Faces[0], chain.FaceFor('1'));
+        Assert.Equal(chain.Faces[0], chain.FaceFor('获'));
+    }
+}
