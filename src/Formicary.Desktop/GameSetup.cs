@@ -31,6 +31,7 @@ public sealed class GameSetup : IDisposable
         // Taken down before the log, so the last analytics are written and any failure is logged.
         setup.parts.Add(DesktopHost.Install(line));
         setup.parts.Add(QuitSignals.Install(host));
+        KillPoint.Install();
         ContentSetup.EnsureContent();
         // After the content, which it serves; before the game, which reads its address.
         setup.parts.Add(EmbeddedServer.Start(line.Server));

@@ -26,6 +26,12 @@ public static class SaveFile
 
     public static string BackupPath(string path) => path + BackupSuffix;
 
+    /// <summary>
+    /// Hears each step of a write, "backup." or "save." followed by the step of
+    /// <see cref="AtomicFile.WriteAllBytes"/>; the kill test ends the process at one of them.
+    /// </summary>
+    public static Action<string>? Step { get; set; }
+
     /// <summary>The bytes written for a save: the checksum field, then the message.</summary>
     public static byte[] ToBytes(UserSaveData save)
     {
@@ -117,8 +123,10 @@ public static class SaveFile
     {
         var bytes = ToBytes(save);
         var current = ReadIfPresent(path);
-        if (current != null && TryParse(current, out _, out _)) AtomicFile.WriteAllBytes(BackupPath(path), current);
-        AtomicFile.WriteAllBytes(path, bytes);
+        var step = Step;
+        if (current != null && TryParse(current, out _, out _))
+            AtomicFile.WriteAllBytes(BackupPath(path), current, step == null ? null : s => step("backup." + s));
+        AtomicFile.WriteAllBytes(path, bytes, step == null ? null : s => step("save." + s));
     }
 
     static UserSaveData? ReadBackup(string backup)

@@ -54,10 +54,11 @@ public class AdVideoWindowTests
         Assert.Null(error);
         var dataDir = Path.Combine(Path.GetTempPath(), "formicary-desktop-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
-        Application.PersistentDataPath = dataDir;
         try
         {
+            // The data folder belongs to the host: set once it is current, not by whatever test ran before.
             var engine = new EngineHost(new RaylibPlatform { FixedFrameTime = 0.25f });
+            Application.PersistentDataPath = dataDir;
             using var renderer = new RaylibRenderer();
             engine.Renderer = renderer;
             using var drawer = new UiDrawer(FontChain.Create());

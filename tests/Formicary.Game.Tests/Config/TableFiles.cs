@@ -43,17 +43,7 @@ public sealed class TableFiles : IDisposable
         return this;
     }
 
-    public static void Forget()
-    {
-        AssetBundle.UnloadAll();
-        ABManager.Forget();
-        AntWorldConfig.Forget();
-        ChapterBonus.Forget();
-        LevelConfig.Forget();
-        RoleTable.Forget();
-        Language.Forget();
-        Game_Config.Forget();
-    }
+    public static void Forget() => JsonManager.ForgetTables();
 
     public void Dispose()
     {
