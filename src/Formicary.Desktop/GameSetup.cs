@@ -8,7 +8,8 @@ namespace Formicary.Desktop;
 
 /// <summary>
 /// What both runs set up in their engine host before the first scene loads, and take down after: the
-/// data folder, the log's sinks, the desktop host application, the quit signals, the content and the game.
+/// data folder, the log's sinks, the desktop host application, the quit signals, the content, the
+/// game's server and the game.
 /// </summary>
 public sealed class GameSetup : IDisposable
 {
@@ -35,6 +36,8 @@ public sealed class GameSetup : IDisposable
         KillPoint.Install();
         if (StorageReport.Check(dataPath, PlayerData.FileName) is { } folderProblem) setup.Storage.Report(folderProblem);
         if (ContentSetup.EnsureContent() is { } contentProblem) setup.Storage.Report(contentProblem);
+        // After the content, which it serves; before the game, which reads its address.
+        setup.parts.Add(EmbeddedServer.Start(line.Server));
         FormicaryGame.Install();
         PlayerData.Instance.SaveFailed += setup.Storage.Report;
         return setup;
