@@ -35,11 +35,23 @@ public class CommandLineTests
     [InlineData("--seconds", "1e12")]
     [InlineData("--window", "50x50")]
     [InlineData("--ads", "always")]
-    [InlineData("--server", "http://localhost")]
+    [InlineData("--server", "localhost:5080")]
+    [InlineData("--server", "ftp://example.com")]
+    [InlineData("--server", "http://example.com/?x=1")]
     public void a_bad_option_gives_a_message_and_no_result(string option, string value)
     {
         var (line, error) = CommandLine.Parse([option, value]);
         Assert.Null(line);
         Assert.Contains(option, error);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080")]
+    [InlineData("https://game.example.com/", "https://game.example.com")]
+    [InlineData("http://example.com/formicary/", "http://example.com/formicary")]
+    public void a_server_address_is_taken_without_its_trailing_slash(string value, string server)
+    {
+        var (line, _) = CommandLine.Parse(["--server", value]);
+        Assert.Equal(server, line?.Server);
     }
 }
