@@ -9,10 +9,11 @@ namespace Formicary.Bench.Game;
 /// </summary>
 static class Compare
 {
-    public static int Run(string before, string after, string output)
+    /// <param name="crop">X,Y,W,H,SCALE: only that part of both, enlarged, to look at small things.</param>
+    public static int Run(string before, string after, string output, string? crop = null)
     {
-        var a = ImageResult.FromMemory(File.ReadAllBytes(before), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-        var b = ImageResult.FromMemory(File.ReadAllBytes(after), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        var a = Load(before, crop);
+        var b = Load(after, crop);
         if (a.Width != b.Width || a.Height != b.Height)
         {
             Console.Error.WriteLine($"compare: {a.Width}x{a.Height} against {b.Width}x{b.Height}");
@@ -45,5 +46,22 @@ static class Compare
             new ImageWriter().WritePng(sheet, w * 3, h, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
         Console.WriteLine($"{before} against {after}: mean difference {sum / (double)(w * h):F2} of 255, {differing / (double)(w * h):P2} of the pixels differ by more than 24; side by side in {output}");
         return 0;
+    }
+
+    static ImageResult Load(string path, string? crop)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        if (crop == null) return image;
+        var c = crop.Split(',').Select(int.Parse).ToArray();
+        var (x, y, w, h, scale) = (c[0], c[1], c[2], c[3], c[4]);
+        var data = new byte[w * scale * h * scale * 4];
+        for (var oy = 0; oy < h * scale; oy++)
+            for (var ox = 0; ox < w * scale; ox++)
+            {
+                var sx = Math.Clamp(x + ox / scale, 0, image.Width - 1);
+                var sy = Math.Clamp(y + oy / scale, 0, image.Height - 1);
+                Array.Copy(image.Data, (sy * image.Width + sx) * 4, data, (oy * w * scale + ox) * 4, 4);
+            }
+        return new ImageResult { Width = w * scale, Height = h * scale, Comp = image.Comp, SourceComp = image.SourceComp, Data = data };
     }
 }

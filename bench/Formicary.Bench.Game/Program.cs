@@ -7,7 +7,8 @@ using Formicary.Engine.Raylib;
 // 200 and 1,000 ants; and the start to the first frame against a bare Raylib-cs program. Every ratio
 // is taken within one run. Options: --frames N (a run), --runs N, --only window|real|crowd|headless|start
 // (real: the window's real game alone, crowd: its 200 and 1,000 ants), --shot DIR (a screenshot of each
-// window scene); --compare BEFORE AFTER OUT puts two screenshots side by side with their difference.
+// window scene); --compare BEFORE AFTER OUT [X,Y,W,H,SCALE] puts two screenshots (or the same enlarged
+// part of each) side by side with their difference.
 var frames = 200;
 var runs = 3;
 var only = "";
@@ -20,7 +21,7 @@ for (var i = 0; i < args.Length; i++)
         case "--runs": runs = int.Parse(args[++i]); break;
         case "--only": only = args[++i]; break;
         case "--shot": shots = args[++i]; break;
-        case "--compare": return Compare.Run(args[i + 1], args[i + 2], args[i + 3]);
+        case "--compare": return Compare.Run(args[i + 1], args[i + 2], args[i + 3], args.Length > i + 4 ? args[i + 4] : null);
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }

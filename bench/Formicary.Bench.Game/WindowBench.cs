@@ -24,6 +24,9 @@ static class WindowBench
     /// <summary>Frames drawn after a part is switched off or on, before measuring: merged chunks settle.</summary>
     const int SettleFrames = 16;
 
+    /// <summary>Turns the engine and the bare loop take in a run.</summary>
+    const int Rounds = 5;
+
     public static void Run(string title, int? ants, int frames, int runs, string? shot)
     {
         RaylibRenderer? renderer = null;
@@ -47,7 +50,7 @@ static class WindowBench
 
             Console.WriteLine();
             Console.WriteLine($"{title}: stage {game.LevelId}, {game.Ants} ordinary ants (the tables give {game.TableAnts}), the HUD and the pass reward's popup");
-            Console.WriteLine($"  {frames} frames a run, medians of {runs} runs; the bare loop draws {bare.Boxes} boxes as one mesh and {bare.Rectangles} interface rectangles as quads");
+            Console.WriteLine($"  {frames} frames a run in {Rounds} turns with the bare loop, medians of {runs} runs' turns; the bare loop draws {bare.Boxes} boxes as one mesh and {bare.Rectangles} interface rectangles as quads");
 
             var whole = new List<double>();
             var bareTimes = new List<double>();
@@ -59,20 +62,24 @@ static class WindowBench
             long bytes = 0;
             for (var run = 0; run < runs; run++)
             {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                var w = Measure(frames, host.RunFrame);
-                bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-                world = renderer!.Stats;
-                interfaceStats = ui!.Stats;
-                for (var i = 0; i < SettleFrames; i++) bare.Frame();
-                var b = Measure(frames, bare.Frame);
-                whole.Add(w);
-                bareTimes.Add(b);
-                ratios.Add(w / b);
+                // The engine and the bare loop take turns a few frames at a time, so a busy moment of
+                // the machine weighs on both.
+                for (var round = 0; round < Rounds; round++)
+                {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    var w = Measure(frames / Rounds, host.RunFrame);
+                    bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (frames / Rounds);
+                    world = renderer!.Stats;
+                    interfaceStats = ui!.Stats;
+                    var b = Measure(frames / Rounds, bare.Frame);
+                    whole.Add(w);
+                    bareTimes.Add(b);
+                    ratios.Add(w / b);
+                }
                 host.Renderer = null;
                 logic.Add(Measure(frames, host.RunFrame));
                 host.Renderer = renderer;
-                parts.Add(Parts(game, renderer, bare, frames));
+                parts.Add(Parts(game, renderer!, bare, frames));
                 host.RunFrames(SettleFrames);
             }
             if (shot != null)
@@ -107,6 +114,7 @@ static class WindowBench
         var antParts = new List<Behaviour>(ants.GetComponentsInChildren<MeshRenderer>());
         antParts.AddRange(ants.GetComponentsInChildren<Trail>());
         antParts.AddRange(ants.GetComponentsInChildren<Effect>());
+        antParts.AddRange(ants.GetComponentsInChildren<Impostor>());
         var images = new List<Behaviour>();
         var labels = new List<Behaviour>();
         foreach (var canvas in Canvas.Sorted)

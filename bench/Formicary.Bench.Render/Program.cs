@@ -5,6 +5,7 @@ using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Raylib;
 using Formicary.Engine.Rendering;
+using Formicary.Engine.Scenes;
 using Formicary.Engine.Tests.Rendering;
 using Formicary.Game.Scenes;
 using Raylib_cs;
@@ -12,8 +13,10 @@ using Color = Formicary.Engine.Core.Color;
 using RL = Raylib_cs.Raylib;
 
 // Draws a stage through the engine's renderer, then the same boxes with two bare Raylib loops: one
-// draw call per box, and one mesh of all boxes built in advance. Prints frame times and ratios, for
-// the demo cake and for the largest stage the content builder makes. Options: --frames N, --ants N,
+// draw call per box, and one mesh of all boxes built in advance. The three take turns in rounds of a
+// few frames, so a busy moment of a shared machine weighs on all of them; the times are medians of
+// the rounds and each ratio the median of the rounds' ratios. Prints them for the demo cake and for
+// the largest stage the content builder makes. Options: --frames N, --ants N,
 // --only demo|game, --shot FILE (a screenshot of each scene), --crop X,Y,W,H,SCALE (an enlarged part
 // of it); BENCH_INSPECT=1 also prints what is see-through and the cost without ants and trails.
 var width = 540;
@@ -22,6 +25,7 @@ var radius = 12;
 var layers = 14;
 var antCount = 200;
 var frames = 300;
+const int Rounds = 10;
 string? shot = null;
 var only = "";
 int[]? crop = null;
@@ -75,9 +79,51 @@ void Run(string title, Func<(string Name, List<MeshRenderer> Pieces)> build, str
 
     // Warm up until the still pieces have settled into their chunks.
     host.RunFrames(30);
+    var camT = Camera.Main!.Transform;
+    // The same camera for the bare loops. Raylib's camera shows the mirror image of ours; the cost is the same.
+    var rlCam = new Camera3D(camT.Position, camT.Position + camT.Forward, Vector3.UnitY, Camera.Main.FieldOfView, CameraProjection.Perspective);
+    var mesh = BareMesh.Build(boxes);
+    RL.UploadMesh(ref mesh, false);
+    var material = RL.LoadMaterialDefault();
+    void Naive()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(40, 30, 25, 255));
+        RL.BeginMode3D(rlCam);
+        foreach (var (world, color) in boxes)
+        {
+            var s = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
+            RL.DrawCube(world.Translation, s.X, s.Y, s.Z, RaylibRenderer.ToRaylib(color));
+        }
+        RL.EndMode3D();
+        RL.EndDrawing();
+    }
+    void OneMesh()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(40, 30, 25, 255));
+        RL.BeginMode3D(rlCam);
+        RL.DrawMesh(mesh, material, Matrix4x4.Identity);
+        RL.EndMode3D();
+        RL.EndDrawing();
+    }
+
     var allocBefore = GC.GetAllocatedBytesForCurrentThread();
-    var engine = Measure(frames, host.RunFrame);
-    var allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / (double)frames;
+    var engineRounds = new List<double>();
+    var naiveRounds = new List<double>();
+    var meshRounds = new List<double>();
+    var engineFrames = 0;
+    for (var round = 0; round < Rounds; round++)
+    {
+        engineRounds.Add(Measure(frames / Rounds, host.RunFrame));
+        engineFrames += frames / Rounds;
+        naiveRounds.Add(Measure(frames / Rounds, Naive));
+        meshRounds.Add(Measure(frames / Rounds, OneMesh));
+    }
+    var allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / (double)engineFrames;
+    var engine = Median(engineRounds);
+    var naive = Median(naiveRounds);
+    var oneMesh = Median(meshRounds);
     var stats = renderer.Stats;
     if (Environment.GetEnvironmentVariable("BENCH_INSPECT") == "1")
     {
@@ -105,13 +151,16 @@ void Run(string title, Func<(string Name, List<MeshRenderer> Pieces)> build, str
     foreach (var r in MeshRenderer.Visible)
         if (!pieceSet.Contains(r)) others.Add(r);
     var trails = new List<Trail>(Trail.Visible);
+    var impostors = SceneManager.FindObjectsOfType<Impostor>();
     foreach (var r in others) r.Enabled = false;
     foreach (var t in trails) t.Enabled = false;
+    foreach (var m in impostors) m.Enabled = false;
     for (var i = 0; i < 30; i++) renderer.Render();
     var piecesOnly = Measure(frames, renderer.Render);
     var piecesStats = renderer.Stats;
     foreach (var r in others) r.Enabled = true;
     foreach (var t in trails) t.Enabled = true;
+    foreach (var m in impostors) m.Enabled = true;
     if (Environment.GetEnvironmentVariable("BENCH_INSPECT") == "1")
     {
         var roleRoot = SceneObject.Find("RoleRoot")!;
@@ -149,35 +198,6 @@ void Run(string title, Func<(string Name, List<MeshRenderer> Pieces)> build, str
         if (crop is { Length: 5 }) Crop.Write(shotPath, Path.ChangeExtension(shotPath, ".crop.png"), crop[0], crop[1], crop[2], crop[3], crop[4]);
     }
 
-    // The same camera for the bare loops. Raylib's camera shows the mirror image of ours; the cost is the same.
-    var camT = Camera.Main!.Transform;
-    var rlCam = new Camera3D(camT.Position, camT.Position + camT.Forward, Vector3.UnitY, Camera.Main.FieldOfView, CameraProjection.Perspective);
-    var naive = Measure(frames, () =>
-    {
-        RL.BeginDrawing();
-        RL.ClearBackground(new Raylib_cs.Color(40, 30, 25, 255));
-        RL.BeginMode3D(rlCam);
-        foreach (var (world, color) in boxes)
-        {
-            var s = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
-            RL.DrawCube(world.Translation, s.X, s.Y, s.Z, RaylibRenderer.ToRaylib(color));
-        }
-        RL.EndMode3D();
-        RL.EndDrawing();
-    });
-
-    var mesh = BareMesh.Build(boxes);
-    RL.UploadMesh(ref mesh, false);
-    var material = RL.LoadMaterialDefault();
-    var oneMesh = Measure(frames, () =>
-    {
-        RL.BeginDrawing();
-        RL.ClearBackground(new Raylib_cs.Color(40, 30, 25, 255));
-        RL.BeginMode3D(rlCam);
-        RL.DrawMesh(mesh, material, Matrix4x4.Identity);
-        RL.EndMode3D();
-        RL.EndDrawing();
-    });
     RL.UnloadMesh(mesh);
     host.Quit();
     renderer.Dispose();
@@ -190,10 +210,24 @@ void Run(string title, Func<(string Name, List<MeshRenderer> Pieces)> build, str
     Console.WriteLine($"    {piecesStats}");
     Console.WriteLine($"  bare loop, a call per box:    {naive:F2} ms");
     Console.WriteLine($"  bare loop, one mesh:          {oneMesh:F2} ms");
-    Console.WriteLine($"  engine / call per box:        {engine / naive:F2}");
-    Console.WriteLine($"  engine / one mesh:            {engine / oneMesh:F2}");
+    Console.WriteLine($"  engine / call per box:        {Median(Ratios(engineRounds, naiveRounds)):F2}");
+    Console.WriteLine($"  engine / one mesh:            {Median(Ratios(engineRounds, meshRounds)):F2}");
     Console.WriteLine($"  pieces only / call per box:   {piecesOnly / naive:F2}");
     Console.WriteLine($"  pieces only / one mesh:       {piecesOnly / oneMesh:F2}");
+}
+
+static List<double> Ratios(List<double> a, List<double> b)
+{
+    var r = new List<double>();
+    for (var i = 0; i < a.Count; i++) r.Add(a[i] / b[i]);
+    return r;
+}
+
+static double Median(List<double> values)
+{
+    var sorted = new List<double>(values);
+    sorted.Sort();
+    return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
 }
 
 static double Measure(int frames, Action frame)

@@ -13,7 +13,8 @@ namespace Formicary.Engine.Raylib;
 /// <summary>
 /// Draws a frame in the window: the world through the main camera (the engine culls and builds its
 /// vertices; this uploads and draws merged static chunks, then the loose renderers, then see-through
-/// things in order), then each overlay pass (the UI), and can save the finished frame as a picture.
+/// things in order, then the impostors' pictures), then each overlay pass (the UI), and can save the
+/// finished frame as a picture.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -25,6 +26,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly List<GpuMesh>[] clearGpu = { new(), new(), new() };
     int frameBuffer;
     WorldShader? shader;
+    ImpostorDrawer? impostors;
     string? screenshotPath;
 
     /// <summary>Drawn after the world and before the frame is shown, in order; the UI adds its pass here.</summary>
@@ -96,14 +98,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var c in world.RemovedChunks) FreeChunk(c);
         shader ??= new WorldShader();
+        impostors ??= new ImpostorDrawer();
         Rlgl.DrawRenderBatchActive();
+        frameBuffer = (frameBuffer + 1) % FrameBuffers;
+        var calls = impostors.Capture(world.Impostors, shader, frameBuffer);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        shader.Begin(world.ViewProjection, WorldLighting.Of(camera));
+        var lighting = WorldLighting.Of(camera);
+        shader.Begin(world.ViewProjection, lighting);
 
-        var calls = 0;
         var chunks = world.VisibleChunks;
         for (var i = 0; i < chunks.Count; i++)
         {
@@ -115,7 +120,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
             calls += DrawBuilder(chunk.Builder, gpu);
         }
-        frameBuffer = (frameBuffer + 1) % FrameBuffers;
         calls += DrawBuilder(world.Solid, solidGpu[frameBuffer]);
 
         if (world.Transparent.PartCount > 0)
@@ -129,6 +133,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
         }
+        calls += impostors.Draw(world.Impostors, world.ViewProjection, lighting, frameBuffer);
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -173,5 +178,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         shader?.Dispose();
         shader = null;
+        impostors?.Dispose();
+        impostors = null;
     }
 }

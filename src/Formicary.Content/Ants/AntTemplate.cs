@@ -54,6 +54,9 @@ public static class AntTemplate
         var mouth = nodes[AntModel.MouthPart];
         var pieceParent = nodes[AntModel.CarryPart].Child("PieceParent", PieceParentDrop);
         model.Add(TemplateNode.TypeName(typeof(Animator)), AnimatorFields(ant));
+        // A walking ant is a few pixels on screen: drawn as a picture of its pose. The saucer's
+        // parts rise and land by a tween, which a picture of the walk would not show.
+        if (behaviour != typeof(AntUFO)) model.Add(TemplateNode.TypeName(typeof(Impostor)));
 
         role["ModelParent"] = TemplateNode.TransformRef(root, model);
         role["MouthTransform"] = TemplateNode.TransformRef(root, mouth);

@@ -31,6 +31,19 @@ public sealed class Animator : Behaviour
 
     public bool HasState(string stateName) => IndexOf(stateName) >= 0;
 
+    /// <summary>The playing state's place in <see cref="States"/>, or -1.</summary>
+    internal int StateIndex => current >= 0 && current < States.Count ? current : -1;
+
+    /// <summary>How far through its clip the playing state is, from 0 to 1; 0 without a clip.</summary>
+    internal float Phase
+    {
+        get
+        {
+            if (StateIndex < 0 || States[current].Clip is not { Length: > 0f } clip) return 0f;
+            return clip.ClipTime(elapsed) / clip.Length;
+        }
+    }
+
     public void Play(string stateName)
     {
         var index = IndexOf(stateName);
@@ -55,11 +68,20 @@ public sealed class Animator : Behaviour
     /// <summary>Applies the current state's pose at its current time.</summary>
     public void Sample()
     {
-        if (current < 0 || current >= States.Count) return;
-        var clip = States[current].Clip;
-        if (clip == null) return;
+        if (current < 0 || current >= States.Count || States[current].Clip is not { } clip) return;
+        Apply(clip, clip.ClipTime(elapsed));
+    }
+
+    /// <summary>Applies the current state's pose a fraction of the way through its clip, leaving its time as it is.</summary>
+    internal void SamplePhase(float phase)
+    {
+        if (current < 0 || current >= States.Count || States[current].Clip is not { } clip) return;
+        Apply(clip, clip.ClipTime(phase * clip.Length));
+    }
+
+    void Apply(AnimationClip clip, float t)
+    {
         var resolved = Targets(current, clip);
-        var t = clip.ClipTime(elapsed);
         for (var i = 0; i < clip.Tracks.Count; i++)
         {
             var target = resolved[i];

@@ -11,6 +11,7 @@ internal sealed class DrawLists
     public readonly ActiveList<MeshRenderer> MeshRenderers = new();
     public readonly ActiveList<Trail> Trails = new();
     public readonly ActiveList<Effect> Effects = new();
+    public readonly ActiveList<Impostor> Impostors = new();
     public readonly List<Camera> Cameras = new();
     public readonly List<DirectionalLight> Lights = new();
 

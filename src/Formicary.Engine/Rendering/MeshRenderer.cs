@@ -25,6 +25,9 @@ public sealed class MeshRenderer : Behaviour, IListed
     /// <summary>Per-renderer state a drawing backend keeps (its batch, its last seen pose).</summary>
     internal object? BackendState;
 
+    /// <summary>The picture this renderer is a part of, if any.</summary>
+    internal Impostor? Impostor;
+
     int IListed.ListIndex { get => listIndex; set => listIndex = value; }
 
     /// <summary>Every renderer that is enabled on a shown object, in no particular order.</summary>

@@ -8,7 +8,7 @@ public static class EngineComponents
 {
     public static readonly IReadOnlyList<Type> All = new[]
     {
-        typeof(Animator), typeof(Camera), typeof(DirectionalLight), typeof(Effect), typeof(MeshRenderer), typeof(Trail),
+        typeof(Animator), typeof(Camera), typeof(DirectionalLight), typeof(Effect), typeof(Impostor), typeof(MeshRenderer), typeof(Trail),
         typeof(Button), typeof(Canvas), typeof(Image), typeof(Label), typeof(RectMask), typeof(ScreenFill),
         typeof(ScrollView), typeof(TextInput), typeof(Toggle),
     };

@@ -29,7 +29,11 @@ public struct RenderStats
     /// <summary>Loose ones smaller than a fraction of a pixel, left out.</summary>
     public int TinyRenderers;
 
+    /// <summary>Impostors drawn as their pictures, and pictures taken this frame.</summary>
+    public int Impostors;
+    public int ImpostorCaptures;
+
     public override readonly string ToString() =>
         $"{DrawCalls} draw calls, {Triangles} triangles, {Vertices} vertices ({StaticVertices} static, {LooseVertices} loose, {ClearVertices} see-through), " +
-        $"{Chunks} chunks ({ChunksRebuilt} rebuilt), {BatchedRenderers} batched, {LooseRenderers} loose ({ThinRenderers} thin, {TinyRenderers} too small), world pass {WorldMilliseconds:F2} ms (sort {SortMilliseconds:F2}, build {BuildMilliseconds:F2})";
+        $"{Chunks} chunks ({ChunksRebuilt} rebuilt), {BatchedRenderers} batched, {LooseRenderers} loose ({ThinRenderers} thin, {TinyRenderers} too small), {Impostors} pictures ({ImpostorCaptures} taken), world pass {WorldMilliseconds:F2} ms (sort {SortMilliseconds:F2}, build {BuildMilliseconds:F2})";
 }

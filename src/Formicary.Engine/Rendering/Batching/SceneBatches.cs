@@ -113,6 +113,8 @@ internal sealed class SceneBatches
 
     void Classify(MeshRenderer r)
     {
+        // Drawn within its impostor's picture this frame.
+        if (r.Impostor is { DrawnAsPicture: true }) return;
         if (r.BackendState is not RendererTrack t)
         {
             t = new RendererTrack(r);

@@ -35,6 +35,9 @@ internal sealed class WorldFrame
 
     public WorldFrame(RenderSettings? settings = null) => batches = new SceneBatches(settings);
 
+    /// <summary>Impostors drawn as pictures this frame, and the pictures to take before drawing.</summary>
+    public readonly ImpostorPass Impostors = new();
+
     /// <summary>Merged chunks the camera sees.</summary>
     public readonly List<StaticChunk> VisibleChunks = new();
 
@@ -74,6 +77,8 @@ internal sealed class WorldFrame
         nearClip = camera.NearClip;
 
         var started = Stopwatch.GetTimestamp();
+        // Before the sort: the parts of an impostor drawn as its picture are left out of it.
+        Impostors.Choose(frustum, ViewProjection, screenSize, camPos, forward, pixelsPerUnit, nearClip, WorldLighting.Of(camera));
         batches.View = new ScreenScale(camPos, forward, pixelsPerUnit, nearClip);
         batches.Update();
         var sorted = Stopwatch.GetTimestamp() - started;
@@ -84,6 +89,8 @@ internal sealed class WorldFrame
             BatchedRenderers = batches.BatchedRenderers,
             ChunksRebuilt = batches.ChunksRebuilt,
             SortMilliseconds = sorted * 1000.0 / Stopwatch.Frequency,
+            Impostors = Impostors.Quads.Count,
+            ImpostorCaptures = Impostors.CaptureCount,
         };
 
         VisibleChunks.Clear();
@@ -214,7 +221,7 @@ internal sealed class WorldFrame
     /// A closed built-in shape thinner than <see cref="FlatPixels"/> on screen (a shadow on the floor):
     /// seen through, its two sides lie on the same pixels.
     /// </summary>
-    static bool IsFlat(MeshShape shape, in Matrix4x4 world, float worldPerPixel)
+    internal static bool IsFlat(MeshShape shape, in Matrix4x4 world, float worldPerPixel)
     {
         if (shape == MeshShape.Mesh) return false;
         var a = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
