@@ -21,6 +21,8 @@ internal sealed class UiBatch : IDisposable
     int used;
     float width;
     float height;
+    // Whether anything gathered reads the texture: plain shapes go with any.
+    bool readsTexture;
     UiShader? shader;
 
     /// <summary>The texture the gathered triangles read; 0 before the first.</summary>
@@ -40,12 +42,12 @@ internal sealed class UiBatch : IDisposable
         Texture = 0;
     }
 
-    /// <summary>Reads <paramref name="texture"/> from now on, sending what was gathered with another.</summary>
+    /// <summary>What is gathered next reads <paramref name="texture"/>; what was gathered reading another is sent first.</summary>
     public void Use(uint texture)
     {
-        if (texture == Texture) return;
-        Flush();
+        if (texture != Texture && readsTexture) Flush();
         Texture = texture;
+        readsTexture = true;
     }
 
     /// <summary>Sends what was gathered and forgets the texture: it is about to be freed.</summary>
@@ -79,6 +81,7 @@ internal sealed class UiBatch : IDisposable
     /// <summary>Draws what was gathered, with alpha blending, no depth and both faces.</summary>
     public void Flush()
     {
+        readsTexture = false;
         if (indexCount == 0)
         {
             vertexCount = 0;

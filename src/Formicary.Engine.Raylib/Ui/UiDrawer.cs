@@ -12,9 +12,9 @@ namespace Formicary.Engine.Raylib.Ui;
 /// <summary>
 /// Draws every shown widget over the world, in drawing order, each clipped by its masks: images as the
 /// few triangles of their rectangle or fill with their corners rounded by the shader, labels glyph by
-/// glyph, the caret of the focused text input. Glyphs, sprites and plain colours all read the pages of
-/// one atlas, so consecutive widgets share a draw call until the page or the clip changes. Run it after
-/// the 3D pass of a frame.
+/// glyph, the caret of the focused text input. Glyphs and sprites read the pages of one atlas and plain
+/// colours read no texture, so consecutive widgets share a draw call until the page or the clip changes.
+/// Run it after the 3D pass of a frame.
 /// </summary>
 public sealed class UiDrawer : IDisposable
 {
@@ -29,8 +29,8 @@ public sealed class UiDrawer : IDisposable
     Vector2 clipMin;
     Vector2 clipMax;
     float screenHeight;
-    // The atlas page the batch reads, or -1 while it reads a texture of its own.
-    int page = -1;
+    /// <summary>The texture coordinate of a plain colour: it reads no texture, so it joins any draw call.</summary>
+    static readonly Vector2 Plain = new(-1f, -1f);
 
     /// <summary>Draws with these fonts, and makes the labels lay out with their measures.</summary>
     public UiDrawer(FontChain fonts)
@@ -61,7 +61,6 @@ public sealed class UiDrawer : IDisposable
         Rlgl.EnableColorBlend();
         screenHeight = Raylib_cs.Raylib.GetScreenHeight();
         batch.BeginFrame(Raylib_cs.Raylib.GetScreenWidth(), screenHeight);
-        page = -1;
         var focused = EventSystem.Current?.Focused;
         for (var i = 0; i < items.Count; i++)
         {
@@ -133,13 +132,12 @@ public sealed class UiDrawer : IDisposable
             else
             {
                 batch.Use(largeSprites.Get(sprite, image.IsGrey).Id);
-                page = -1;
                 (uvMin, uvMax) = (Vector2.Zero, Vector2.One);
             }
         }
         else
         {
-            (uvMin, uvMax) = WhiteUvs();
+            (uvMin, uvMax) = (Plain, Plain);
         }
         Stats.Images++;
 
@@ -184,8 +182,7 @@ public sealed class UiDrawer : IDisposable
     void DrawCaret(Canvas canvas, Label label, int index)
     {
         if (!LabelQuads.CaretShown) return;
-        var (uvMin, uvMax) = WhiteUvs();
-        AddQuad(LabelQuads.Caret(canvas, label, index), uvMin, uvMax, Vertex.Pack(label.DrawColor));
+        AddQuad(LabelQuads.Caret(canvas, label, index), Plain, Plain, Vertex.Pack(label.DrawColor));
     }
 
     void AddQuad(in GlyphQuad q, Vector2 uvMin, Vector2 uvMax, uint color)
@@ -209,31 +206,13 @@ public sealed class UiDrawer : IDisposable
         vertex.Shape = default;
     }
 
-    void UsePage(int index)
-    {
-        batch.Use(pages.Page(index).Id);
-        page = index;
-    }
-
-    /// <summary>The white square of the page being read (of the first page when none is), for plain colours.</summary>
-    (Vector2 Min, Vector2 Max) WhiteUvs()
-    {
-        var white = atlas.White(Math.Max(page, 0));
-        UsePage(white.Page);
-        // The middle of the square: filtering there reads nothing but white.
-        var centre = new Vector2(white.X + white.Width / 2f, white.Y + white.Height / 2f) / GlyphAtlas.PageSize;
-        return (centre, centre);
-    }
+    void UsePage(int index) => batch.Use(pages.Page(index).Id);
 
     static (Vector2 Min, Vector2 Max) Uvs(in GlyphAtlas.Entry e) =>
         (new Vector2(e.X, e.Y) / GlyphAtlas.PageSize, new Vector2(e.X + e.Width, e.Y + e.Height) / GlyphAtlas.PageSize);
 
     // The atlas starts afresh: what is gathered reads the old pages, so it is drawn before they go.
-    void ReleasePages()
-    {
-        batch.Release();
-        page = -1;
-    }
+    void ReleasePages() => batch.Release();
 
     public void Dispose()
     {

@@ -4,8 +4,9 @@ using RL = Raylib_cs.Raylib;
 namespace Formicary.Engine.Raylib.Ui;
 
 /// <summary>
-/// The interface's shader: a texel of the atlas tinted by the vertex colour, its corners rounded pixel
-/// by pixel from the distance to the edge of its rounded rectangle, the same ramp as
+/// The interface's shader: a texel of the atlas tinted by the vertex colour, or the colour alone where
+/// the texture coordinate is negative (a plain shape reads no texture), its corners rounded pixel by
+/// pixel from the distance to the edge of its rounded rectangle, the same ramp as
 /// <see cref="Formicary.Engine.UI.UiMesh.Coverage"/>. Pixels of square shapes and glyphs skip the test.
 /// </summary>
 internal sealed unsafe class UiShader : IDisposable
@@ -41,7 +42,8 @@ internal sealed unsafe class UiShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, uv) * tint;
+            vec4 c = tint;
+            if (uv.x >= 0.0) c *= texture(texture0, uv);
             if (radius > 0.0)
             {
                 vec2 q = abs(shape.xy) - shape.zw + vec2(radius);

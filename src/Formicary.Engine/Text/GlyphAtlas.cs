@@ -2,10 +2,9 @@ namespace Formicary.Engine.Text;
 
 /// <summary>
 /// Where the interface's small pictures go on pages: glyphs, rasterised the first time a face, glyph
-/// and pixel size is drawn, and any other picture placed with <see cref="Place"/> (sprites). The pages
-/// themselves (textures) are the backend's. Every page starts with a white square, so plain colours
-/// draw from whichever page the drawer is on and text, pictures and colour share draw calls. Shelves
-/// are filled left to right; a full page starts another. Sizes that only pass by (a window being
+/// and pixel size is drawn, and any other picture placed with <see cref="Place"/> (sprites), so text
+/// and pictures share draw calls. The pages themselves (textures) are the backend's. Shelves are filled
+/// left to right; a full page starts another. Sizes that only pass by (a window being
 /// resized, a text scaling up) could fill pages for ever, so past a limit the atlas starts afresh
 /// (<see cref="Restarted"/>) and keeps what is drawn from then on.
 /// </summary>
@@ -14,9 +13,6 @@ public sealed class GlyphAtlas
     public const int PageSize = 1024;
     public const int MaxPages = 8;
     const int Padding = 1;
-
-    /// <summary>Side of the white square at the top left of every page.</summary>
-    public const int WhiteSize = 4;
 
     /// <summary>A glyph in a page: its texture rectangle and its offset from the pen (pixels, y down).</summary>
     public readonly struct Entry
@@ -56,13 +52,6 @@ public sealed class GlyphAtlas
 
     /// <summary>Raised after the atlas started afresh: every entry handed out before is gone.</summary>
     public event Action? Restarted;
-
-    /// <summary>The white square of a page, making the first page if there is none.</summary>
-    public Entry White(int page)
-    {
-        if (pageCount == 0) NewPage();
-        return new Entry(Math.Clamp(page, 0, pageCount - 1), Padding, Padding, WhiteSize, WhiteSize, 0, 0);
-    }
 
     /// <summary>The glyph at a whole pixel size, rasterised now if this is its first use.</summary>
     public Entry Get(FontFace face, int glyph, int pixelSize)
@@ -136,11 +125,8 @@ public sealed class GlyphAtlas
     {
         pages.Add();
         pageCount++;
-        pages.Write(pageCount - 1, Padding, Padding, WhiteSize, WhiteSize, whiteSquare);
-        shelfX = 2 * Padding + WhiteSize;
+        shelfX = Padding;
         shelfY = Padding;
-        shelfHeight = WhiteSize;
+        shelfHeight = 0;
     }
-
-    static readonly byte[] whiteSquare = Enumerable.Repeat((byte)255, WhiteSize * WhiteSize * 4).ToArray();
 }

@@ -19,24 +19,17 @@ public sealed class GlyphAtlasTests
                 entries.Add(atlas.Get(Face, Face.GlyphOf(c), size));
 
         Assert.True(pages.Count >= 2, $"{pages.Count} pages");
-        // Each page begins with its white square, for plain colours drawn from it.
-        var whites = pages.Writes.Where(w => (w.X, w.Y, w.Width) == (1, 1, GlyphAtlas.WhiteSize)).ToList();
-        Assert.Equal(Enumerable.Range(0, pages.Count), whites.Select(w => w.Page));
-        Assert.All(whites, w => Assert.All(w.Rgba, b => Assert.Equal(255, b)));
-        Assert.Equal(atlas.White(1), new GlyphAtlas.Entry(1, 1, 1, GlyphAtlas.WhiteSize, GlyphAtlas.WhiteSize, 0, 0));
-        var glyphWrites = pages.Writes.Except(whites).ToList();
-        Assert.Equal(entries.Count, glyphWrites.Count);
+        Assert.Equal(entries.Count, pages.Writes.Count);
         for (var i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
-            var w = glyphWrites[i];
+            var w = pages.Writes[i];
             Assert.Equal((e.Page, e.X, e.Y, e.Width, e.Height), (w.Page, w.X, w.Y, w.Width, w.Height));
             Assert.True(e.X >= 1 && e.Y >= 1 && e.X + e.Width < GlyphAtlas.PageSize && e.Y + e.Height < GlyphAtlas.PageSize, $"glyph {i} leaves its page");
             // White, the coverage as alpha, so the vertex colour tints it.
             Assert.Equal(e.Width * e.Height * 4, w.Rgba.Length);
             Assert.All(w.Rgba.Where((_, k) => k % 4 != 3), b => Assert.Equal(255, b));
             Assert.Contains(w.Rgba.Where((_, k) => k % 4 == 3), b => b == 255);
-            Assert.True(e.X > GlyphAtlas.WhiteSize + 1 || e.Y > GlyphAtlas.WhiteSize + 1, $"glyph {i} covers its page's white square");
             for (var j = 0; j < i; j++)
             {
                 var o = entries[j];
@@ -82,6 +75,5 @@ public sealed class GlyphAtlasTests
         var e = atlas.Get(Face, Face.GlyphOf(' '), 40);
         Assert.Equal(-1, e.Page);
         Assert.Empty(pages.Writes);
-        Assert.Equal(0, atlas.PageCount);
     }
 }

@@ -52,7 +52,7 @@ public sealed class SpriteAtlasTests
         var greyWrite = pages.Writes[^1];
         Assert.Equal(greyWrite.Rgba[4], greyWrite.Rgba[5]);
         Assert.Equal(greyWrite.Rgba[5], greyWrite.Rgba[6]);
-        Assert.Equal(3, pages.Writes.Count);
+        Assert.Equal(2, pages.Writes.Count);
     }
 
     [Fact]
