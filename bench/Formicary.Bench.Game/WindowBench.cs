@@ -152,9 +152,14 @@ static class WindowBench
 
     static double Measure(int frames, Action frame)
     {
+        var thread = ProcessorTime.Thread();
+        var process = ProcessorTime.Process();
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++) frame();
-        return clock.Elapsed.TotalMilliseconds / frames;
+        var ms = clock.Elapsed.TotalMilliseconds / frames;
+        if (Environment.GetEnvironmentVariable("BENCH_CPU") == "1")
+            Console.WriteLine($"      {frame.Method.Name}: {ms:F2} ms, main thread {(ProcessorTime.Thread() - thread) / frames:F2} ms, all threads {(ProcessorTime.Process() - process) / frames:F2} ms");
+        return ms;
     }
 
     internal static double Median(List<double> values)

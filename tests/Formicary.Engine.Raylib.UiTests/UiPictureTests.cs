@@ -147,10 +147,12 @@ public class UiPictureTests
             renderer.RequestScreenshot(path);
             host.RunFrame();
             Assert.Null(renderer.ScreenshotError);
-            // Text, pictures and colours share the atlas's page: one draw call for all of it, one for the
-            // text field its mask clips, one for the wide picture; two triangles a shape, a few more for
-            // the radial fill's wedges.
-            Assert.Equal(3, drawer.Stats.DrawCalls);
+            // A draw call for each run of widgets in drawing order with one material (plain or textured,
+            // square or rounded), atlas page and clip: backdrop | card | two texts | button | its text |
+            // track and fill | timer | grey | both coins | the clipped field | its text | its caret | the
+            // wide picture with a texture of its own. Two triangles a shape, a few more for the radial
+            // fill's wedges.
+            Assert.Equal(13, drawer.Stats.DrawCalls);
             Assert.InRange(drawer.Stats.Triangles, 2 * (drawer.Stats.Images + drawer.Stats.Glyphs), 2 * (drawer.Stats.Images + drawer.Stats.Glyphs) + 8);
             // Glyphs are rasterised once: drawing the same texts again adds none.
             var glyphs = drawer.Atlas.GlyphCount;

@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Formicary.Engine.Raylib.Ui;
 
 /// <summary>
-/// The interface's triangles of one texture, gathered until the texture or the clip changes and then
-/// sent as one draw call. Each call of a frame has its own buffer, and the buffers of a frame rotate
+/// The interface's triangles of one material and texture, gathered until either or the clip changes and
+/// then sent as one draw call. Each call of a frame has its own buffer, and the buffers of a frame rotate
 /// with those of the two frames before, so the driver never waits to refill one still being drawn.
 /// </summary>
 internal sealed class UiBatch : IDisposable
@@ -28,6 +28,8 @@ internal sealed class UiBatch : IDisposable
     /// <summary>The texture the gathered triangles read; 0 before the first.</summary>
     public uint Texture { get; private set; }
 
+    public UiMaterialKind Material { get; private set; }
+
     public int DrawCalls { get; private set; }
 
     public int Triangles { get; private set; }
@@ -40,12 +42,19 @@ internal sealed class UiBatch : IDisposable
         width = screenWidth;
         height = screenHeight;
         Texture = 0;
+        Material = UiMaterialKind.Plain;
     }
 
-    /// <summary>What is gathered next reads <paramref name="texture"/>; what was gathered reading another is sent first.</summary>
-    public void Use(uint texture)
+    /// <summary>
+    /// What is gathered next is drawn with <paramref name="material"/>, reading <paramref name="texture"/>
+    /// if the material reads one; what was gathered with another material or texture is sent first.
+    /// </summary>
+    public void Use(UiMaterialKind material, uint texture = 0)
     {
-        if (texture != Texture && readsTexture) Flush();
+        var textured = material.HasFlag(UiMaterialKind.Textured);
+        if (material != Material || (textured && texture != Texture && readsTexture)) Flush();
+        Material = material;
+        if (!textured) return;
         Texture = texture;
         readsTexture = true;
     }
@@ -92,7 +101,7 @@ internal sealed class UiBatch : IDisposable
         var gpu = list[used++];
         gpu.Upload<UiVertex>(vertices.AsSpan(0, vertexCount), indices.AsSpan(0, indexCount));
         shader ??= new UiShader();
-        shader.Begin(width, height);
+        shader.Begin(Material, width, height);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(Texture);
         gpu.Draw();

@@ -12,9 +12,9 @@ namespace Formicary.Engine.Raylib.Ui;
 /// <summary>
 /// Draws every shown widget over the world, in drawing order, each clipped by its masks: images as the
 /// few triangles of their rectangle or fill with their corners rounded by the shader, labels glyph by
-/// glyph, the caret of the focused text input. Glyphs and sprites read the pages of one atlas and plain
-/// colours read no texture, so consecutive widgets share a draw call until the page or the clip changes.
-/// Run it after the 3D pass of a frame.
+/// glyph, the caret of the focused text input. Glyphs and sprites read the pages of one atlas, so
+/// consecutive widgets share a draw call until the material (plain or textured, square or rounded), the
+/// page or the clip changes. Run it after the 3D pass of a frame.
 /// </summary>
 public sealed class UiDrawer : IDisposable
 {
@@ -29,9 +29,6 @@ public sealed class UiDrawer : IDisposable
     Vector2 clipMin;
     Vector2 clipMax;
     float screenHeight;
-    /// <summary>The texture coordinate of a plain colour: it reads no texture, so it joins any draw call.</summary>
-    static readonly Vector2 Plain = new(-1f, -1f);
-
     /// <summary>Draws with these fonts, and makes the labels lay out with their measures.</summary>
     public UiDrawer(FontChain fonts)
     {
@@ -120,24 +117,26 @@ public sealed class UiDrawer : IDisposable
         image.PopulateMesh(mesh);
         if (mesh.TriangleCount == 0) return;
 
+        var rounded = mesh.CornerRadius > 0f ? UiMaterialKind.Rounded : UiMaterialKind.Plain;
         Vector2 uvMin, uvMax;
         if (image.Sprite is { } sprite)
         {
             var e = sprites.Get(sprite, image.IsGrey);
             if (e.Page >= 0)
             {
-                UsePage(e.Page);
+                batch.Use(rounded | UiMaterialKind.Textured, pages.Page(e.Page).Id);
                 (uvMin, uvMax) = Uvs(e);
             }
             else
             {
-                batch.Use(largeSprites.Get(sprite, image.IsGrey).Id);
+                batch.Use(rounded | UiMaterialKind.Textured, largeSprites.Get(sprite, image.IsGrey).Id);
                 (uvMin, uvMax) = (Vector2.Zero, Vector2.One);
             }
         }
         else
         {
-            (uvMin, uvMax) = (Plain, Plain);
+            batch.Use(rounded);
+            (uvMin, uvMax) = (Vector2.Zero, Vector2.Zero);
         }
         Stats.Images++;
 
@@ -173,7 +172,7 @@ public sealed class UiDrawer : IDisposable
         {
             // The quad's glyph may have just made the atlas start afresh: it is placed before it is read.
             if (!quads.TryGet(i, out var quad)) continue;
-            UsePage(quad.Page);
+            batch.Use(UiMaterialKind.Textured, pages.Page(quad.Page).Id);
             Stats.Glyphs++;
             AddQuad(quad, quad.UvMin, quad.UvMax, packed);
         }
@@ -182,7 +181,8 @@ public sealed class UiDrawer : IDisposable
     void DrawCaret(Canvas canvas, Label label, int index)
     {
         if (!LabelQuads.CaretShown) return;
-        AddQuad(LabelQuads.Caret(canvas, label, index), Plain, Plain, Vertex.Pack(label.DrawColor));
+        batch.Use(UiMaterialKind.Plain);
+        AddQuad(LabelQuads.Caret(canvas, label, index), Vector2.Zero, Vector2.Zero, Vertex.Pack(label.DrawColor));
     }
 
     void AddQuad(in GlyphQuad q, Vector2 uvMin, Vector2 uvMax, uint color)
@@ -205,8 +205,6 @@ public sealed class UiDrawer : IDisposable
         vertex.Color = color;
         vertex.Shape = default;
     }
-
-    void UsePage(int index) => batch.Use(pages.Page(index).Id);
 
     static (Vector2 Min, Vector2 Max) Uvs(in GlyphAtlas.Entry e) =>
         (new Vector2(e.X, e.Y) / GlyphAtlas.PageSize, new Vector2(e.X + e.Width, e.Y + e.Height) / GlyphAtlas.PageSize);
