@@ -232,7 +232,12 @@ static double Median(List<double> values)
 
 static double Measure(int frames, Action frame)
 {
+    var thread = Formicary.Bench.Game.ProcessorTime.Thread();
+    var process = Formicary.Bench.Game.ProcessorTime.Process();
     var sw = Stopwatch.StartNew();
     for (var i = 0; i < frames; i++) frame();
-    return sw.Elapsed.TotalMilliseconds / frames;
+    var ms = sw.Elapsed.TotalMilliseconds / frames;
+    if (Environment.GetEnvironmentVariable("BENCH_CPU") == "1")
+        Console.WriteLine($"      {frame.Method.Name}: {ms:F2} ms, main thread {(Formicary.Bench.Game.ProcessorTime.Thread() - thread) / frames:F2} ms, all threads {(Formicary.Bench.Game.ProcessorTime.Process() - process) / frames:F2} ms");
+    return ms;
 }

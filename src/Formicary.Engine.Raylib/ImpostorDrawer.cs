@@ -7,9 +7,11 @@ using RL = Raylib_cs.Raylib;
 namespace Formicary.Engine.Raylib;
 
 /// <summary>
-/// The impostors' side of a frame on the GPU: the new pictures drawn into their cells of the atlas (a
-/// texture with depth, cleared transparent, colours stored multiplied by their opacity), then every
-/// picture of the frame as a quad, after the rest of the world.
+/// The impostors' side of a frame on the GPU: the new pictures drawn side by side into a strip (a
+/// texture with depth, cleared transparent, colours stored multiplied by their opacity) and copied into
+/// their cells of the atlas, then every picture of the frame as a quad, after the rest of the world.
+/// The atlas is a plain texture, never a render target: a software rasteriser finishes every drawing
+/// queued so far before it samples a texture that is one.
 /// </summary>
 internal sealed class ImpostorDrawer : IDisposable
 {
@@ -23,7 +25,9 @@ internal sealed class ImpostorDrawer : IDisposable
     readonly GpuMesh[] quadGpu = new GpuMesh[FrameBuffers];
     QuadVertex[] vertices = new QuadVertex[256];
     ushort[] indices = new ushort[384];
-    RenderTexture2D atlas;
+    RenderTexture2D strip;
+    Texture2D atlas;
+    byte[] cellPixels = new byte[ImpostorCache.CellSize * ImpostorCache.CellSize * 4];
     ImpostorShader? shader;
 
     [StructLayout(LayoutKind.Sequential, Pack = 4)]
@@ -45,28 +49,31 @@ internal sealed class ImpostorDrawer : IDisposable
         for (var i = 0; i < FrameBuffers; i++) quadGpu[i] = new GpuMesh(QuadVertex.Size, QuadVertex.Layout);
     }
 
-    /// <summary>Draws the frame's new pictures into their cells; returns the draw calls.</summary>
-    public int Capture(ImpostorPass pass, WorldShader world, int frame)
+    /// <summary>Draws the frame's new pictures and puts them into their cells; returns the draw calls.</summary>
+    public unsafe int Capture(ImpostorPass pass, WorldShader world, int frame)
     {
         if (pass.CaptureCount == 0) return 0;
         if (atlas.Id == 0)
         {
-            atlas = RL.LoadRenderTexture(ImpostorCache.AtlasSize, ImpostorCache.AtlasSize);
-            RL.SetTextureFilter(atlas.Texture, TextureFilter.Point);
+            var blank = RL.GenImageColor(ImpostorCache.AtlasSize, ImpostorCache.AtlasSize, new Color(0, 0, 0, 0));
+            atlas = RL.LoadTextureFromImage(blank);
+            RL.UnloadImage(blank);
+            RL.SetTextureFilter(atlas, TextureFilter.Point);
+            strip = RL.LoadRenderTexture(ImpostorPass.MaxCapturesPerFrame * ImpostorCache.CellSize, ImpostorCache.CellSize);
         }
         var gpu = captureGpu[frame];
         var calls = 0;
-        Rlgl.EnableFramebuffer(atlas.Id);
+        const int cell = ImpostorCache.CellSize;
+        Rlgl.EnableFramebuffer(strip.Id);
         for (var i = 0; i < pass.CaptureCount; i++)
         {
             var capture = pass.Capture(i);
-            var (x, y) = ImpostorCache.Origin(capture.Cell);
             // Blend modes first: rlgl sends its own batch on a change of mode and lets go of the shader.
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableColorBlend();
-            Rlgl.Viewport(x, y, ImpostorCache.CellSize, ImpostorCache.CellSize);
+            Rlgl.Viewport(i * cell, 0, cell, cell);
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x, y, ImpostorCache.CellSize, ImpostorCache.CellSize);
+            Rlgl.Scissor(i * cell, 0, cell, cell);
             // The depth mask is on before the clear: a clear leaves a masked depth as it was.
             Rlgl.EnableDepthMask();
             Rlgl.ClearColor(0, 0, 0, 0);
@@ -93,6 +100,19 @@ internal sealed class ImpostorDrawer : IDisposable
         Rlgl.DisableScissorTest();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+
+        // The strip's rows from the bottom, as the atlas keeps them too.
+        var width = ImpostorPass.MaxCapturesPerFrame * cell;
+        var pixels = (byte*)Rlgl.ReadTexturePixels(strip.Texture.Id, width, cell, PixelFormat.UncompressedR8G8B8A8);
+        if (pixels == null) return calls;
+        for (var i = 0; i < pass.CaptureCount; i++)
+        {
+            for (var row = 0; row < cell; row++)
+                new ReadOnlySpan<byte>(pixels + (row * width + i * cell) * 4, cell * 4).CopyTo(cellPixels.AsSpan(row * cell * 4));
+            var (x, y) = ImpostorCache.Origin(pass.Capture(i).Cell);
+            RL.UpdateTextureRec(atlas, new Rectangle(x, y, cell, cell), cellPixels);
+        }
+        RL.MemFree(pixels);
         return calls;
     }
 
@@ -144,7 +164,7 @@ internal sealed class ImpostorDrawer : IDisposable
         shader ??= new ImpostorShader();
         shader.Begin(viewProjection, lighting);
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(atlas.Texture.Id);
+        Rlgl.EnableTexture(atlas.Id);
 
         // Blended far to near over what stands behind them, the see-through things on the floor
         // included: a trail or a shadow passes under a body. They write no depth: nothing is drawn after.
@@ -172,7 +192,9 @@ internal sealed class ImpostorDrawer : IDisposable
         foreach (var g in quadGpu) g.Dispose();
         shader?.Dispose();
         shader = null;
-        if (atlas.Id != 0) RL.UnloadRenderTexture(atlas);
+        if (atlas.Id != 0) RL.UnloadTexture(atlas);
+        if (strip.Id != 0) RL.UnloadRenderTexture(strip);
         atlas = default;
+        strip = default;
     }
 }
