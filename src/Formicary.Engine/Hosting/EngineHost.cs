@@ -139,7 +139,11 @@ public sealed class EngineHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        using (context.Enter()) context.Services.Clear();
+        using (context.Enter())
+        {
+            context.Services.Clear();
+            context.CloseWeb();
+        }
         if (Current == this) EngineContext.Restore(madeWhileCurrent is { disposed: false } ? madeWhileCurrent.context : null);
     }
 }
