@@ -1,6 +1,7 @@
 using Formicary.Engine.Resources;
 using Formicary.Game.Ads;
 using Formicary.Game.I18n;
+using Formicary.Game.Online;
 using Formicary.Game.UI;
 using Formicary.Game.World;
 
@@ -16,6 +17,7 @@ public static class GameComponents
         typeof(UIManager), typeof(MainUI), typeof(PropertyButton), typeof(WorldMapPanel), typeof(MapNodeView),
         typeof(PassLevelHint), typeof(OfflineBonusHint), typeof(SpRewardHint), typeof(PopupOpen), typeof(PopEffect), typeof(CoinFlyEffect),
         typeof(LanguageTextForFixed), typeof(LanguageSpriteForFixed),
+        typeof(BarrageMgr), typeof(BarrageText), typeof(BarrageHint), typeof(NoticeParentView), typeof(NoticeDetailHint),
     };
 
     /// <summary>Makes the game's component types known to the current host.</summary>

@@ -68,9 +68,10 @@ public static class PopupLayout
         return mask.Object;
     }
 
-    static (UiNode Root, UiNode Panel) Popup(Transform canvas, string name, string title)
+    /// <summary>A popup under <paramref name="parent"/>, hidden: the dimmed layer and the panel with its ribbon title.</summary>
+    internal static (UiNode Root, UiNode Panel) Popup(Transform parent, string name, string title)
     {
-        var root = Under(canvas, name).Fill();
+        var root = Under(parent, name).Fill();
         root.Child("Dim").CoverScreen().Shape(UiLook.Dim, 0f, catchesPointer: true);
         var panel = root.Child("Panel").Size(PanelWidth, PanelHeight);
         root.Add<PopupOpen>().Panel = panel.Rect;
@@ -103,7 +104,7 @@ public static class PopupLayout
         return button;
     }
 
-    static Button PlainButton(UiNode panel, string text)
+    internal static Button PlainButton(UiNode panel, string text)
     {
         var node = panel.Child("CloseButton").At(0f, -390f).Size(420f, 104f);
         UiLook.Raised(node, UiLook.Grey, UiLook.GreyDark, 52f, out var face);
