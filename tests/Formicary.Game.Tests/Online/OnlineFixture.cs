@@ -73,10 +73,17 @@ public sealed class OnlineFixture : IDisposable
         scene?.Invoke(Ui);
         Ui.Init();
         clicks = new HudClicks(Game);
+        errorsBuilding = Game.Errors.Count();
     }
 
+    // The test tables have no pictures or texts: building the interface says so.
+    readonly int errorsBuilding;
+
+    /// <summary>The error lines since the interface was built.</summary>
+    public List<string> Errors => Game.Errors.Skip(errorsBuilding).ToList();
+
     /// <summary>The tables of these tests: one level, comments cut after 10 characters, short notice waits.</summary>
-    public static GameTables Tables(int noticeShow = 2, int noticePause = 5) => GameTables.Default()
+    public static GameTables Tables(int noticeShow = 5, int noticePause = 8) => GameTables.Default()
         .Chapter(1)
         .Constant(17, 10)
         .Constant(21, noticeShow)
@@ -113,8 +120,8 @@ public sealed class OnlineFixture : IDisposable
             Assert.True(DateTime.UtcNow < end, "still waiting after 20 s of real time");
             Assert.True(Engine.Timing.Time.UnscaledTimeAsDouble - start < gameSeconds, $"still waiting after {gameSeconds} s of game time");
             Game.Host.RunFrame();
-            // The server answers on its own threads: give it a moment between two frames.
-            Thread.Sleep(1);
+            // The server answers on its own threads: a frame of 0.1 s of game time takes 5 ms of real time.
+            Thread.Sleep(5);
         }
     }
 
