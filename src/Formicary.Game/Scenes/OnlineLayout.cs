@@ -79,6 +79,8 @@ public static class OnlineLayout
         var field = bar.Child("InputField").Anchor(Left).At(18f, 0f).Size(736f, 92f).Shape(UiLook.Cream, 46f, catchesPointer: true);
         field.Child("Text").Fill().At(-48f, 0f).Text("", 40f, UiLook.Brown, TextAlign.MiddleLeft, out var typed);
         typed.Rect.SizeDelta = new Vector2(-160f, -12f);
+        // A long comment shows its end; its start is cut at the label, clear of the field's round edge.
+        typed.SceneObject.AddComponent<RectMask>();
         field.Child("Placeholder").Fill().At(-48f, 0f).FixedText("BarragePlaceholder", 40f, Faint, TextAlign.MiddleLeft, out var placeholder);
         placeholder.Rect.SizeDelta = new Vector2(-160f, -12f);
         field.Child("LengthText").Anchor(Right).At(-24f, 0f).Size(110f, 60f).Text("0/60", 30f, UiLook.BrownSoft, TextAlign.MiddleRight, out var length);
