@@ -61,12 +61,14 @@ public sealed class SimpleTimer : Behaviour
         RunList(runningTask, curTime, deltaTime);
     }
 
-    // The length is read anew each step: a task added by an action is looked at in the same pass.
+    // The length is read anew each step: a task added by an action is looked at in the same pass. A
+    // task of a component destroyed since goes with it, as a stopped one does.
     static void RunList(List<TimerTask> list, float now, float delta)
     {
         for (var i = 0; i < list.Count; i++)
         {
             var task = list[i];
+            if (task.OwnerDestroyed) task.Stop();
             switch (task.state)
             {
                 case TaskState.Stop:
