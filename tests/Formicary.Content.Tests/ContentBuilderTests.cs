@@ -11,7 +11,7 @@ namespace Formicary.Content.Tests;
 
 public sealed class ContentBuilderTests : IDisposable
 {
-    readonly EngineHost host = new(new HeadlessPlatform());
+    readonly EngineFixture engine = new();
     readonly string root = Path.Combine(Path.GetTempPath(), "formicary-content-" + Guid.NewGuid().ToString("N"));
 
     string ContentFolder => Path.Combine(root, "Resources", "AssetBundles");
@@ -20,8 +20,7 @@ public sealed class ContentBuilderTests : IDisposable
 
     public void Dispose()
     {
-        AssetBundle.UnloadAll();
-        host.Dispose();
+        engine.Dispose();
         try { Directory.Delete(root, recursive: true); }
         catch (IOException) { }
     }

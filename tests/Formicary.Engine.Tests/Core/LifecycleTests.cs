@@ -80,6 +80,7 @@ public class LifecycleTests
     public void a_behaviour_that_throws_is_logged_and_the_frame_goes_on()
     {
         using var e = new EngineFixture();
+        e.ExpectError("Recorder on bad: InvalidOperationException: boom");
         var journal = new List<string>();
         var bad = new SceneObject("bad").AddComponent<Recorder>();
         bad.ThrowInUpdate = true;

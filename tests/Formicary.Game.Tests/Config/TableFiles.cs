@@ -14,14 +14,16 @@ public sealed class TableFiles : IDisposable
 {
     public readonly GameFixture Game = new();
 
-    public TableFiles()
-    {
-        Forget();
-    }
-
-    public string BundleFolder => Path.Combine(Game.DataDir, "Resources", "AssetBundles");
+    public string BundleFolder => Game.BundleFolder;
 
     public IEnumerable<string> Errors => Game.Errors;
+
+    /// <summary>Error lines that contain <paramref name="fragment"/> are what the test provokes.</summary>
+    public TableFiles ExpectError(string fragment)
+    {
+        Game.ExpectError(fragment);
+        return this;
+    }
 
     /// <summary>A table file: the property holds the two descriptive elements, then the rows.</summary>
     public static string File(string property, params JsonObject[] rows)
@@ -43,6 +45,7 @@ public sealed class TableFiles : IDisposable
         return this;
     }
 
+    /// <summary>Drops the loaded tables and bundles, so the next use reads the files again.</summary>
     public static void Forget()
     {
         AssetBundle.UnloadAll();
@@ -55,9 +58,5 @@ public sealed class TableFiles : IDisposable
         Game_Config.Forget();
     }
 
-    public void Dispose()
-    {
-        Forget();
-        Game.Dispose();
-    }
+    public void Dispose() => Game.Dispose();
 }

@@ -4,6 +4,7 @@ using Formicary.Engine.Resources;
 using Formicary.Engine.Services;
 using Formicary.Game.Core;
 using Formicary.Game.Save;
+using Formicary.Game.Tests.Progress;
 using Google.Protobuf;
 using Proto;
 
@@ -18,8 +19,7 @@ public class GameRootTests
         var save = new UserSaveData { BaseData = new PlayerBaseData { PlayerLevel = 1, LastLeaveTimestamp = 63113904000 - 3600 } };
         File.WriteAllBytes(f.SavePath, save.ToByteArray());
         // The scene shows the game's content from its first frame, so it starts with the content built.
-        Formicary.Content.Build.ContentBuilder.Build().WriteTo(Path.Combine(f.DataDir, "Resources", "AssetBundles"), BuiltinResources.Root);
-        Progress.GameTables.Forget();
+        f.InstallShippedContent();
 
         f.LoadGameScene();
 
@@ -40,6 +40,12 @@ public class GameRootTests
     public void the_log_switch_is_applied_after_start_up_so_its_lines_are_still_written()
     {
         using var f = new GameFixture();
+        f.ExpectError("is damaged");
+        f.ExpectError("Damaged save kept as");
+        f.ExpectError("No backup save");
+        // A root with only its timer set says what the scene lacks.
+        f.ExpectError("GameRoot: the scene sets no ");
+        GameTables.Default().WriteTo(f.DataDir);
         File.WriteAllBytes(f.SavePath, new byte[] { 0x0A, 0x7F, 0x01 });
         var holder = new SceneObject("GameRoot");
         holder.SetActive(false);
@@ -60,6 +66,7 @@ public class GameRootTests
     public void quitting_the_game_scene_leaves_a_fresh_save()
     {
         using var f = new GameFixture();
+        f.InstallShippedContent();
         f.LoadGameScene();
         f.Host.RunSeconds(5f);
         f.Host.Quit();
