@@ -156,8 +156,8 @@ public sealed class MsgManager : Singleton<MsgManager>
 
     public void RemoveAllMsg(MsgType msg) => msgDic.Remove(msg);
 
-    /// <summary>How many listeners a message has now.</summary>
-    public int ListenerCount(MsgType msg) => msgDic.TryGetValue(msg, out var list) ? list.Count : 0;
+    /// <summary>The listeners of a message now, in call order.</summary>
+    public IReadOnlyList<Delegate> ListenersOf(MsgType msg) => msgDic.TryGetValue(msg, out var list) ? list : Array.Empty<Delegate>();
 
     void RemoveDestroyedOwners()
     {

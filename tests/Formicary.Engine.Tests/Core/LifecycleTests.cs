@@ -162,5 +162,8 @@ public class LifecycleTests
         Assert.False(child);
         Assert.Null(SceneManager.Find("c"));
         Assert.Empty(SceneManager.ActiveScene.Roots);
+        // Gone objects are not null, so a call on them goes through OrNull.
+        Assert.Null(child.OrNull());
+        Assert.Null(parent.Components.OfType<Recorder>().Single().OrNull());
     }
 }

@@ -1,6 +1,6 @@
 using Formicary.Engine.Services;
 
-namespace Formicary.Engine.Tests.Core;
+namespace Formicary.Engine.Tests.Services;
 
 public class PreferencesTests
 {
