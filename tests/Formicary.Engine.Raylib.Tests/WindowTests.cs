@@ -18,19 +18,23 @@ public sealed class WindowTests : IDisposable
 
     // Drawn as the game draws its world: a part standing alone stays loose.
     readonly RaylibRenderer renderer = new(new RenderSettings { MinBatchGroup = 16 });
+    EngineFixture? engine;
     EngineHost? host;
 
     public void Dispose()
     {
         renderer.Dispose();
         RaylibWindow.Close();
+        engine?.Dispose();
     }
 
     EngineHost Open()
     {
         var problem = RaylibWindow.Open(Width, Height, sizeGiven: true, "Formicary tests");
         Assert.Null(problem);
-        host = new EngineHost(new RaylibPlatform { FixedFrameTime = 1f / 60f }, renderer);
+        engine = new EngineFixture(new RaylibPlatform { FixedFrameTime = 1f / 60f });
+        host = engine.Host;
+        host.Renderer = renderer;
         return host;
     }
 
