@@ -18,6 +18,7 @@ public sealed class CommandLine
     public string? FontFile { get; private set; }
     public string Ads { get; private set; } = "normal";
     public string Scene { get; private set; } = GameScene.Name;
+    public string? Server { get; private set; }
     public bool Help { get; private set; }
 
     public static readonly string Usage =
@@ -33,6 +34,8 @@ public sealed class CommandLine
           --font FILE          a font file (.ttf, .otf or .ttc) for all text
           --ads MODE           rewarded videos: normal, instant or none
           --scene NAME         the scene to start in (default {GameScene.Name})
+          --server URL         talk to the game server at URL (http or https) instead of
+                               starting one inside the game
           --help               this text
         """;
 
@@ -61,6 +64,7 @@ public sealed class CommandLine
                     case "--font": c.FontFile = Next(); break;
                     case "--ads": c.Ads = AdsMode(Next()); break;
                     case "--scene": c.Scene = Next(); break;
+                    case "--server": c.Server = ServerAddress(Next()); break;
                     case "--help" or "-h": c.Help = true; break;
                     default: throw new FormatException($"unknown option {a}");
                 }
@@ -101,6 +105,12 @@ public sealed class CommandLine
             throw new FormatException($"{option} wants a whole number above 0, got {value}");
         return n;
     }
+
+    static string ServerAddress(string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && uri.Host.Length > 0 && uri.Query.Length == 0 && uri.Fragment.Length == 0
+            ? value.TrimEnd('/')
+            : throw new FormatException($"--server wants an http or https address such as http://127.0.0.1:5080, got {value}");
 
     static string AdsMode(string value) => value is "normal" or "instant" or "none"
         ? value

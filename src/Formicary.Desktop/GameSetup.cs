@@ -2,12 +2,14 @@ using Formicary.Desktop.Host;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 using Formicary.Game;
+using Formicary.Game.Save;
 
 namespace Formicary.Desktop;
 
 /// <summary>
 /// What both runs set up in their engine host before the first scene loads, and take down after: the
-/// data folder, the log's sinks, the desktop host application, the quit signals, the content and the game.
+/// data folder, the log's sinks, the desktop host application, the quit signals, the content, the
+/// game's server and the game.
 /// </summary>
 public sealed class GameSetup : IDisposable
 {
@@ -15,13 +17,14 @@ public sealed class GameSetup : IDisposable
 
     readonly List<IDisposable> parts = new();
 
-    GameSetup()
-    {
-    }
+    GameSetup(bool popups) => Storage = new StorageReport(popups);
+
+    /// <summary>What could not be written in the data folder during the run.</summary>
+    public StorageReport Storage { get; }
 
     public static GameSetup Prepare(EngineHost host, CommandLine line, string dataPath)
     {
-        var setup = new GameSetup();
+        var setup = new GameSetup(popups: !line.Headless);
         Application.PersistentDataPath = dataPath;
         setup.parts.Add(Log.AddSink(new ConsoleLogSink()));
         var fileLog = new FileLogSink(Path.Combine(dataPath, LogFileName));
@@ -30,8 +33,13 @@ public sealed class GameSetup : IDisposable
         // Taken down before the log, so the last analytics are written and any failure is logged.
         setup.parts.Add(DesktopHost.Install(line));
         setup.parts.Add(QuitSignals.Install(host));
-        ContentSetup.EnsureContent();
+        KillPoint.Install();
+        if (StorageReport.Check(dataPath, PlayerData.FileName) is { } folderProblem) setup.Storage.Report(folderProblem);
+        if (ContentSetup.EnsureContent() is { } contentProblem) setup.Storage.Report(contentProblem);
+        // After the content, which it serves; before the game, which reads its address.
+        setup.parts.Add(EmbeddedServer.Start(line.Server));
         FormicaryGame.Install();
+        PlayerData.Instance.SaveFailed += setup.Storage.Report;
         return setup;
     }
 

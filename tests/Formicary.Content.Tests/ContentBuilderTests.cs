@@ -45,8 +45,9 @@ public sealed class ContentBuilderTests : IDisposable
         Assert.Equal(ContentBuilder.Recipes.Select(r => r.Name).Append("Android"), resources.Select(r => r.Key));
         foreach (var (name, bytes) in output.Bundles)
         {
-            var m = Regex.Match(resources[name]!.GetValue<string>(), "^([0-9a-f]{16})_([0-9]+)$");
+            var m = Regex.Match(resources[name]!.GetValue<string>(), "^([0-9a-f]{64})_([0-9]+)$");
             Assert.True(m.Success);
+            Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes)), m.Groups[1].Value);
             Assert.Equal(bytes.Length.ToString(), m.Groups[2].Value);
         }
         Assert.Equal(output.VersionText, System.Text.Encoding.UTF8.GetString(output.BuiltinFiles.Single(f => f.Path == "Version.txt").Bytes));
@@ -156,13 +157,72 @@ public sealed class ContentBuilderTests : IDisposable
         Assert.Equal((0, false), output.Install(ContentFolder, BuiltinFolder));
 
         File.WriteAllText(Path.Combine(ContentFolder, "jsonclass"), "damaged");
-        Assert.False(ContentOutput.IsComplete(ContentFolder));
+        Assert.Equal("jsonclass does not match its stamp", ContentOutput.Fault(ContentFolder));
         Assert.Equal((1, false), output.Install(ContentFolder, BuiltinFolder));
         Assert.True(output.IsCurrentIn(ContentFolder, BuiltinFolder));
-        Assert.True(ContentOutput.IsComplete(ContentFolder));
+        Assert.Null(ContentOutput.Fault(ContentFolder));
 
         File.Delete(Path.Combine(ContentFolder, "Android"));
-        Assert.False(ContentOutput.IsComplete(ContentFolder));
+        Assert.Equal("Android is missing", ContentOutput.Fault(ContentFolder));
+    }
+
+    public enum Damage
+    {
+        SameSizeGarbage,
+        ZeroedBlock,
+        OneFlippedByte,
+    }
+
+    [Theory]
+    [InlineData("jsonclass", Damage.SameSizeGarbage)]
+    [InlineData("jsonclass", Damage.OneFlippedByte)]
+    [InlineData("stage", Damage.ZeroedBlock)]
+    [InlineData("stage", Damage.OneFlippedByte)]
+    [InlineData("role", Damage.ZeroedBlock)]
+    [InlineData("role", Damage.OneFlippedByte)]
+    [InlineData("sprites", Damage.ZeroedBlock)]
+    [InlineData("sprites", Damage.OneFlippedByte)]
+    public void a_bundle_damaged_without_changing_its_length_is_found_by_its_hash_and_written_again(string bundle, Damage damage)
+    {
+        var output = ContentBuilder.Build();
+        output.Install(ContentFolder, BuiltinFolder);
+        var path = Path.Combine(ContentFolder, bundle);
+        var bytes = File.ReadAllBytes(path);
+        var good = (byte[])bytes.Clone();
+        switch (damage)
+        {
+            case Damage.SameSizeGarbage: new Random(7).NextBytes(bytes); break;
+            case Damage.ZeroedBlock: Array.Clear(bytes, bytes.Length / 3, Math.Min(4096, bytes.Length / 3)); break;
+            case Damage.OneFlippedByte: bytes[bytes.Length / 2] ^= 0x5A; break;
+        }
+        Assert.NotEqual(good, bytes);
+        File.WriteAllBytes(path, bytes);
+
+        Assert.Equal(bundle + " does not match its stamp", ContentOutput.Fault(ContentFolder));
+        Assert.Equal((1, false), output.Install(ContentFolder, BuiltinFolder));
+        Assert.Equal(good, File.ReadAllBytes(path));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("garbage \u0000\u0001")]
+    [InlineData("[]")]
+    [InlineData("{\"resources\": {}}")]
+    [InlineData("{\"resources\": {\"jsonclass\": 12}}")]
+    [InlineData("{\"resources\": {\"jsonclass\": \"abc\"}}")]
+    [InlineData("{\"resources\": {\"jsonclass\": \"a_b_12\"}}")]
+    [InlineData("{\"files\": {\"jsonclass\": \"abc_12\"}}")]
+    public void a_version_manifest_that_is_garbage_empty_or_of_the_wrong_shape_counts_as_missing(string text)
+    {
+        var output = ContentBuilder.Build();
+        output.Install(ContentFolder, BuiltinFolder);
+        File.WriteAllText(Path.Combine(ContentFolder, ContentOutput.VersionFileName), text);
+        File.WriteAllText(Path.Combine(ContentFolder, "role"), "damaged");
+
+        Assert.Null(ContentOutput.ReadManifest(Path.Combine(ContentFolder, ContentOutput.VersionFileName)));
+        Assert.Equal("Version.txt is missing or is not a version manifest", ContentOutput.Fault(ContentFolder));
+        Assert.Equal((2, false), output.Install(ContentFolder, BuiltinFolder));
+        Assert.True(output.IsCurrentIn(ContentFolder, BuiltinFolder));
     }
 
     [Fact]
@@ -171,10 +231,10 @@ public sealed class ContentBuilderTests : IDisposable
         Directory.CreateDirectory(ContentFolder);
         var outside = Path.Combine(root, "outside");
         File.WriteAllText(outside, "12345");
-        var listed = new JsonObject { ["resources"] = new JsonObject { [outside] = "feedfeedfeedfeed_5" } };
+        var listed = new JsonObject { ["resources"] = new JsonObject { [outside] = ContentStamp.ManifestValue("12345"u8) } };
         File.WriteAllText(Path.Combine(ContentFolder, ContentOutput.VersionFileName), listed.ToJsonString());
 
-        Assert.False(ContentOutput.IsComplete(ContentFolder));
+        Assert.Equal($"Version.txt names {outside}, outside the content folder", ContentOutput.Fault(ContentFolder));
     }
 
     [Fact]
@@ -198,12 +258,17 @@ public sealed class ContentBuilderTests : IDisposable
         Assert.Equal((3, false), current.Install(ContentFolder, BuiltinFolder));
         Assert.True(current.IsCurrentIn(ContentFolder, BuiltinFolder));
 
-        // Downloaded by a content update: its manifest is no build of ours, so it stays.
-        var serverVersion = "{\"resources\":{\"jsonclass\":\"feedfeedfeedfeed_12\"}}";
+        // Downloaded by a content update: its manifest is no build of ours, so it stays while it is sound.
+        var serverVersion = "{\"resources\":{\"jsonclass\":\"" + ContentStamp.ManifestValue("from server"u8) + "\"}}";
         File.WriteAllText(Path.Combine(ContentFolder, "Version.txt"), serverVersion);
         File.WriteAllText(Path.Combine(ContentFolder, "jsonclass"), "from server");
         Assert.Equal((0, true), current.Install(ContentFolder, BuiltinFolder));
         Assert.Equal("from server", File.ReadAllText(Path.Combine(ContentFolder, "jsonclass")));
         Assert.Equal(serverVersion, File.ReadAllText(Path.Combine(ContentFolder, "Version.txt")));
+
+        // Damaged since: the built content takes its place until the next update.
+        File.WriteAllText(Path.Combine(ContentFolder, "jsonclass"), "from servex");
+        Assert.Equal((2, false), current.Install(ContentFolder, BuiltinFolder));
+        Assert.True(current.IsCurrentIn(ContentFolder, BuiltinFolder));
     }
 }

@@ -12,8 +12,9 @@ public sealed class EngineFixture : IDisposable
     public readonly EngineHost Host;
     public readonly LogCapture Logged;
 
-    public EngineFixture(float frameTime = 1f / 60f, int width = 1080, int height = 1920)
-        : this(new HeadlessPlatform(frameTime, width, height))
+    /// <param name="startTime">The platform's real time at the start, for a game left running long.</param>
+    public EngineFixture(float frameTime = 1f / 60f, int width = 1080, int height = 1920, double startTime = 0)
+        : this(new HeadlessPlatform(frameTime, width, height, startTime))
     {
     }
 

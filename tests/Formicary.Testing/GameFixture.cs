@@ -21,8 +21,9 @@ public sealed class GameFixture : IDisposable
     public readonly FixedClock Clock = new(Y2001);
     public readonly string DataDir;
 
-    public GameFixture(float frameTime = 0.25f, int width = 1080, int height = 1920)
-        : this(new EngineFixture(frameTime, width, height))
+    /// <param name="startTime">The platform's real time at the start, for a game left running long.</param>
+    public GameFixture(float frameTime = 0.25f, int width = 1080, int height = 1920, double startTime = 0)
+        : this(new EngineFixture(frameTime, width, height, startTime))
     {
     }
 

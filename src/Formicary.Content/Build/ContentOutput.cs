@@ -1,7 +1,7 @@
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Formicary.Engine.Resources;
 using Formicary.Engine.Services;
 
 namespace Formicary.Content.Build;
@@ -37,27 +37,65 @@ public sealed class ContentOutput
     public string VersionText { get; }
 
     /// <summary>
-    /// Whether the content folder holds every file its "Version.txt" lists, each of the listed length
-    /// (the check a start-up can afford without building).
+    /// Why the content folder cannot be used as it is: its "Version.txt" is missing or not a manifest, or
+    /// a file it lists is missing or differs from its stamp (length and content hash). None when sound.
     /// </summary>
-    public static bool IsComplete(string contentFolder)
+    public static string? Fault(string contentFolder)
+    {
+        var resources = ReadManifest(Path.Combine(contentFolder, VersionFileName));
+        if (resources == null) return VersionFileName + " is missing or is not a version manifest";
+        foreach (var (name, value) in resources)
+        {
+            if (name.Contains("..") || Path.IsPathRooted(name)) return $"{VersionFileName} names {name}, outside the content folder";
+            var path = Path.Combine(contentFolder, name);
+            try
+            {
+                if (!File.Exists(path)) return name + " is missing";
+                if (!ContentStamp.Matches(value, File.ReadAllBytes(path))) return name + " does not match its stamp";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return $"{name} cannot be read: {e.Message}";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The files a manifest lists with their values; none when the file is missing, empty, not JSON or
+    /// not of the manifest's shape (a non-empty "resources" object of "STAMP_LENGTH" texts), so that such
+    /// a file counts as missing and never stops the content from being rebuilt.
+    /// </summary>
+    public static List<(string Name, string Value)>? ReadManifest(string path)
     {
         try
         {
-            var version = JsonNode.Parse(File.ReadAllText(Path.Combine(contentFolder, VersionFileName)));
-            if (version?["resources"] is not JsonObject resources || resources.Count == 0) return false;
+            return File.Exists(path) ? ParseManifest(File.ReadAllText(path)) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The files a manifest text lists with their values, or none as for <see cref="ReadManifest"/>.</summary>
+    public static List<(string Name, string Value)>? ParseManifest(string text)
+    {
+        try
+        {
+            if (JsonNode.Parse(text)?["resources"] is not JsonObject resources || resources.Count == 0) return null;
+            var list = new List<(string, string)>();
             foreach (var (name, value) in resources)
             {
-                var text = value?.GetValueKind() == JsonValueKind.String ? value.GetValue<string>() : "";
-                var size = text[(text.LastIndexOf('_') + 1)..];
-                var file = new FileInfo(Path.Combine(contentFolder, name));
-                if (name.Contains("..") || Path.IsPathRooted(name) || !file.Exists || file.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) != size) return false;
+                var stamp = value?.GetValueKind() == JsonValueKind.String ? value.GetValue<string>() : null;
+                if (name.Length == 0 || !ContentStamp.TryParse(stamp, out _, out _)) return null;
+                list.Add((name, stamp!));
             }
-            return true;
+            return list;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
-            return false;
+            return null;
         }
     }
 
@@ -78,9 +116,10 @@ public sealed class ContentOutput
 
     /// <summary>
     /// Brings the two folders up to date and returns how many files were written. Content that a
-    /// content update brought from a server is left alone: the content folder is replaced only while
-    /// its "Version.txt" is missing or is one this builder wrote (the built-in "Version" remembers the
-    /// last one); the built-in resources are always refreshed.
+    /// content update brought from a server is left alone while it is sound: the content folder is
+    /// replaced only while its "Version.txt" is missing, not a manifest, one this builder wrote (the
+    /// built-in "Version" remembers the last one), or lists files that are missing or damaged; the
+    /// built-in resources are always refreshed.
     /// </summary>
     public (int Written, bool ContentFromServer) Install(string contentFolder, string builtinFolder)
     {
@@ -94,22 +133,20 @@ public sealed class ContentOutput
     bool ContentFolderIsOurs(string contentFolder, string builtinFolder)
     {
         var local = Path.Combine(contentFolder, VersionFileName);
-        if (!File.Exists(local)) return true;
+        if (ReadManifest(local) == null || Fault(contentFolder) != null) return true;
         var localText = File.ReadAllText(local);
         if (localText == VersionText) return true;
         var builtin = Path.Combine(builtinFolder, BuiltinFiles[0].Path);
         return File.Exists(builtin) && File.ReadAllText(builtin) == localText;
     }
 
-    /// <summary>The version manifest: for each file its stamp (a digest of its bytes) and its length.</summary>
+    /// <summary>The version manifest: for each file its stamp, of its content and length.</summary>
     static string VersionManifest(IEnumerable<(string Name, byte[] Bytes)> files)
     {
         var resources = new JsonObject();
-        foreach (var (name, bytes) in files) resources[name] = Stamp(bytes) + "_" + bytes.Length;
+        foreach (var (name, bytes) in files) resources[name] = ContentStamp.ManifestValue(bytes);
         return new JsonObject { ["resources"] = resources }.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
-
-    static string Stamp(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes))[..16];
 
     static int WriteIfChanged(string path, byte[] bytes)
     {

@@ -113,15 +113,21 @@ public sealed class AssetBundle
         foreach (var b in EngineContext.Current.OpenBundles.Values.ToArray()) b.Unload();
     }
 
+    /// <summary>The largest asset a bundle may hold; the largest the game ships is far below it.</summary>
+    public const int MaxAssetBytes = 64 << 20;
+
     /// <summary>The stored bytes of an entry; null with an error line when they are damaged.</summary>
     byte[]? ReadEntry(string reference, string entryName)
     {
         try
         {
             var entry = archive.GetEntry(entryName)!;
+            // The length is the archive's word: a damaged one must not size the buffer.
+            if (entry.Length is < 0 or > MaxAssetBytes) throw new InvalidDataException($"its stored length {entry.Length} is not from 0 to {MaxAssetBytes}");
             using var stream = entry.Open();
             var bytes = new MemoryStream((int)entry.Length);
             stream.CopyTo(bytes);
+            if (bytes.Length != entry.Length) throw new InvalidDataException($"it holds {bytes.Length} bytes, not the {entry.Length} stored");
             return bytes.ToArray();
         }
         catch (InvalidDataException e)

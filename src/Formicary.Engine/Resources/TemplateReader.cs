@@ -23,7 +23,8 @@ public static class TemplateReader
         SceneObject? root = null;
         try
         {
-            var doc = JsonNode.Parse(json) as JsonObject ?? throw new FormatException("the text is not a JSON object");
+            // A field twice in one object would throw when it is read: such a template does not read.
+            var doc = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject ?? throw new FormatException("the text is not a JSON object");
             if (doc["template"]?.GetValueKind() != JsonValueKind.Number || doc["template"]!.GetValue<int>() != TemplateWriter.FormatVersion)
                 throw new FormatException($"not a template of format {TemplateWriter.FormatVersion}");
             if (doc["root"] is not JsonObject rootNode) throw new FormatException("no root object");

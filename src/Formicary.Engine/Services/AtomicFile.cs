@@ -11,20 +11,27 @@ public static class AtomicFile
     /// <summary>
     /// Writes to a temporary file in the same folder, flushes it to disk, then renames it over
     /// <paramref name="path"/>: a reader sees the old file or the new one, never a part.
+    /// <paramref name="step"/> hears the name of each step before it is taken (the kill test stops the
+    /// process there): "before-temp", "before-write", "before-fsync", "before-rename", "after-rename".
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action<string>? step = null)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var temp = TemporaryPath(full, Environment.ProcessId);
         try
         {
+            step?.Invoke("before-temp");
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
+                step?.Invoke("before-write");
                 stream.Write(bytes);
+                step?.Invoke("before-fsync");
                 stream.Flush(flushToDisk: true);
             }
+            step?.Invoke("before-rename");
             File.Move(temp, full, overwrite: true);
+            step?.Invoke("after-rename");
         }
         finally
         {

@@ -49,6 +49,9 @@ public sealed class FontFace
             error = e.Message;
             return null;
         }
+        // Checked here, before any offset in it reaches the rasteriser.
+        error = FontFileCheck.Problem(data, index);
+        if (error != null) return null;
         int offset;
         unsafe
         {

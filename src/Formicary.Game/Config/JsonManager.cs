@@ -37,7 +37,8 @@ public sealed class JsonManager
         }
         try
         {
-            return JsonNode.Parse(asset.Text) as JsonObject;
+            // A row with a column twice would throw when the row is read: the file is refused instead.
+            return JsonNode.Parse(asset.Text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject;
         }
         catch (JsonException e)
         {
@@ -75,5 +76,18 @@ public sealed class JsonManager
     {
         if (file == null || file.Count == 0) return null;
         return file[propertyName] as JsonArray;
+    }
+
+    /// <summary>Drops the open bundles and every loaded table, so the next use reads the files again (tests, fuzzing).</summary>
+    internal static void ForgetTables()
+    {
+        AssetBundle.UnloadAll();
+        ABManager.Forget();
+        AntWorldConfig.Forget();
+        ChapterBonus.Forget();
+        LevelConfig.Forget();
+        RoleTable.Forget();
+        Language.Forget();
+        Game_Config.Forget();
     }
 }

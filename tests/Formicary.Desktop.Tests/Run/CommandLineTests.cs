@@ -35,7 +35,9 @@ public class CommandLineTests
     [InlineData("--seconds", "1e12")]
     [InlineData("--window", "50x50")]
     [InlineData("--ads", "always")]
-    [InlineData("--server", "http://localhost")]
+    [InlineData("--server", "localhost:5080")]
+    [InlineData("--server", "ftp://example.com")]
+    [InlineData("--server", "http://example.com/?x=1")]
     public void a_bad_option_gives_a_message_and_no_result(string option, string value)
     {
         var (line, error) = CommandLine.Parse([option, value]);
@@ -46,10 +48,20 @@ public class CommandLineTests
     [Fact]
     public void every_option_the_parser_takes_is_in_the_usage_text_with_the_defaults_it_uses()
     {
-        var options = new[] { "--data-dir", "--headless", "--seconds", "--frames", "--screenshot", "--window", "--font", "--ads", "--scene", "--help" };
+        var options = new[] { "--data-dir", "--headless", "--seconds", "--frames", "--screenshot", "--window", "--font", "--ads", "--scene", "--server", "--help" };
         Assert.All(options, o => Assert.Contains("  " + o + " ", CommandLine.Usage));
         var (line, _) = CommandLine.Parse([]);
         Assert.Contains($"(default {line!.Width}x{line.Height})", CommandLine.Usage);
         Assert.Contains($"(default {line.Scene})", CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080")]
+    [InlineData("https://game.example.com/", "https://game.example.com")]
+    [InlineData("http://example.com/formicary/", "http://example.com/formicary")]
+    public void a_server_address_is_taken_without_its_trailing_slash(string value, string server)
+    {
+        var (line, _) = CommandLine.Parse(["--server", value]);
+        Assert.Equal(server, line?.Server);
     }
 }

@@ -1,3 +1,4 @@
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 
 namespace Formicary.Engine.Tests.Services;

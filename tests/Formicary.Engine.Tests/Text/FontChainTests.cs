@@ -37,6 +37,41 @@ public class FontChainTests
         Assert.NotNull(error);
     }
 
+    public static TheoryData<string, Func<byte[], byte[]>, string> DamagedFonts => new()
+    {
+        { Latin, _ => Array.Empty<byte>(), "the file is empty" },
+        { Latin, b => b[..11], "not a font file" },
+        { Latin, b => b[..200], "its table directory is cut" },
+        { Latin, b => b[..(b.Length / 2)], "a table runs past the end of the file (the file is cut)" },
+        { Latin, b => b[..^1], "a table runs past the end of the file (the file is cut)" },
+        { Collection, b => b[..16], "a collection whose face list is cut" },
+        { Collection, b => b[..4096], "a table runs past the end of the file (the file is cut)" },
+        { Latin, b => { var c = (byte[])b.Clone(); c[0] = 0x42; return c; }, "not a font file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFonts))]
+    public void an_empty_cut_or_damaged_font_file_is_refused_and_the_system_fonts_are_used(string source, Func<byte[], byte[]> damage, string problem)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"formicary-font-{Guid.NewGuid():N}.ttf");
+        File.WriteAllBytes(file, damage(File.ReadAllBytes(source)));
+        try
+        {
+            Assert.Null(FontFace.Load(file, 0, out var error));
+            Assert.Equal(problem, error);
+
+            FontChain chain = null!;
+            var errors = CaptureErrors(() => chain = FontChain.Create(file));
+            Assert.Equal(new[] { $"Font {file} could not be loaded ({problem}); using the system fonts." }, errors);
+            Assert.True(chain.HasCjk);
+            Assert.DoesNotContain(chain.Faces, f => f.Path == file);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void the_system_chain_takes_digits_from_the_latin_face_and_chinese_from_the_cjk_face()
     {

@@ -45,18 +45,7 @@ public sealed class TableFiles : IDisposable
         return this;
     }
 
-    /// <summary>Drops the loaded tables and bundles, so the next use reads the files again.</summary>
-    public static void Forget()
-    {
-        AssetBundle.UnloadAll();
-        ABManager.Forget();
-        AntWorldConfig.Forget();
-        ChapterBonus.Forget();
-        LevelConfig.Forget();
-        RoleTable.Forget();
-        Language.Forget();
-        Game_Config.Forget();
-    }
+    public static void Forget() => JsonManager.ForgetTables();
 
     public void Dispose() => Game.Dispose();
 }

@@ -95,8 +95,8 @@ public class GameRootTests
         // The host keeps its services in the order they came into being, so the steps show in theirs.
         var made = ServiceRegistry.Current.InOrder.Select(s => s.GetType()).Where(StartUpSteps.Contains);
         Assert.Equal(StartUpSteps, made);
-        // The interface registered for a cleared level before the world did, so it hears it first.
-        Assert.Equal(new object[] { UIManager.Instance, WorldCtrl.Instance }, MsgManager.Instance.ListenersOf(MsgType.ClearStage).Select(l => l.Target!));
+        // The scheduler, then the interface, then the world registered for a cleared level, and hear it in that order.
+        Assert.Equal(new object[] { SimpleTimer.Instance!, UIManager.Instance, WorldCtrl.Instance }, MsgManager.Instance.ListenersOf(MsgType.ClearStage).Select(l => l.Target!));
         Assert.Contains(UIManager.Instance.showShopHintTimerTask, SimpleTimer.Instance!.Tasks(ignoreTimeScale: false));
     }
 
