@@ -11,19 +11,20 @@ namespace Formicary.Desktop.Tests.Host;
 
 /// <summary>
 /// A headless engine with a UI event system, an empty data folder and a desktop host on the bridge.
-/// Quarter-second frames keep the video's clock exact.
+/// Quarter-second frames keep the video's clock exact; a play by clicks takes shorter ones.
 /// </summary>
 public sealed class HostFixture : IDisposable
 {
-    public readonly HeadlessPlatform Platform = new(0.25f, 540, 960);
+    public readonly HeadlessPlatform Platform;
     public readonly EngineHost Engine;
     public readonly DesktopHost Host;
     public readonly string DataDir;
     public readonly List<(LogLevel Level, string Line)> Lines = new();
     readonly object gate = new();
 
-    public HostFixture(AdsMode ads = AdsMode.Normal, string consentReceiver = "init")
+    public HostFixture(AdsMode ads = AdsMode.Normal, string consentReceiver = "init", float frameTime = 0.25f)
     {
+        Platform = new HeadlessPlatform(frameTime, 540, 960);
         Engine = new EngineHost(Platform) { InputHandler = new EventSystem() };
         DataDir = Path.Combine(Path.GetTempPath(), "formicary-desktop-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
