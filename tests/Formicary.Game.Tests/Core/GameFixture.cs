@@ -1,5 +1,6 @@
 
 using Formicary.Engine.Hosting;
+using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Scenes;
 using Formicary.Engine.Services;
 using Formicary.Game.Save;
@@ -9,8 +10,9 @@ using Formicary.Game.Scenes;
 namespace Formicary.Game.Tests.Core;
 
 /// <summary>
-/// A fresh headless engine with an empty data folder, fresh game singletons, a fixed clock and the
-/// log lines written while it lives. Quarter-second frames keep the clocks exact in binary.
+/// A fresh headless engine with an empty data folder, fresh game singletons, a fixed clock, a
+/// recording host application on the bridge (the game reports analytics to it) and the log lines
+/// written while it lives. Quarter-second frames keep the clocks exact in binary.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
@@ -19,6 +21,7 @@ public sealed class GameFixture : IDisposable
     public readonly HeadlessPlatform Platform;
     public readonly EngineHost Host;
     public readonly FixedClock Clock = new(Y2001);
+    public readonly RecordingHost Bridge = new();
     public readonly string DataDir;
     public readonly List<(LogLevel Level, string Line)> Lines = new();
 
@@ -32,6 +35,7 @@ public sealed class GameFixture : IDisposable
         Application.PersistentDataPath = DataDir;
         GameTime.Clock = Clock;
         FormicaryGame.Install();
+        HostBridge.Host = Bridge;
         Log.Written += OnLog;
     }
 
