@@ -45,6 +45,7 @@ public class AnalyticsWriterTests
     public void a_file_that_cannot_be_written_is_reported_once_and_its_events_follow_when_it_can()
     {
         using var f = new HostFixture();
+        f.ExpectError("Analytics not written to");
         var blocker = Path.Combine(f.DataDir, "blocked");
         File.WriteAllText(blocker, "a file where the folder should be");
         var path = Path.Combine(blocker, "analytics.jsonl");
@@ -52,7 +53,7 @@ public class AnalyticsWriterTests
         using (var writer = new AnalyticsWriter(path))
         {
             writer.Write("first", "1");
-            WaitFor(() => f.Errors.Count > 0);
+            HostRuns.WaitFor(() => f.Errors.Count > 0, 5);
             writer.Write("second", "2");
             Thread.Sleep(100);
             Assert.Single(f.Errors);
@@ -70,6 +71,7 @@ public class AnalyticsWriterTests
     public void lines_held_back_by_a_failing_disk_are_written_when_it_recovers_though_no_event_follows()
     {
         using var f = new HostFixture();
+        f.ExpectError("Analytics not written to");
         var blocker = Path.Combine(f.DataDir, "blocked");
         File.WriteAllText(blocker, "a file where the folder should be");
         var path = Path.Combine(blocker, "analytics.jsonl");
@@ -77,10 +79,10 @@ public class AnalyticsWriterTests
         using var writer = new AnalyticsWriter(path, retryDelay: TimeSpan.FromMilliseconds(20));
         writer.Write("first", "1");
         writer.Write("second", "2");
-        WaitFor(() => f.Errors.Count > 0);
+        HostRuns.WaitFor(() => f.Errors.Count > 0, 5);
         File.Delete(blocker);
 
-        WaitFor(() => File.Exists(path) && File.ReadAllLines(path).Length == 2);
+        HostRuns.WaitFor(() => File.Exists(path) && File.ReadAllLines(path).Length == 2, 5);
         Assert.Single(f.Errors);
     }
 
@@ -90,12 +92,13 @@ public class AnalyticsWriterTests
     public async Task closing_flushes_the_queued_lines_waiting_a_while_for_the_disk_and_names_what_it_gives_up(bool diskRecovers)
     {
         using var f = new HostFixture();
+        f.ExpectError("Analytics");
         var blocker = Path.Combine(f.DataDir, "blocked");
         File.WriteAllText(blocker, "a file where the folder should be");
         var path = Path.Combine(blocker, "analytics.jsonl");
         var writer = new AnalyticsWriter(path, retryDelay: TimeSpan.FromMinutes(1), closeDeadline: TimeSpan.FromSeconds(1.5));
         writer.Write("first", "1");
-        WaitFor(() => f.Errors.Count > 0);
+        HostRuns.WaitFor(() => f.Errors.Count > 0, 5);
         writer.Write("second", "2");
         writer.Write("third", "3");
 
@@ -112,16 +115,6 @@ public class AnalyticsWriterTests
         {
             Assert.False(File.Exists(path));
             Assert.Equal($"Analytics: 3 events could not be written to {path} before the game closed", f.Errors[^1]);
-        }
-    }
-
-    static void WaitFor(Func<bool> condition)
-    {
-        var until = DateTime.UtcNow.AddSeconds(5);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, "condition not met in time");
-            Thread.Sleep(5);
         }
     }
 }
