@@ -95,7 +95,7 @@ public sealed class MainUI : Behaviour
         else
         {
             SetShown(DoubleRewardButton, true);
-            // The analytics event "Doublereward_show" ("首页-展示-双倍奖励按钮") is sent here.
+            DataPoint.Instance.DataPointEvent("Doublereward_show", "首页-展示-双倍奖励按钮");
         }
         RefreshUi();
     }
@@ -148,13 +148,13 @@ public sealed class MainUI : Behaviour
 
     public void OnShopClick()
     {
-        // The shop panel (ShopPanel.Show) opens here; the analytics event "Thestoreentrance"
-        // ("首页-点击-商店入口") is sent and the sound name00 played.
+        // The shop panel (ShopPanel.Show) opens here; the sound name00 is played.
+        DataPoint.Instance.DataPointEvent("Thestoreentrance", "首页-点击-商店入口");
     }
 
     public void OnDoubleRewardClick()
     {
-        // The analytics event "Doublereward" ("首页-点击-双倍奖励按钮") is sent here.
+        DataPoint.Instance.DataPointEvent("Doublereward", "首页-点击-双倍奖励按钮");
         SDKInsert.GetInstance().showVideo(VIDEOTYPE.DOUBLEREWARD, DoubleAdCallBack);
     }
 
@@ -170,7 +170,7 @@ public sealed class MainUI : Behaviour
     public void RefreshDoubleRewardBtn()
     {
         SetShown(DoubleRewardButton, true);
-        // The analytics event "Doublereward_show" ("首页-展示-双倍奖励按钮") is sent here.
+        DataPoint.Instance.DataPointEvent("Doublereward_show", "首页-展示-双倍奖励按钮");
     }
 
     public void OnWorldPropertyChange(WorldProperty property)
