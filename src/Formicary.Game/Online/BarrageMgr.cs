@@ -6,6 +6,7 @@ using Formicary.Engine.Net;
 using Formicary.Engine.Services;
 using Formicary.Engine.Timing;
 using Formicary.Engine.UI;
+using Formicary.Game.Ads;
 using Formicary.Game.Core;
 using Formicary.Game.I18n;
 
@@ -22,6 +23,8 @@ public sealed class BarrageMgr : Behaviour
     const string QueryPath = "/api/bullet/queryBullet";
     const string SendPath = "/api/bullet/send";
     const float EntryX = 540f;
+    const string SwitchClickEvent = "Barrageswitchclick";
+    const string SwitchClickLabel = "首页-点击-弹幕按钮开关";
     const string FetchRefusedLine = "请求失败，返回code{0}";
     const string NewCommentsLine = "获取新弹幕";
     const string NoServerLine = "Barrage: no server is known; the board shows no comments";
@@ -125,7 +128,7 @@ public sealed class BarrageMgr : Behaviour
         curShowIndex = 0;
         curDeltaTime = 0f;
         curMaxBarrageId = 0;
-        // The analytics event "Barrageswitchshow" ("首页-展示-弹幕按钮开关") is sent here.
+        DataPoint.Instance.DataPointEvent("Barrageswitchshow", "首页-展示-弹幕按钮开关");
     }
 
     /// <summary>Switches the board on.</summary>
@@ -136,7 +139,7 @@ public sealed class BarrageMgr : Behaviour
         SetShown(OffButton, false);
         requireTimerTask?.Stop();
         requireTimerTask = SimpleTimer.Instance?.AddTask(getNewBarrage, 0f, -1, RequireSpace, false);
-        // The analytics event "Barrageswitchclick" ("首页-点击-弹幕按钮开关") is sent here.
+        DataPoint.Instance.DataPointEvent(SwitchClickEvent, SwitchClickLabel);
     }
 
     /// <summary>Switches the board off; the list, its place and the own comments stay for the next time.</summary>
@@ -154,7 +157,7 @@ public sealed class BarrageMgr : Behaviour
             for (var i = 0; i < children.Count; i++)
                 if (children[i].SceneObject.ActiveSelf && children[i].SceneObject.GetComponent<BarrageText>() is { } shown) RecycleBarrage(shown);
         }
-        // The analytics event "Barrageswitchclick" ("首页-点击-弹幕按钮开关") is sent here.
+        DataPoint.Instance.DataPointEvent(SwitchClickEvent, SwitchClickLabel);
     }
 
     protected override void Update()
@@ -282,7 +285,7 @@ public sealed class BarrageMgr : Behaviour
     /// <summary>Sends the field's text (Enter, or the send button); the text stays until the service has taken it.</summary>
     public void OnClickSend(string txt)
     {
-        // The analytics event "Sendabarrageclick" ("首页-点击-弹幕发送") is sent here.
+        DataPoint.Instance.DataPointEvent("Sendabarrageclick", "首页-点击-弹幕发送");
         if (string.IsNullOrWhiteSpace(txt)) return;
         if (sending != null) return;
         if (CommentLength(txt) > maxCommentLength)

@@ -137,7 +137,7 @@ public sealed class BarrageText : Behaviour
 
     public void OnClick()
     {
-        // The analytics event "Barragecontentclick" ("首页-点击-弹幕内容") is sent here.
+        DataPoint.Instance.DataPointEvent("Barragecontentclick", "首页-点击-弹幕内容");
         var clicked = curText;
         var showing = showCount;
         SDKInsert.GetInstance().showVideo(VIDEOTYPE.BARRAGE, () => OnReward(clicked, showing));

@@ -3,7 +3,6 @@ using Formicary.Desktop;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Scenes;
-using Formicary.Engine.Services;
 using Formicary.Engine.UI;
 using Formicary.Game.Online;
 using Formicary.Game.UI;
@@ -19,16 +18,14 @@ public sealed class OnlinePlay : IDisposable
 {
     public readonly EngineHost Host;
     public readonly DirectoryInfo Data = Directory.CreateTempSubdirectory("formicary-online-play-");
-    public readonly List<(LogLevel Level, string Line)> Lines = new();
+    /// <summary>The lines the game logs; the test fails on an error line it did not expect.</summary>
+    public readonly LogCapture Logged;
     readonly GameSetup setup;
 
     public OnlinePlay(IPlatform platform, bool headless)
     {
         Host = new EngineHost(platform);
-        Host.Context.Log.Written += (level, line) =>
-        {
-            lock (Lines) Lines.Add((level, line));
-        };
+        Logged = new LogCapture(Host.Context.Log);
         var (line, _) = CommandLine.Parse(headless ? ["--headless", "--ads", "instant"] : ["--ads", "instant"]);
         setup = GameSetup.Prepare(Host, line!, Data.FullName);
     }
@@ -52,11 +49,6 @@ public sealed class OnlinePlay : IDisposable
         .Where(c => c.SceneObject.ActiveSelf)
         .Select(c => c.SceneObject.GetComponent<BarrageText>()!)
         .ToList();
-
-    public List<string> Errors()
-    {
-        lock (Lines) return Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line).ToList();
-    }
 
     /// <summary>Runs frames until <paramref name="done"/> holds, at most 30 s of real time.</summary>
     public void RunUntil(Func<bool> done, double realSeconds = 30)
@@ -96,13 +88,19 @@ public sealed class OnlinePlay : IDisposable
 
     public void Dispose()
     {
-        using (Host.Enter())
+        try
         {
-            Host.Quit();
-            setup.Dispose();
+            using (Host.Enter())
+            {
+                Host.Quit();
+                setup.Dispose();
+            }
+            Logged.Dispose();
         }
-        Host.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        finally
+        {
+            Host.Dispose();
+        }
         try { Data.Delete(recursive: true); }
         catch (IOException) { }
     }

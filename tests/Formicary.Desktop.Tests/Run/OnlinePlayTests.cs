@@ -43,6 +43,5 @@ public class OnlinePlayTests
         play.Seconds(65f);
         Assert.Single(board.BarrageList, b => b.content == Mine);
         Assert.Equal(Seed.Comments.Count + 1, board.BarrageList.Count);
-        Assert.Empty(play.Errors());
     }
 }

@@ -1,4 +1,5 @@
 using Formicary.Engine.Hosting;
+using Formicary.Game.I18n;
 using Formicary.Game.Online;
 using Formicary.Game.UI;
 
@@ -186,11 +187,17 @@ public class BarrageBoardTests
         f.RunUntil(() => f.Board.BarrageList.Count == 5);
         var text = why == "longer than the bound shown" ? new string('蚁', 61) : "一条十一个字的弹幕来了";
         if (why == "sent too often") f.Send("the one send of the window");
-        if (why == "server away") f.StopServer();
+        if (why == "server away")
+        {
+            f.StopServer();
+            f.Game.ExpectError("queryBullet?id=5: Error: ");
+            f.Game.ExpectError("board: Error: ");
+        }
 
         Post(f, text);
-        f.RunUntil(() => f.Board.StateText!.Text != "BarrageSending", 5f);
-        Assert.Equal(stateText, f.Board.StateText!.Text);
+        var sending = LanguageUtil.Instance.GetCurLanguageText("BarrageSending");
+        f.RunUntil(() => f.Board.StateText!.Text != sending, 5f);
+        Assert.Equal(string.Format(LanguageUtil.Instance.GetCurLanguageText(stateText), 60), f.Board.StateText!.Text);
         Assert.True(f.Board.StateText.SceneObject.ActiveSelf);
         Assert.Equal(text, f.Board.InputField!.Text);
         Assert.Equal(5, f.Board.BarrageList.Count);
@@ -220,12 +227,63 @@ public class BarrageBoardTests
         f.RunUntil(() => f.Board.isRequire, 3f);
         f.Game.Platform.Press(Key.Enter);
         f.Game.Host.RunFrame();
-        Assert.Equal("BarrageSending", f.Board.StateText!.Text);
+        Assert.Equal("发送中…", f.Board.StateText!.Text);
         Assert.Equal("等一等再发", f.Board.InputField!.Text);
 
         f.RunUntil(() => f.Board.BarrageList.Any(b => b.content == "等一等再发"), 3f);
         Assert.Equal("", f.Board.InputField.Text);
         Assert.Equal([6], f.Query(5));
+    }
+
+    [Fact]
+    public void the_board_reports_its_switch_and_send_and_a_watched_video_shows_the_clicked_comment_whole()
+    {
+        // Four characters before the dots, so the whole comment is wider than its short form.
+        using var f = new OnlineFixture(tables: OnlineFixture.Tables().Constant(17, 4), scene: Board(requireSpace: 30f, moveTime: 3f));
+        SwitchOn(f);
+        f.RunUntil(() => f.Board.BarrageList.Count == 5);
+        f.Board.OnClickSend("");
+        var goAnts = Seeded[2];
+        f.RunUntil(() => f.Shown().FirstOrDefault(t => t.curText == goAnts) is { RectTransform.AnchoredPosition.X: < 0f });
+        var comment = f.Shown().Single(t => t.curText == goAnts);
+        Assert.Equal("Go a...", comment.Text!.Text);
+        var (speed, shortEnd) = (comment.speed, comment.endPosX);
+
+        f.Click(comment.Button!);
+        Assert.Equal("BARRAGE", Assert.Single(f.VideoHost.CallsOf("showAD")).Arguments[0].AsText());
+        f.CloseVideo();
+        f.Seconds(0.1f);
+        Assert.Equal(goAnts, comment.Text.Text);
+        Assert.Equal(speed, comment.speed);
+        Assert.True(comment.endPosX < shortEnd - 20f, "the whole comment runs further left");
+        Assert.True(f.Ui.BarrageHint!.SceneObject.ActiveSelf);
+        Assert.Equal(goAnts, f.Ui.BarrageHint.Content!.Text);
+        f.Click(f.Ui.BarrageHint.CloseBtn!);
+        Assert.False(f.Ui.BarrageHint.SceneObject.ActiveSelf);
+
+        // A video that ends after the clicked comment has left, its object showing another one by then,
+        // opens the comment that was clicked and leaves the other as it is.
+        var other = f.Shown().First(t => t.curText != goAnts && t.RectTransform!.AnchoredPosition.X is > -300f and < 300f);
+        var clicked = other.curText;
+        f.Click(other.Button!);
+        f.RunUntil(() => other.curText != clicked && other.SceneObject.ActiveSelf, 10f);
+        var shownNow = other.Text!.Text;
+        f.CloseVideo();
+        f.Seconds(0.1f);
+        Assert.Equal(clicked, f.Ui.BarrageHint.Content.Text);
+        Assert.Equal(shownNow, other.Text.Text);
+
+        f.Click(f.Ui.BarrageHint.CloseBtn!);
+        f.Click(f.Board.OnButton!);
+        Assert.Equal(new[]
+        {
+            "Barrageswitchshow 首页-展示-弹幕按钮开关",
+            "Barrageswitchclick 首页-点击-弹幕按钮开关",
+            "Sendabarrageclick 首页-点击-弹幕发送",
+            "Barragecontentclick 首页-点击-弹幕内容",
+            "Barragecontentclick 首页-点击-弹幕内容",
+            "Barrageswitchclick 首页-点击-弹幕按钮开关",
+        }, f.Events.Where(e => e.Contains("弹幕", StringComparison.Ordinal)));
     }
 
     [Theory]

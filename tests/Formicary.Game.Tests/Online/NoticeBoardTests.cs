@@ -85,6 +85,7 @@ public class NoticeBoardTests
     public void a_failed_fetch_is_logged_and_tried_again_after_the_pause_without_showing_anything()
     {
         using var f = new OnlineFixture();
+        f.Game.ExpectError("board: Error: ");
         f.StopServer();
         f.RunUntil(() => f.Errors.Any(), 2f);
         f.Seconds(9f);
@@ -112,6 +113,7 @@ public class NoticeBoardTests
         f.DeleteAllNotices();
         var address = f.Serve("hostile.png", body);
         f.AddNotice("图片", "一张坏图片", smallImg: address, bigImg: address);
+        f.Game.ExpectError("Notice picture ");
         var before = new Sprite("before", 1, 1, [1, 2, 3, 255]);
         f.Notices.Icon!.Sprite = before;
 

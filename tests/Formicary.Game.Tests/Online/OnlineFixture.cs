@@ -3,17 +3,14 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting.Bridge;
-using Formicary.Engine.Resources;
 using Formicary.Game.Ads;
 using Formicary.Game.Core;
 using Formicary.Game.Online;
 using Formicary.Game.Save;
 using Formicary.Game.Scenes;
-using Formicary.Game.Tests.Core;
 using Formicary.Game.Tests.Progress;
 using Formicary.Game.Tests.UI;
 using Formicary.Game.UI;
-using Formicary.Game.World;
 using Formicary.Server;
 using Formicary.Server.Hosting;
 
@@ -59,10 +56,7 @@ public sealed class OnlineFixture : IDisposable
         Others.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", AdminToken);
 
         (tables ?? Tables()).WriteTo(Game.DataDir);
-        BuiltinResources.Reset();
-        WorldHooks.Clear();
         HostBridge.Host = VideoHost;
-        HostSettings.Current = HostSettings.Defaults;
         OnlineSettings.Current = OnlineSettings.ForServer(this.server.BaseAddress.ToString()) with
         {
             MaxCommentLength = gameCommentBound ?? Settings.MaxCommentLength,
@@ -73,14 +67,9 @@ public sealed class OnlineFixture : IDisposable
         scene?.Invoke(Ui);
         Ui.Init();
         clicks = new HudClicks(Game);
-        errorsBuilding = Game.Errors.Count();
     }
 
-    // The test tables have no pictures or texts: building the interface says so.
-    readonly int errorsBuilding;
-
-    /// <summary>The error lines since the interface was built.</summary>
-    public List<string> Errors => Game.Errors.Skip(errorsBuilding).ToList();
+    public List<string> Errors => Game.Errors;
 
     /// <summary>The tables of these tests: one level, comments cut after 10 characters, short notice waits.</summary>
     public static GameTables Tables(int noticeShow = 5, int noticePause = 8) => GameTables.Default()
@@ -102,6 +91,16 @@ public sealed class OnlineFixture : IDisposable
         .ToList();
 
     public void Click(Component widget) => clicks.Click(widget);
+
+    /// <summary>The host reports the video closed, as a real one does.</summary>
+    public void CloseVideo()
+    {
+        HostBridge.Send(SDKInsert.ObjectName, "OnVideoClose", "");
+        Game.Host.RunFrame();
+    }
+
+    /// <summary>The analytics events sent so far, as "id label".</summary>
+    public List<string> Events => VideoHost.CallsOf("pointEvt4").Select(c => c.Arguments[0].AsText() + " " + c.Arguments[1].AsText()).ToList();
 
     /// <summary>Plays the scripted keys and clicks, then one frame more.</summary>
     public void RunInput()
@@ -186,16 +185,16 @@ public sealed class OnlineFixture : IDisposable
 
     public void Dispose()
     {
-        StopServer();
-        Others.Dispose();
-        HostBridge.Host = null;
-        HostSettings.Forget();
-        WorldHooks.Clear();
-        BuiltinResources.Reset();
-        GameTables.Forget();
-        Game.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try { Scratch.Delete(recursive: true); }
-        catch (IOException) { }
+        try
+        {
+            StopServer();
+            Others.Dispose();
+            Game.Dispose();
+        }
+        finally
+        {
+            try { Scratch.Delete(recursive: true); }
+            catch (IOException) { }
+        }
     }
 }

@@ -118,6 +118,7 @@ public sealed class GameTables
         json.AddText("RoleTable", File("RoleTable", roles), ".json");
         json.AddText("ChapterConfig", File("ChapterBonus", chapters), ".json");
         json.AddText("Game_Config", ConstantsFile(), ".json");
+        json.AddText("Language", shippedLanguage.Value, ".json");
         System.IO.File.WriteAllBytes(Path.Combine(dir, json.Name), json.ToBytes());
 
         System.IO.File.WriteAllBytes(Path.Combine(dir, SpritesBundle.Name), PicturesBundle());
@@ -134,6 +135,9 @@ public sealed class GameTables
         System.IO.File.WriteAllBytes(Path.Combine(dir, manifest.Name), manifest.ToBytes());
         Forget();
     }
+
+    // The game's own texts, so an interface built on these tables shows them as a player sees them.
+    static readonly Lazy<string> shippedLanguage = new(() => ContentTables.FromSources().Language.Text);
 
     // Drawn once for every test that writes tables: the pictures depend on nothing a test changes.
     static readonly Lazy<(string Name, byte[] Png)[]> shippedPictures = new(() =>
