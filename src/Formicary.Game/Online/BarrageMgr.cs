@@ -338,7 +338,7 @@ public sealed class BarrageMgr : Behaviour
     {
         if (isRequire) yield break;
         isRequire = true;
-        using var get = request = WebRequest.Get(uri);
+        using var get = request = OnlineRequests.Get(uri);
         yield return get.Send();
         isRequire = false;
         request = null;
@@ -351,7 +351,7 @@ public sealed class BarrageMgr : Behaviour
         // A comment asked for while a fetch runs goes as soon as it ends: the player's words are not lost.
         while (isRequire) yield return null;
         isRequire = true;
-        using var post = request = WebRequest.Post(url + "?content=" + Uri.EscapeDataString(data));
+        using var post = request = OnlineRequests.Post(url + "?content=" + Uri.EscapeDataString(data));
         yield return post.Send();
         isRequire = false;
         request = null;

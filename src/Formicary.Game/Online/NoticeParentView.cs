@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Formicary.Engine.Core;
-using Formicary.Engine.Net;
 using Formicary.Engine.Services;
 using Formicary.Engine.Tweening;
 using Formicary.Engine.UI;
@@ -67,7 +66,7 @@ public sealed class NoticeParentView : Behaviour
         if (isRequire) yield break;
         isRequire = true;
         bool answered;
-        using (var request = WebRequest.Get(uri))
+        using (var request = OnlineRequests.Get(uri))
         {
             yield return request.Send();
             isRequire = false;
