@@ -9,10 +9,12 @@ using Formicary.Engine.Services;
 using Formicary.Engine.UI;
 using Formicary.Game;
 using Formicary.Game.Ads;
+using Formicary.Game.Core;
 using Formicary.Game.Save;
 using Formicary.Game.Scenes;
 using Formicary.Game.UI;
 using Formicary.Game.World;
+using Proto;
 
 namespace Formicary.Simulator;
 
@@ -27,10 +29,13 @@ public sealed class GameSession : IDisposable
     readonly SessionSettings settings;
     readonly SimClock clock = new();
     readonly VideoHost videos;
+    readonly List<string> cleared = new();
+    int starts;
     HeadlessPlatform platform = null!;
     EngineHost host = null!;
     double played;
     double away;
+    ulong earned;
 
     GameSession(ContentOutput content, SessionSettings settings)
     {
@@ -59,6 +64,15 @@ public sealed class GameSession : IDisposable
 
     public VideoHost Videos => videos;
 
+    /// <summary>Coins paid into the wallet so far, by ants and rewards alike.</summary>
+    public ulong EarnedCoins => earned;
+
+    /// <summary>Levels cleared since the caller last emptied the list, in order.</summary>
+    public List<string> Cleared => cleared;
+
+    /// <summary>The level whose stage is loaded, or none.</summary>
+    public string? OnStage => World ? World.CurStageCtrl?.LevelSaveData.LevelId : null;
+
     public UIManager Ui => UIManager.Instance;
 
     public MainUI Hud => Ui.MainUi!;
@@ -82,7 +96,11 @@ public sealed class GameSession : IDisposable
         HostBridge.Host = videos;
         HostSettings.Current = HostSettings.Defaults;
         Log.Written += OnLog;
+        RandomSource.Seed(unchecked(settings.Seed * 7919 + starts++));
         FormicaryGame.Install();
+        var bus = MsgManager.Instance;
+        bus.RegisterMsg<ulong>(MsgType.OnAddMoney, amount => earned += amount);
+        bus.RegisterMsg<LevelSaveData>(MsgType.ClearStage, level => cleared.Add(level.LevelId));
         SceneManager.Load(GameScene.Name);
         Frame();
     }
