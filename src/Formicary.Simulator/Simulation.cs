@@ -28,8 +28,9 @@ public static class Simulation
         var lastIncome = 0UL;
         string? onStage = null;
         var finished = false;
+        var stop = false;
 
-        while (!finished && session.PlayedSeconds < options.MaxPlayed)
+        while (!finished && !stop && session.PlayedSeconds < options.MaxPlayed)
         {
             if (breaks.Count > 0 && session.PlayedSeconds >= breaks.Peek().At)
             {
@@ -47,7 +48,7 @@ public static class Simulation
                 var (chapter, _) = MapDataCtrl.ChangeLevelId(level);
                 log.Passes.Add(new RunLog.LevelPass(session.PlayedSeconds, level, chapter));
                 if (level == lastLevel) finished = true;
-                if (options.StopAfterChapter > 0 && chapterEnds.TryGetValue(level, out var ended) && ended >= options.StopAfterChapter) finished = true;
+                if (options.StopAfterChapter > 0 && chapterEnds.TryGetValue(level, out var ended) && ended >= options.StopAfterChapter) stop = true;
             }
             session.Cleared.Clear();
 
@@ -59,7 +60,7 @@ public static class Simulation
                 log.Probes.Add(new RunLog.OfflineProbe(session.PlayedSeconds, stage, hint.maxSecond, hint.Earnings(hint.maxSecond)));
             }
 
-            if (session.PlayedSeconds >= nextSample || finished)
+            if (session.PlayedSeconds >= nextSample || finished || stop)
             {
                 var income = session.EarnedCoins - log.RewardCoins;
                 var window = session.PlayedSeconds - lastSampleTime;
