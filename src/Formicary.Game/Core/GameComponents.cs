@@ -1,5 +1,6 @@
 using Formicary.Engine.Resources;
 using Formicary.Game.Ads;
+using Formicary.Game.I18n;
 using Formicary.Game.UI;
 using Formicary.Game.World;
 
@@ -14,6 +15,7 @@ public static class GameComponents
         typeof(WorldCtrl), typeof(StageCtrl), typeof(SceneFloor), typeof(NormalRole), typeof(AntGreen), typeof(AntSpark), typeof(AntUFO),
         typeof(UIManager), typeof(MainUI), typeof(PropertyButton), typeof(WorldMapPanel), typeof(MapNodeView),
         typeof(PassLevelHint), typeof(OfflineBonusHint), typeof(SpRewardHint), typeof(PopupOpen), typeof(PopEffect), typeof(CoinFlyEffect),
+        typeof(LanguageTextForFixed), typeof(LanguageSpriteForFixed),
     };
 
     /// <summary>Makes the game's component types known to the current host.</summary>

@@ -25,8 +25,11 @@ public sealed class TimerTask
 
     public float loopSpace { get; }
 
-    /// <summary>The reading of its own clock at which the task is next due.</summary>
-    public float nextTime { get; internal set; }
+    /// <summary>
+    /// The reading of its own clock at which the task is next due; double precision like the clocks, so
+    /// that a short interval still moves it after weeks of play.
+    /// </summary>
+    public double nextTime { get; internal set; }
 
     /// <summary>Runs the action once, then counts the run (also when the action throws).</summary>
     public TaskState ExecuteNow()

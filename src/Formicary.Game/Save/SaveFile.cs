@@ -96,6 +96,7 @@ public static class SaveFile
     public static UserSaveData? Load(string path)
     {
         RemoveStaleTemporaries(path);
+        if (Directory.Exists(path)) Log.Error($"Save path {path} is a folder, not a file: the game cannot save there");
         var backup = BackupPath(path);
         if (!File.Exists(path))
         {

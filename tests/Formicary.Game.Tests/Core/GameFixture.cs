@@ -22,9 +22,10 @@ public sealed class GameFixture : IDisposable
     public readonly string DataDir;
     public readonly List<(LogLevel Level, string Line)> Lines = new();
 
-    public GameFixture(float frameTime = 0.25f)
+    /// <param name="startTime">The platform's real time at the start, for a game left running long.</param>
+    public GameFixture(float frameTime = 0.25f, double startTime = 0)
     {
-        Platform = new HeadlessPlatform(frameTime);
+        Platform = new HeadlessPlatform(frameTime, startTime: startTime);
         Host = new EngineHost(Platform);
         DataDir = Path.Combine(Path.GetTempPath(), "formicary-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
