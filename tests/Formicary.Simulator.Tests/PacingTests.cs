@@ -38,7 +38,7 @@ public class PacingTests
 
         Assert.False(report.Passed);
         var failed = report.Failures.Select(f => f.What).ToList();
-        Assert.Contains("offline", failed);
+        Assert.Contains(failed, f => f.StartsWith("offline chapter "));
         Assert.Contains("whole game", failed);
         Assert.Contains(failed, f => f.StartsWith("map chapter "));
     }
@@ -65,7 +65,7 @@ public class PacingTests
     public void an_offline_return_pays_no_more_than_the_next_upgrades_cost(ulong price, bool passes)
     {
         var run = MadeUp.Run(new[] { ("1-1", 90.0) }, finished: false, probePayout: 2880UL, purchasePrice: price);
-        var finding = PacingCheck.Judge(run, PacingRules.Shipped).Findings.Single(f => f.What == "offline");
+        var finding = PacingCheck.Judge(run, PacingRules.Shipped).Findings.Single(f => f.What == "offline chapter 1");
         Assert.Equal(passes, finding.Passed);
         Assert.Contains("1-1", finding.Detail);
     }

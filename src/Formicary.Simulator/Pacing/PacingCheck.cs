@@ -44,7 +44,7 @@ public static class PacingCheck
             ? Band("whole game", whole / 3600.0, rules.GameHours, "h")
             : new PacingFinding("whole game", false, "not finished in " + Simulation.Clock(run.Played)));
 
-        findings.Add(Offline(run, rules));
+        findings.AddRange(Offline(run, rules));
 
         foreach (var (chapter, measured) in run.ChapterIncome())
         {
@@ -56,25 +56,30 @@ public static class PacingCheck
         return new PacingReport(run, findings);
     }
 
-    // The worst level start: where the whole offline limit pays most against what the next upgrades cost.
-    static PacingFinding Offline(RunResult run, PacingRules rules)
+    // Per chapter, the worst level start: where the whole offline limit pays most against what the next
+    // upgrades cost. The detail names the highest offline rate the rule allows there.
+    static IEnumerable<PacingFinding> Offline(RunResult run, PacingRules rules)
     {
-        RunLog.OfflineProbe? worst = null;
-        var worstRatio = 0.0;
-        var worstPrices = 0UL;
-        foreach (var probe in run.Log.Probes)
+        foreach (var chapter in run.Log.Probes.Select(p => Formicary.Game.Save.MapDataCtrl.ChangeLevelId(p.Level).chapter).Distinct())
         {
-            var prices = NextPrices(run.Log, probe.Time, rules.NextUpgrades);
-            if (prices == 0UL) continue;
-            var ratio = probe.Payout / (double)prices;
-            if (worst != null && ratio <= worstRatio) continue;
-            worst = probe;
-            worstRatio = ratio;
-            worstPrices = prices;
+            RunLog.OfflineProbe? worst = null;
+            var worstRatio = double.NegativeInfinity;
+            var worstPrices = 0UL;
+            foreach (var probe in run.Log.Probes)
+            {
+                if (Formicary.Game.Save.MapDataCtrl.ChangeLevelId(probe.Level).chapter != chapter) continue;
+                var prices = NextPrices(run.Log, probe.Time, rules.NextUpgrades);
+                if (prices == 0UL) continue;
+                var ratio = probe.Payout / (double)prices;
+                if (ratio <= worstRatio) continue;
+                worst = probe;
+                worstRatio = ratio;
+                worstPrices = prices;
+            }
+            if (worst == null) continue;
+            yield return new PacingFinding($"offline chapter {chapter}", worstRatio <= 1.0,
+                F($"{worst.Seconds / 3600.0:0.#} h away from the start of {worst.Level} pays {worst.Payout}, the next {rules.NextUpgrades} upgrades cost {worstPrices} ({worstRatio:0.00}x, at most 1x: a rate of {worstPrices / (double)worst.Seconds:0.###}/s at most)"));
         }
-        if (worst == null) return new PacingFinding("offline", true, "no level start with upgrades still to buy");
-        return new PacingFinding("offline", worstRatio <= 1.0,
-            F($"{worst.Seconds / 3600.0:0.#} h away from the start of {worst.Level} pays {worst.Payout}, the next {rules.NextUpgrades} upgrades cost {worstPrices} ({worstRatio:0.00}x; at most 1x)"));
     }
 
     /// <summary>The prices of the next <paramref name="count"/> purchases after a moment, added up; fewer when the run bought fewer.</summary>
