@@ -46,7 +46,7 @@ public sealed class SimulatorCommandLine
           --video-seconds S   game seconds a video plays (default 30; the ants work on meanwhile)
           --break AT:LENGTH   leave the game after AT of play for LENGTH (30m:8h); may be repeated
           --seed N            seed of the game's random draws (default 1)
-          --step S            game seconds per frame (default 0.1)
+          --step S            game seconds per frame (default 0.05)
           --pointer           press buttons by pointer clicks at their centre instead of their handlers
           --look S            game seconds between two looks of the player (default 1)
           --sample S          game seconds between two CSV rows (default 10)

@@ -8,8 +8,13 @@ namespace Formicary.Engine.Services;
 /// </summary>
 public static class RandomSource
 {
-    /// <summary>The current host's generator: seeded by <see cref="Seed"/>, else from the system.</summary>
-    public static Random Current => ServiceRegistry.Current.GetOrAdd(static () => new Random());
+    /// <summary>
+    /// The current host's generator: seeded by <see cref="Seed"/>, else from the system. A draw where no
+    /// host runs (a plain helper called on its own) takes the system's shared generator.
+    /// </summary>
+    public static Random Current => EngineContext.CurrentOrNull is { } context
+        ? context.Services.GetOrAdd(static () => new Random())
+        : Random.Shared;
 
     /// <summary>Starts the current host's draws again from <paramref name="seed"/>.</summary>
     public static void Seed(int seed) => ServiceRegistry.Current.Set(new Random(seed));

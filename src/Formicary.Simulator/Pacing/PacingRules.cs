@@ -27,7 +27,7 @@ public sealed record PacingRules
     public double MapFactor { get; init; } = 2.0;
 
     /// <summary>Game seconds per frame of the check's run: coarse, for speed; its bias is measured in the README.</summary>
-    public float Step { get; init; } = 0.2f;
+    public float Step { get; init; } = 0.1f;
 
     /// <summary>The run stops here: a game still unfinished then is too slow anyway.</summary>
     public double MaxPlayed => GameHours.High * 3600.0 * 1.1;
