@@ -58,7 +58,7 @@ public sealed class MainUI : Behaviour
 
     public void Init()
     {
-        if (BonusEffect) BonusEffect!.SetActive(false);
+        BonusEffect.OrNull()?.SetActive(false);
         playerData = PlayerData.Instance;
         mapDataCtrl = playerData.MapDataCtrl;
         curWorldSaveData = mapDataCtrl.CurWorldSaveData;
@@ -95,7 +95,7 @@ public sealed class MainUI : Behaviour
         else
         {
             SetShown(DoubleRewardButton, true);
-            // The analytics event "Doublereward_show" ("首页-展示-双倍奖励按钮") is sent here.
+            DataPoint.Instance.DataPointEvent("Doublereward_show", "首页-展示-双倍奖励按钮");
         }
         RefreshUi();
     }
@@ -105,8 +105,8 @@ public sealed class MainUI : Behaviour
         curWorldSaveData = mapDataCtrl.CurWorldSaveData;
         var chapter = curWorldSaveData.Chapter;
         var finished = mapDataCtrl.IsChapterFinish(chapter);
-        if (FinishUiGo) FinishUiGo!.SetActive(finished);
-        if (SliderGo) SliderGo!.SetActive(!finished);
+        FinishUiGo.OrNull()?.SetActive(finished);
+        SliderGo.OrNull()?.SetActive(!finished);
         if (WorldIcon != null)
             WorldIcon.Sprite = UiLook.Chapter(chapter);
         if (LevelText != null) LevelText.Text = mapDataCtrl.CurLevelSaveData.LevelId;
@@ -126,7 +126,7 @@ public sealed class MainUI : Behaviour
     public void RefreshBaseRoleCount()
     {
         if (CountText == null) return;
-        var row = AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(curWorldSaveData.Chapter, curWorldSaveData.CountLv)];
+        var row = AntWorldConfig.Instance.RowOf(curWorldSaveData, WorldProperty.Count);
         CountText.Text = (row?.Count ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
@@ -148,13 +148,13 @@ public sealed class MainUI : Behaviour
 
     public void OnShopClick()
     {
-        // The shop panel (ShopPanel.Show) opens here; the analytics event "Thestoreentrance"
-        // ("首页-点击-商店入口") is sent and the sound name00 played.
+        // The shop panel (ShopPanel.Show) opens here; the sound name00 is played.
+        DataPoint.Instance.DataPointEvent("Thestoreentrance", "首页-点击-商店入口");
     }
 
     public void OnDoubleRewardClick()
     {
-        // The analytics event "Doublereward" ("首页-点击-双倍奖励按钮") is sent here.
+        DataPoint.Instance.DataPointEvent("Doublereward", "首页-点击-双倍奖励按钮");
         SDKInsert.GetInstance().showVideo(VIDEOTYPE.DOUBLEREWARD, DoubleAdCallBack);
     }
 
@@ -170,7 +170,7 @@ public sealed class MainUI : Behaviour
     public void RefreshDoubleRewardBtn()
     {
         SetShown(DoubleRewardButton, true);
-        // The analytics event "Doublereward_show" ("首页-展示-双倍奖励按钮") is sent here.
+        DataPoint.Instance.DataPointEvent("Doublereward_show", "首页-展示-双倍奖励按钮");
     }
 
     public void OnWorldPropertyChange(WorldProperty property)
@@ -244,6 +244,6 @@ public sealed class MainUI : Behaviour
 
     static void SetShown(Component? c, bool shown)
     {
-        if (c) c!.SceneObject.SetActive(shown);
+        c.OrNull()?.SceneObject.SetActive(shown);
     }
 }

@@ -28,10 +28,7 @@ public sealed class HudFixture : IDisposable
     {
         Game = new GameFixture();
         tables.WriteTo(Game.DataDir);
-        BuiltinResources.Reset();
-        WorldHooks.Clear();
         HostBridge.Host = VideoHost;
-        HostSettings.Current = HostSettings.Defaults;
         if (leaveSeconds != 0) WriteLeaveTime(leaveSeconds);
 
         PlayerData.Instance.PreLoad();
@@ -63,11 +60,14 @@ public sealed class HudFixture : IDisposable
     /// <summary>The host reports the video closed, as a real one does.</summary>
     public void CloseVideo()
     {
-        HostBridge.Send("SDKInsert", "OnVideoClose", "");
+        HostBridge.Send(SDKInsert.ObjectName, "OnVideoClose", "");
         Game.Host.RunFrame();
     }
 
     public int VideosAsked => VideoHost.CallsOf("showAD").Count();
+
+    /// <summary>The analytics events sent so far, as "id label".</summary>
+    public List<string> Events => VideoHost.CallsOf("pointEvt4").Select(c => c.Arguments[0].AsText() + " " + c.Arguments[1].AsText()).ToList();
 
     static void WriteLeaveTime(int seconds)
     {
@@ -75,13 +75,5 @@ public sealed class HudFixture : IDisposable
         base0.LastLeaveTimestamp = GameTime.GetUtcTimestamp() - seconds;
     }
 
-    public void Dispose()
-    {
-        HostBridge.Host = null;
-        HostSettings.Forget();
-        WorldHooks.Clear();
-        BuiltinResources.Reset();
-        GameTables.Forget();
-        Game.Dispose();
-    }
+    public void Dispose() => Game.Dispose();
 }
