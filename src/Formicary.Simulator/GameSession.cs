@@ -41,12 +41,16 @@ public sealed class GameSession : IDisposable
     {
         this.settings = settings;
         videos = new VideoHost(settings.VideoSeconds);
-        dataDir = Path.Combine(Path.GetTempPath(), "formicary-sim", Guid.NewGuid().ToString("N"));
+        dataDir = Path.Combine(ScratchRoot(), "formicary-sim", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         content.Install(Path.Combine(dataDir, "Resources", "AssetBundles"), Path.Combine(dataDir, "BuiltinResources"));
         if (settings.StartSave != null) SaveFile.Write(dataDir + "/playerData.d", settings.StartSave);
         Boot();
     }
+
+    // The game saves within a second of every purchase and pass, with a flush to disk; in memory
+    // (where the system has a memory folder) those writes cost the simulation next to nothing.
+    static string ScratchRoot() => Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
 
     /// <summary>A first start of the game with this content.</summary>
     public static GameSession Start(ContentOutput content, SessionSettings settings) => new(content, settings);
