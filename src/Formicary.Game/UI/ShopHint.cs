@@ -1,0 +1,52 @@
+using Formicary.Engine.Core;
+using Formicary.Engine.UI;
+using Formicary.Game.Core;
+
+namespace Formicary.Game.UI;
+
+/// <summary>The recommendation popup: now and then presents one special ant not owned yet, with a way into the shop.</summary>
+public sealed class ShopHint : Behaviour
+{
+    public Button? CloseButton;
+    public Button? GotoButton;
+    public Label? NameText;
+    public Image? Icon;
+    public Label? EffectText;
+
+    protected override void Start()
+    {
+        CloseButton?.OnClick.AddListener(OnCloseClick);
+        GotoButton?.OnClick.AddListener(OnGotoClick);
+    }
+
+    /// <summary>Called by the UI manager's timer; with every ant owned the popup hides instead.</summary>
+    public void Show()
+    {
+        var ids = UIManager.Instance.ShopPanel?.GetNoGetIds();
+        if (ids == null || ids.Count == 0)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        var id = ids[GameRandom.Range(0, ids.Count)];
+        if (NameText != null) NameText.Text = AntTexts.Name(id);
+        if (EffectText != null) EffectText.Text = AntTexts.Effect(id);
+        if (Icon != null) Icon.Sprite = AntTexts.Icon(id);
+        SceneObject.SetActive(true);
+        // The analytics events "Specialantspopovershow" ("首页-显示-特种蚂蚁提示弹窗") and
+        // "SpecialAntRecommendWindow" ("Open") are sent here.
+    }
+
+    public void OnCloseClick()
+    {
+        SceneObject.SetActive(false);
+        // The analytics event "SpecialAntRecommendWindow" ("Close") is sent here.
+    }
+
+    public void OnGotoClick()
+    {
+        SceneObject.SetActive(false);
+        // The analytics event "Specialantspopoverclick" ("首页-点击-特种蚂蚁提示弹窗") is sent here.
+        UIManager.Instance.ShopPanel?.Show();
+    }
+}
