@@ -44,6 +44,7 @@ public static class HudLayout
         BuildChapter(hud, ui);
         BuildBonusText(hud, ui);
         BuildSideButtons(hud, ui);
+        BoostLayout.Build(hud, ui);
 
         ui.SpeedButton = BuildCard(hud, "SpeedButton", WorldProperty.Speed, "速度", "IconSpeed", UiLook.SpeedCard, -CardSpacing);
         ui.CountButton = BuildCard(hud, "CountButton", WorldProperty.Count, "数量", "IconCount", UiLook.CountCard, 0f);

@@ -68,11 +68,13 @@ public static class PopupLayout
         return mask.Object;
     }
 
-    static (UiNode Root, UiNode Panel) Popup(Transform canvas, string name, string title)
+    /// <summary>A popup of the reward popups' look, hidden: the dimmed layer and the panel under its ribbon.</summary>
+    internal static (UiNode Root, UiNode Panel) Popup(Transform canvas, string name, string title,
+        float width = PanelWidth, float height = PanelHeight)
     {
         var root = Under(canvas, name).Fill();
         root.Child("Dim").CoverScreen().Shape(UiLook.Dim, 0f, catchesPointer: true);
-        var panel = root.Child("Panel").Size(PanelWidth, PanelHeight);
+        var panel = root.Child("Panel").Size(width, height);
         root.Add<PopupOpen>().Panel = panel.Rect;
         panel.Child("Shadow").Fill().At(0f, -14f).Shape(UiLook.Shadow, 64f);
         panel.Child("Edge").Fill().Shape(UiLook.CreamDark, 64f);
@@ -103,9 +105,10 @@ public static class PopupLayout
         return button;
     }
 
-    static Button PlainButton(UiNode panel, string text)
+    /// <summary>The popups' grey button under the main one.</summary>
+    internal static Button PlainButton(UiNode panel, string text, float y = -390f)
     {
-        var node = panel.Child("CloseButton").At(0f, -390f).Size(420f, 104f);
+        var node = panel.Child("CloseButton").At(0f, y).Size(420f, 104f);
         UiLook.Raised(node, UiLook.Grey, UiLook.GreyDark, 52f, out var face);
         node.Clickable(out var button);
         button.TargetGraphic = face;
