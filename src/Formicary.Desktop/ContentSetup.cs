@@ -18,7 +18,8 @@ public static class ContentSetup
 
     public static string ContentFolder => Path.Combine(Application.PersistentDataPath, "Resources", "AssetBundles");
 
-    public static void EnsureContent()
+    /// <summary>Brings the content up to date; returns why it could not be written, or none.</summary>
+    public static string? EnsureContent()
     {
         try
         {
@@ -29,7 +30,7 @@ public static class ContentSetup
             if (fault == null && File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp)
             {
                 Log.Info($"Content: current in {ContentFolder}.");
-                return;
+                return null;
             }
             if (fault != null && File.Exists(stampPath)) Log.Error($"Content in {ContentFolder} is damaged ({fault}); rebuilding it.");
             var output = ContentBuilder.Build();
@@ -37,14 +38,16 @@ public static class ContentSetup
             AtomicFile.WriteAllText(stampPath, stamp);
             var state = fromServer ? "kept from a content update" : written == 0 ? "current" : written + " files written";
             Log.Info($"Content: bundles {string.Join(", ", output.Bundles.Select(b => b.Name))} in {ContentFolder} ({state}).");
+            return null;
         }
         catch (ContentException e)
         {
             Log.Error(e.Message);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Content cannot be written: " + e.Message);
+            return $"Content cannot be written to {ContentFolder}: {e.Message}";
         }
     }
 }

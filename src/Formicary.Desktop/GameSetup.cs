@@ -2,6 +2,7 @@ using Formicary.Desktop.Host;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 using Formicary.Game;
+using Formicary.Game.Save;
 
 namespace Formicary.Desktop;
 
@@ -16,13 +17,14 @@ public sealed class GameSetup : IDisposable
 
     readonly List<IDisposable> parts = new();
 
-    GameSetup()
-    {
-    }
+    GameSetup(bool popups) => Storage = new StorageReport(popups);
+
+    /// <summary>What could not be written in the data folder during the run.</summary>
+    public StorageReport Storage { get; }
 
     public static GameSetup Prepare(EngineHost host, CommandLine line, string dataPath)
     {
-        var setup = new GameSetup();
+        var setup = new GameSetup(popups: !line.Headless);
         Application.PersistentDataPath = dataPath;
         setup.parts.Add(Log.AddSink(new ConsoleLogSink()));
         var fileLog = new FileLogSink(Path.Combine(dataPath, LogFileName));
@@ -32,10 +34,12 @@ public sealed class GameSetup : IDisposable
         setup.parts.Add(DesktopHost.Install(line));
         setup.parts.Add(QuitSignals.Install(host));
         KillPoint.Install();
-        ContentSetup.EnsureContent();
+        if (StorageReport.Check(dataPath, PlayerData.FileName) is { } folderProblem) setup.Storage.Report(folderProblem);
+        if (ContentSetup.EnsureContent() is { } contentProblem) setup.Storage.Report(contentProblem);
         // After the content, which it serves; before the game, which reads its address.
         setup.parts.Add(EmbeddedServer.Start(line.Server));
         FormicaryGame.Install();
+        PlayerData.Instance.SaveFailed += setup.Storage.Report;
         return setup;
     }
 

@@ -1,5 +1,6 @@
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Scenes;
+using Formicary.Engine.Timing;
 
 namespace Formicary.Desktop;
 
@@ -11,8 +12,14 @@ public static class HeadlessRun
         using var host = new EngineHost(new HeadlessPlatform());
         using var setup = GameSetup.Prepare(host, line, dataPath);
         SceneManager.Load(line.Scene);
-        host.RunSeconds(line.Seconds);
+        var reached = host.RunSeconds(line.Seconds);
+        // Stopped early without a quit: the clock stood still, and the run did not do what it was asked.
+        var stood = !reached && host.Running;
+        var played = Time.UnscaledTimeAsDouble;
         host.Quit();
-        return 0;
+        // What was played and could not be kept is a failed run, for whatever started it.
+        foreach (var problem in setup.Storage.Problems) Console.Error.WriteLine("formicary: " + problem);
+        if (stood) Console.Error.WriteLine($"formicary: the game's clock stopped after {played:F0} of {line.Seconds} seconds");
+        return stood || setup.Storage.Problems.Count > 0 ? 1 : 0;
     }
 }

@@ -23,7 +23,7 @@ public sealed class RaylibPlatform : IPlatform
 
     public float NextFrameTime() => FixedFrameTime ?? RL.GetFrameTime();
 
-    public float RealTime => (float)RL.GetTime();
+    public double RealTime => RL.GetTime();
 
     public Vector2 ScreenSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 

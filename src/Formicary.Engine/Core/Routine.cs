@@ -14,7 +14,7 @@ public sealed class Routine : IWait
     IEnumerator? top;
     Stack<IEnumerator>? outer;
     object? waitingOn;
-    float resumeAt;
+    double resumeAt;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
@@ -53,9 +53,9 @@ public sealed class Routine : IWait
             case null:
                 return true;
             case WaitForSeconds:
-                return Time.ScaledTime >= resumeAt;
+                return Time.ScaledTimeAsDouble >= resumeAt;
             case WaitForSecondsRealtime:
-                return Time.UnscaledTime >= resumeAt;
+                return Time.UnscaledTimeAsDouble >= resumeAt;
             case IWait w:
                 return !w.KeepWaiting;
             default:
@@ -95,10 +95,10 @@ public sealed class Routine : IWait
             switch (y)
             {
                 case WaitForSeconds s:
-                    resumeAt = Time.ScaledTime + s.Seconds;
+                    resumeAt = Time.ScaledTimeAsDouble + s.Seconds;
                     break;
                 case WaitForSecondsRealtime r:
-                    resumeAt = Time.UnscaledTime + r.Seconds;
+                    resumeAt = Time.UnscaledTimeAsDouble + r.Seconds;
                     break;
             }
             waitingOn = y;

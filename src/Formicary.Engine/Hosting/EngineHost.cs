@@ -22,6 +22,7 @@ public sealed class EngineHost : IDisposable
         Platform = platform;
         Renderer = renderer;
         context = new EngineContext(this);
+        context.Clock.Start(platform.RealTime);
         madeWhileCurrent = Current;
         context.Enter();
     }
@@ -85,19 +86,22 @@ public sealed class EngineHost : IDisposable
     }
 
     /// <summary>
-    /// Runs frames until the unscaled clock has gone on by <paramref name="seconds"/>. A paused host's
-    /// clock stands still, so then it runs one frame and returns instead of waiting for ever.
+    /// Runs frames until the unscaled clock has gone on by <paramref name="seconds"/>; false when it
+    /// stopped before: the application quit, or a frame left the clock standing (a paused host), in
+    /// which case it returns instead of waiting for ever.
     /// </summary>
-    public void RunSeconds(float seconds)
+    public bool RunSeconds(double seconds)
     {
         var clock = context.Clock;
         var end = clock.UnscaledTime + seconds;
-        while (Running && clock.UnscaledTime < end - 1e-5f)
+        while (clock.UnscaledTime < end - 1e-5)
         {
+            if (!Running) return false;
             var before = clock.UnscaledTime;
             RunFrame();
-            if (clock.UnscaledTime <= before) return;
+            if (clock.UnscaledTime <= before) return false;
         }
+        return true;
     }
 
     /// <summary>The application went to or came back from the background.</summary>

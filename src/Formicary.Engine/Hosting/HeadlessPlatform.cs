@@ -11,11 +11,13 @@ public sealed class HeadlessPlatform : IPlatform
     readonly Queue<Action<InputFrame>> script = new();
     Vector2 pointer;
     bool held;
-    float realTime;
+    double realTime;
 
-    public HeadlessPlatform(float frameTime = 1f / 60f, int width = 1080, int height = 1920)
+    /// <param name="startTime">The platform's real time when it starts, for tests of a game left running long.</param>
+    public HeadlessPlatform(float frameTime = 1f / 60f, int width = 1080, int height = 1920, double startTime = 0)
     {
         FrameTime = frameTime;
+        realTime = startTime;
         ScreenSize = new Vector2(width, height);
     }
 
@@ -23,7 +25,7 @@ public sealed class HeadlessPlatform : IPlatform
 
     public Vector2 ScreenSize { get; set; }
 
-    public float RealTime => realTime;
+    public double RealTime => realTime;
 
     public bool CloseRequested { get; set; }
 

@@ -9,7 +9,7 @@ public interface IPlatform
     float NextFrameTime();
 
     /// <summary>Seconds since the platform started.</summary>
-    float RealTime { get; }
+    double RealTime { get; }
 
     /// <summary>Screen size in pixels.</summary>
     Vector2 ScreenSize { get; }

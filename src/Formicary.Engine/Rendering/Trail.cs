@@ -26,7 +26,7 @@ public sealed class Trail : Behaviour, IListed
     public int SortingOrder;
 
     Vector3[] points = Array.Empty<Vector3>();
-    float[] times = Array.Empty<float>();
+    double[] times = Array.Empty<double>();
     int start;
     int count;
     int listIndex = -1;
@@ -44,7 +44,7 @@ public sealed class Trail : Behaviour, IListed
     public float AgeOf(int index)
     {
         if (Lifetime <= 0f) return 1f;
-        var age = (Time.ScaledTime - times[(start + index) % times.Length]) / Lifetime;
+        var age = (float)(Time.ScaledTimeAsDouble - times[(start + index) % times.Length]) / Lifetime;
         return age < 0f ? 0f : age > 1f ? 1f : age;
     }
 
@@ -53,7 +53,7 @@ public sealed class Trail : Behaviour, IListed
         if (points.Length != Math.Max(2, MaxPoints))
         {
             points = new Vector3[Math.Max(2, MaxPoints)];
-            times = new float[points.Length];
+            times = new double[points.Length];
         }
         start = 0;
         count = 0;
@@ -70,7 +70,7 @@ public sealed class Trail : Behaviour, IListed
 
     protected override void LateUpdate()
     {
-        var now = Time.ScaledTime;
+        var now = Time.ScaledTimeAsDouble;
         while (count > 1 && now - times[start] > Lifetime)
         {
             start = (start + 1) % points.Length;
@@ -104,7 +104,7 @@ public sealed class Trail : Behaviour, IListed
         }
         var i = (start + count) % points.Length;
         points[i] = pos;
-        times[i] = Time.ScaledTime;
+        times[i] = Time.ScaledTimeAsDouble;
         count++;
     }
 }

@@ -98,7 +98,7 @@ internal readonly struct LabelQuads
     }
 
     /// <summary>Whether a caret shows now: it blinks twice a second on real time.</summary>
-    public static bool CaretShown => Time.UnscaledTime % 1f < 0.5f;
+    public static bool CaretShown => Time.UnscaledTimeAsDouble % 1.0 < 0.5;
 
     /// <summary>The caret before character <paramref name="index"/>: a bar two pixels wide on a whole pixel, as tall as a line.</summary>
     public static GlyphQuad Caret(Canvas canvas, Label label, int index)

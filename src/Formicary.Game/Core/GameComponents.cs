@@ -1,5 +1,6 @@
 using Formicary.Engine.Resources;
 using Formicary.Game.Ads;
+using Formicary.Game.I18n;
 using Formicary.Game.UI;
 using Formicary.Game.World;
 
@@ -16,6 +17,7 @@ public static class GameComponents
         typeof(PassLevelHint), typeof(OfflineBonusHint), typeof(SpRewardHint), typeof(PopupOpen), typeof(PopEffect), typeof(CoinFlyEffect),
         typeof(SliderCountDown), typeof(DoubleSpeedButton), typeof(TempReward), typeof(TryOutHint), typeof(TryOutIconManager), typeof(TryOutAntItemView),
         typeof(ShopPanel), typeof(ShopItemView), typeof(ShopHint),
+        typeof(LanguageTextForFixed), typeof(LanguageSpriteForFixed),
     };
 
     /// <summary>Makes the game's component types known to the current host.</summary>

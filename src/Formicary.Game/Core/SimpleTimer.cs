@@ -3,24 +3,33 @@ using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 using Formicary.Engine.Timing;
 using Formicary.Game.Save;
+using Proto;
 
 namespace Formicary.Game.Core;
 
 /// <summary>
 /// The game's scheduler of delayed and repeating actions, on a scaled clock and a real-time clock;
 /// real-time tasks run first each frame. It also owns the save triggers: every 300 seconds of real
-/// time, and when the application is paused, loses focus or quits.
+/// time, and when the application is paused, loses focus or quits. The real-time clock moves by the
+/// true real time of each frame: the engine's unscaled frame time is clamped for the simulation, and
+/// with long frames a clamped clock would put the periodic save off by minutes. Both clocks add up in
+/// double precision so that they still move after weeks of play.
 /// </summary>
 public sealed class SimpleTimer : Behaviour
 {
     const float SaveInterval = 300f;
 
+    /// <summary>Saves asked for by the game's moments (a pass, an upgrade, a reward) are at least this far apart.</summary>
+    const float SaveSpacing = 1f;
+
     readonly List<TimerTask> runningTask = new();
     readonly List<TimerTask> runningTaskIgTs = new();
-    float curTime;
+    double curTime;
     float deltaTime;
-    float curTimeIgTs;
+    double curTimeIgTs;
     float deltaTimeIgTs;
+    bool saveWanted;
+    double lastSaveIgTs = double.NegativeInfinity;
 
     public static SimpleTimer? Instance
     {
@@ -32,10 +41,28 @@ public sealed class SimpleTimer : Behaviour
     {
         runningTask.Clear();
         runningTaskIgTs.Clear();
-        curTime = Time.RealtimeSinceStartup;
-        curTimeIgTs = Time.RealtimeSinceStartup;
+        curTime = Time.RealtimeSinceStartupAsDouble;
+        curTimeIgTs = Time.RealtimeSinceStartupAsDouble;
         Instance = this;
-        AddTask(PlayerData.Instance.SaveData, SaveInterval, -1, SaveInterval, true);
+        AddTask(Save, SaveInterval, -1, SaveInterval, true);
+        // A crash must not take a passed level or a bought upgrade with it.
+        MsgManager.Instance.RegisterMsg<LevelSaveData>(MsgType.ClearStage, _ => RequestSave());
+        MsgManager.Instance.RegisterMsg<WorldProperty>(MsgType.OnWorldPropertyUpgrade, _ => RequestSave());
+        // Nor a video watched towards a special ant, or the ant it earned.
+        MsgManager.Instance.RegisterMsg<int>(MsgType.OnGetShopAnt, _ => RequestSave());
+    }
+
+    /// <summary>
+    /// Asks for a save soon: at the next frame, or a second after the last save when that was closer.
+    /// Called at the moments whose loss a player would notice: a pass, an upgrade, a reward paid.
+    /// </summary>
+    public void RequestSave() => saveWanted = true;
+
+    void Save()
+    {
+        saveWanted = false;
+        lastSaveIgTs = curTimeIgTs;
+        PlayerData.Instance.SaveData();
     }
 
     public TimerTask AddTask(Action? action, float delay, int loopTimes, float loopSpace, bool ignoreTimeScale)
@@ -49,24 +76,29 @@ public sealed class SimpleTimer : Behaviour
     }
 
     /// <summary>Tasks still held on one clock, stopped ones included until the next pass.</summary>
-    internal int TaskCount(bool ignoreTimeScale) => (ignoreTimeScale ? runningTaskIgTs : runningTask).Count;
+    internal int TaskCount(bool ignoreTimeScale) => Tasks(ignoreTimeScale).Count;
+
+    internal IReadOnlyList<TimerTask> Tasks(bool ignoreTimeScale) => ignoreTimeScale ? runningTaskIgTs : runningTask;
 
     protected override void Update()
     {
-        deltaTimeIgTs = Time.UnscaledDeltaTime;
+        deltaTimeIgTs = Time.RealDeltaTime;
         curTimeIgTs += deltaTimeIgTs;
         deltaTime = Time.DeltaTime;
         curTime += deltaTime;
         RunList(runningTaskIgTs, curTimeIgTs, deltaTimeIgTs);
         RunList(runningTask, curTime, deltaTime);
+        if (saveWanted && curTimeIgTs - lastSaveIgTs >= SaveSpacing) Save();
     }
 
-    // The length is read anew each step: a task added by an action is looked at in the same pass.
-    static void RunList(List<TimerTask> list, float now, float delta)
+    // The length is read anew each step: a task added by an action is looked at in the same pass. A
+    // task of a component destroyed since goes with it, as a stopped one does.
+    static void RunList(List<TimerTask> list, double now, float delta)
     {
         for (var i = 0; i < list.Count; i++)
         {
             var task = list[i];
+            if (task.OwnerDestroyed) task.Stop();
             switch (task.state)
             {
                 case TaskState.Stop:
@@ -99,13 +131,13 @@ public sealed class SimpleTimer : Behaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) PlayerData.Instance.SaveData();
+        if (paused) Save();
     }
 
     protected override void OnApplicationFocus(bool focused)
     {
-        if (!focused) PlayerData.Instance.SaveData();
+        if (!focused) Save();
     }
 
-    protected override void OnApplicationQuit() => PlayerData.Instance.SaveData();
+    protected override void OnApplicationQuit() => Save();
 }

@@ -1,3 +1,5 @@
+using Formicary.Engine.Core;
+
 namespace Formicary.Game.Core;
 
 /// <summary>
@@ -25,8 +27,14 @@ public sealed class TimerTask
 
     public float loopSpace { get; }
 
-    /// <summary>The reading of its own clock at which the task is next due.</summary>
-    public float nextTime { get; internal set; }
+    /// <summary>The action is a method of a component that has been destroyed since.</summary>
+    internal bool OwnerDestroyed => action?.Target is Component owner && !owner;
+
+    /// <summary>
+    /// The reading of its own clock at which the task is next due; double precision like the clocks, so
+    /// that a short interval still moves it after weeks of play.
+    /// </summary>
+    public double nextTime { get; internal set; }
 
     /// <summary>Runs the action once, then counts the run (also when the action throws).</summary>
     public TaskState ExecuteNow()

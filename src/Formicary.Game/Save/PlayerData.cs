@@ -11,7 +11,10 @@ namespace Formicary.Game.Save;
 /// </summary>
 public sealed class PlayerData : Singleton<PlayerData>
 {
-    const string userDataFile = "/playerData.d";
+    const string userDataFile = "/" + FileName;
+
+    /// <summary>The save's file name in the data folder.</summary>
+    public const string FileName = "playerData.d";
     const string notEnoughMoney = "金钱不足，拥有{0}：，需求：{1}";
 
     public UserSaveData userData { get; private set; } = null!;
@@ -58,6 +61,9 @@ public sealed class PlayerData : Singleton<PlayerData>
         ShopDataCtrl = new ShopDataCtrl();
     }
 
+    /// <summary>Hears the error line of each save that could not be written (a read-only folder, a full disk).</summary>
+    public event Action<string>? SaveFailed;
+
     public void SaveData()
     {
         playerBaseData.LastLeaveTimestamp = GameTime.GetUtcTimestamp();
@@ -67,7 +73,9 @@ public sealed class PlayerData : Singleton<PlayerData>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Save not written to {userFilePath}: {e.Message}");
+            var line = $"Save not written to {userFilePath}: {e.Message}";
+            Log.Error(line);
+            SaveFailed?.Invoke(line);
         }
     }
 

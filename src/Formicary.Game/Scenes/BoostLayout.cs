@@ -37,7 +37,7 @@ public static class BoostLayout
         node.Clickable(out var button);
         button.TargetGraphic = face;
         node.Child("Icon").Anchor(Top).At(0f, -14f).Size(104f, 104f).Picture(UiLook.Sprite("IconSpeed"));
-        node.Child("Label").Anchor(Bottom).At(0f, 24f).Size(170f, 50f).Text(UiText.Get("DoubleSpeed"), 32f, UiLook.White);
+        node.Child("Label").Anchor(Bottom).At(0f, 24f).Size(170f, 50f).FixedText("DoubleSpeed", 32f, UiLook.White);
         node.Child("Video").Anchor(TopRight).At(22f, 22f).Size(68f, 68f).Picture(UiLook.Sprite("IconVideo"));
 
         // During a period: a veil that drains round the button and the time left over the label.
@@ -77,7 +77,7 @@ public static class BoostLayout
         var get = node.Child("Get").Anchor(Bottom).Size(190f, 64f);
         UiLook.Raised(get, UiLook.Green, UiLook.GreenDark, 32f, out _);
         get.Child("Video").Anchor(Left).At(12f, 3f).Size(48f, 48f).Picture(UiLook.Sprite("IconVideo"));
-        get.Child("Text").Anchor(Right).At(-14f, 3f).Size(110f, 56f).Text(UiText.Get("Get"), 38f, UiLook.White);
+        get.Child("Text").Anchor(Right).At(-14f, 3f).Size(110f, 56f).FixedText("Get", 38f, UiLook.White);
 
         var animator = node.Add<Animator>();
         animator.States.Add(new AnimatorState { Name = "Move", Clip = Clip("Move", 0.5f, 14f, 0.08f) });

@@ -31,11 +31,11 @@ public static class ShopLayout
 
     public static ShopPanel BuildShop(Transform canvas)
     {
-        var (root, panel) = PopupLayout.Popup(canvas, "ShopPanel", UiText.Get("Shop"), ShopWidth, ShopHeight);
+        var (root, panel) = PopupLayout.Popup(canvas, "ShopPanel", "Shop", ShopWidth, ShopHeight);
         panel.Rect.AnchoredPosition = new System.Numerics.Vector2(0f, -30f);
         var shop = root.Add<ShopPanel>();
         shop.CloseBtn = UiLook.CloseButton(panel.Child("CloseBtn").Anchor(TopRight).At(-6f, 30f));
-        panel.Child("Info").At(0f, 650f).Size(880f, 60f).Text(UiText.Get("ShopInfo"), 36f, UiLook.BrownSoft);
+        panel.Child("Info").At(0f, 650f).Size(880f, 60f).FixedText("ShopInfo", 36f, UiLook.BrownSoft);
         for (var i = 0; i < Entries.Length; i++)
         {
             var (id, ads) = Entries[i];
@@ -56,10 +56,10 @@ public static class ShopLayout
         var badge = card.Child("IconBack").Anchor(Left).At(22f, 0f).Size(170f, 170f).Shape(UiLook.Cream, 85f);
         badge.Child("Icon").Fill(4f).Picture(AntTexts.Icon(antId));
         card.Child("Name").Anchor(TopLeft).At(214f, -22f).Size(420f, 60f)
-            .Text(AntTexts.Name(antId), 46f, UiLook.Brown, TextAlign.MiddleLeft);
-        var effect = card.Child("Effect").Anchor(TopLeft).At(214f, -86f).Size(430f, 100f);
-        effect.Text(AntTexts.Effect(antId), 30f, UiLook.BrownSoft, TextAlign.UpperLeft, out var effectLabel);
-        effectLabel.Wrap = true;
+            .FixedText(AntTexts.NameId(antId), 46f, UiLook.Brown, TextAlign.MiddleLeft);
+        var effect = card.Child("Effect").Anchor(TopLeft).At(214f, -86f).Size(430f, 100f)
+            .FixedText(AntTexts.EffectId(antId), 30f, UiLook.BrownSoft, TextAlign.UpperLeft);
+        effect.Object.GetComponent<Label>()!.Wrap = true;
 
         var buy = card.Child("Button").Anchor(Right).At(-22f, 0f).Size(214f, 120f);
         UiLook.Raised(buy, UiLook.Green, UiLook.GreenDark, 40f, out var face);
@@ -78,7 +78,7 @@ public static class ShopLayout
 
     public static ShopHint BuildShopHint(Transform canvas)
     {
-        var (root, panel) = PopupLayout.Popup(canvas, "ShopHint", UiText.Get("SpecialAnt"));
+        var (root, panel) = PopupLayout.Popup(canvas, "ShopHint", "SpecialAnt");
         var hint = root.Add<ShopHint>();
         AntPicture(panel, out var icon);
         panel.Child("NameText").At(0f, -20f).Size(760f, 90f).Text("", 66f, UiLook.Brown, TextAlign.MiddleCenter, out var name);
@@ -87,8 +87,8 @@ public static class ShopLayout
         hint.Icon = icon;
         hint.NameText = name;
         hint.EffectText = effect;
-        hint.GotoButton = MainButton(panel, UiText.Get("GoToShop"), video: false, y: -290f);
-        hint.CloseButton = PopupLayout.PlainButton(panel, UiText.Get("Close"), -418f);
+        hint.GotoButton = MainButton(panel, "GoToShop", video: false, y: -290f);
+        hint.CloseButton = PopupLayout.PlainButton(panel, "Close", -418f);
         return hint;
     }
 
@@ -97,7 +97,7 @@ public static class ShopLayout
     {
         var holder = Under(canvas, "TryOutHint").Fill();
         var hint = holder.Add<TryOutHint>();
-        var (content, panel) = PopupLayout.Popup(holder.Rect, "Content", UiText.Get("TrialTitle"));
+        var (content, panel) = PopupLayout.Popup(holder.Rect, "Content", "TrialTitle");
         AntPicture(panel, out var icon);
         panel.Child("AntName").At(0f, -6f).Size(760f, 90f).Text("", 66f, UiLook.Brown, TextAlign.MiddleCenter, out var name);
         panel.Child("AntEffect").At(0f, -84f).Size(720f, 90f).Text("", 32f, UiLook.BrownSoft, TextAlign.MiddleCenter, out var effect);
@@ -109,8 +109,8 @@ public static class ShopLayout
         hint.AntName = name;
         hint.AntEffect = effect;
         hint.EffectTimeText = effectTime;
-        hint.AdsButton = MainButton(panel, UiText.Get("TryAnt"), video: true, y: -290f);
-        hint.CloseBtn = PopupLayout.PlainButton(panel, UiText.Get("Close"), -418f);
+        hint.AdsButton = MainButton(panel, "TryAnt", video: true, y: -290f);
+        hint.CloseBtn = PopupLayout.PlainButton(panel, "Close", -418f);
         return hint;
     }
 
@@ -120,14 +120,14 @@ public static class ShopLayout
         panel.Child("AntIcon").At(0f, 228f).Size(290f, 290f).Picture(null, out icon);
     }
 
-    static Button MainButton(UiNode panel, string text, bool video, float y)
+    static Button MainButton(UiNode panel, string textId, bool video, float y)
     {
         var node = panel.Child(video ? "AdsButton" : "GotoButton").At(0f, y).Size(640f, 140f);
         UiLook.Raised(node, UiLook.Green, UiLook.GreenDark, 60f, out var face);
         node.Clickable(out var button);
         button.TargetGraphic = face;
         if (video) node.Child("Video").Anchor(Left).At(44f, 5f).Size(92f, 92f).Picture(UiLook.Sprite("IconVideo"));
-        node.Child("Text").Fill().At(video ? 40f : 0f, 5f).Text(text, 54f, UiLook.White);
+        node.Child("Text").Fill().At(video ? 40f : 0f, 5f).FixedText(textId, 54f, UiLook.White);
         return button;
     }
 }

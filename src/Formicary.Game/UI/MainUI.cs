@@ -62,7 +62,7 @@ public sealed class MainUI : Behaviour
 
     public void Init()
     {
-        if (BonusEffect) BonusEffect!.SetActive(false);
+        BonusEffect.OrNull()?.SetActive(false);
         playerData = PlayerData.Instance;
         mapDataCtrl = playerData.MapDataCtrl;
         curWorldSaveData = mapDataCtrl.CurWorldSaveData;
@@ -109,8 +109,8 @@ public sealed class MainUI : Behaviour
         curWorldSaveData = mapDataCtrl.CurWorldSaveData;
         var chapter = curWorldSaveData.Chapter;
         var finished = mapDataCtrl.IsChapterFinish(chapter);
-        if (FinishUiGo) FinishUiGo!.SetActive(finished);
-        if (SliderGo) SliderGo!.SetActive(!finished);
+        FinishUiGo.OrNull()?.SetActive(finished);
+        SliderGo.OrNull()?.SetActive(!finished);
         if (WorldIcon != null)
             WorldIcon.Sprite = UiLook.Chapter(chapter);
         if (LevelText != null) LevelText.Text = mapDataCtrl.CurLevelSaveData.LevelId;
@@ -131,7 +131,7 @@ public sealed class MainUI : Behaviour
     public void RefreshBaseRoleCount()
     {
         if (CountText == null) return;
-        var row = AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(curWorldSaveData.Chapter, curWorldSaveData.CountLv)];
+        var row = AntWorldConfig.Instance.RowOf(curWorldSaveData, WorldProperty.Count);
         var world = WorldCtrl.Instance;
         var special = world ? world.RoleControl.GetSpecialRoleNum() : RoleControl.OwnedSpecialRoleNum(playerData.userData);
         CountText.Text = ((row?.Count ?? 0) + special).ToString(CultureInfo.InvariantCulture);
@@ -251,6 +251,6 @@ public sealed class MainUI : Behaviour
 
     static void SetShown(Component? c, bool shown)
     {
-        if (c) c!.SceneObject.SetActive(shown);
+        c.OrNull()?.SceneObject.SetActive(shown);
     }
 }

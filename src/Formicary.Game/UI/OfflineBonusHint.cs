@@ -2,6 +2,7 @@ using Formicary.Engine.Core;
 using Formicary.Engine.UI;
 using Formicary.Game.Ads;
 using Formicary.Game.Config;
+using Formicary.Game.Core;
 using Formicary.Game.Save;
 
 namespace Formicary.Game.UI;
@@ -74,6 +75,7 @@ public sealed class OfflineBonusHint : Behaviour
     void Pay()
     {
         PlayerData.Instance.AddMoney(curNum);
+        SimpleTimer.Instance?.RequestSave();
         SceneObject.SetActive(false);
         UIManager.Instance.MainUi?.PlayBonusEffect(curNum, true);
         // The sound name01 is played here.

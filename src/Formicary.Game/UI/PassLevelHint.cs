@@ -1,6 +1,7 @@
 using Formicary.Engine.Core;
 using Formicary.Engine.UI;
 using Formicary.Game.Ads;
+using Formicary.Game.Core;
 using Formicary.Game.Save;
 
 namespace Formicary.Game.UI;
@@ -63,6 +64,7 @@ public sealed class PassLevelHint : Behaviour
         callBack = null;
         PlayerData.Instance.playerBaseData.PendingPassReward = 0UL;
         PlayerData.Instance.AddMoney(amount);
+        SimpleTimer.Instance?.RequestSave();
         SceneObject.SetActive(false);
         close?.Invoke();
         UIManager.Instance.MainUi?.PlayBonusEffect(amount, true);

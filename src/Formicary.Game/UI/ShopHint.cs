@@ -1,6 +1,7 @@
 using Formicary.Engine.Core;
 using Formicary.Engine.UI;
 using Formicary.Game.Core;
+using Formicary.Game.I18n;
 
 namespace Formicary.Game.UI;
 
@@ -13,8 +14,13 @@ public sealed class ShopHint : Behaviour
     public Image? Icon;
     public Label? EffectText;
 
+    int shownId;
+    LanguageUtil? language;
+
     protected override void Start()
     {
+        language = LanguageUtil.Instance;
+        language.OnLanguageChange += OnLanguageChange;
         CloseButton?.OnClick.AddListener(OnCloseClick);
         GotoButton?.OnClick.AddListener(OnGotoClick);
     }
@@ -28,13 +34,29 @@ public sealed class ShopHint : Behaviour
             SceneObject.SetActive(false);
             return;
         }
-        var id = ids[GameRandom.Range(0, ids.Count)];
-        if (NameText != null) NameText.Text = AntTexts.Name(id);
-        if (EffectText != null) EffectText.Text = AntTexts.Effect(id);
-        if (Icon != null) Icon.Sprite = AntTexts.Icon(id);
+        shownId = ids[GameRandom.Range(0, ids.Count)];
+        ShowTexts();
+        if (Icon != null) Icon.Sprite = AntTexts.Icon(shownId);
         SceneObject.SetActive(true);
         // The analytics events "Specialantspopovershow" ("首页-显示-特种蚂蚁提示弹窗") and
         // "SpecialAntRecommendWindow" ("Open") are sent here.
+    }
+
+    void ShowTexts()
+    {
+        if (NameText != null) NameText.Text = AntTexts.Name(shownId);
+        if (EffectText != null) EffectText.Text = AntTexts.Effect(shownId);
+    }
+
+    void OnLanguageChange(LanguageType type)
+    {
+        if (shownId != 0) ShowTexts();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (language != null) language.OnLanguageChange -= OnLanguageChange;
+        language = null;
     }
 
     public void OnCloseClick()

@@ -2,6 +2,8 @@ using System.Globalization;
 using Formicary.Engine.Core;
 using Formicary.Engine.UI;
 using Formicary.Game.Ads;
+using Formicary.Game.Core;
+using Formicary.Game.I18n;
 using Formicary.Game.Save;
 using Formicary.Game.World;
 
@@ -35,6 +37,7 @@ public sealed class ShopItemView : Behaviour
     public Image? ButtonFace;
 
     ShopDataCtrl? shopDataCtrl;
+    LanguageUtil? language;
 
     ShopDataCtrl ShopData => shopDataCtrl ?? PlayerData.Instance.ShopDataCtrl;
 
@@ -42,8 +45,18 @@ public sealed class ShopItemView : Behaviour
     {
         shopDataCtrl = PlayerData.Instance.ShopDataCtrl;
         Button?.OnClick.AddListener(OnClick);
+        language = LanguageUtil.Instance;
+        language.OnLanguageChange += OnLanguageChange;
         RestoreOwnedAnt();
     }
+
+    protected override void OnDestroy()
+    {
+        if (language != null) language.OnLanguageChange -= OnLanguageChange;
+        language = null;
+    }
+
+    void OnLanguageChange(LanguageType type) => Refresh();
 
     protected override void OnEnable() => Refresh();
 
@@ -61,7 +74,7 @@ public sealed class ShopItemView : Behaviour
         UIUtility.SetGrey(ButtonFace, gotten);
         if (Progress != null) Progress.Alignment = gotten ? TextAlign.MiddleCenter : TextAlign.MiddleRight;
         if (Progress != null)
-            Progress.Text = gotten ? UiText.Get(GottenTextId) : string.Format(CultureInfo.InvariantCulture, ProgressFormat, CurProgress, AdsNum);
+            Progress.Text = gotten ? LanguageUtil.Instance.GetCurLanguageText(GottenTextId) : string.Format(CultureInfo.InvariantCulture, ProgressFormat, CurProgress, AdsNum);
     }
 
     public void OnClick()
@@ -89,6 +102,7 @@ public sealed class ShopItemView : Behaviour
     {
         var world = WorldCtrl.Instance;
         if (world) world.RoleControl.AddExtraRole(AntId, ItemNum);
+        SimpleTimer.Instance?.RequestSave();
         UIManager.Instance.MainUi?.RefreshBaseRoleCount();
     }
 

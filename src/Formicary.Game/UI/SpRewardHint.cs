@@ -1,5 +1,6 @@
 using Formicary.Engine.Core;
 using Formicary.Engine.UI;
+using Formicary.Game.Core;
 using Formicary.Game.Save;
 
 namespace Formicary.Game.UI;
@@ -38,6 +39,7 @@ public sealed class SpRewardHint : Behaviour
         var close = callBack;
         callBack = null;
         PlayerData.Instance.AddMoney(curNum);
+        SimpleTimer.Instance?.RequestSave();
         SceneObject.SetActive(false);
         close?.Invoke();
         if (curNum > 0) UIManager.Instance.MainUi?.PlayBonusEffect((ulong)curNum, true);

@@ -103,6 +103,7 @@ public sealed class TempReward : Behaviour
     {
         var amount = RewardAmount();
         PlayerData.Instance.AddMoney(amount);
+        SimpleTimer.Instance?.RequestSave();
         UIManager.Instance.MainUi?.PlayBonusEffect(amount, true);
     }
 

@@ -5,6 +5,7 @@ using Formicary.Engine.UI;
 using Formicary.Game.Ads;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
+using Formicary.Game.I18n;
 using Formicary.Game.Save;
 using Formicary.Game.World;
 
@@ -39,8 +40,12 @@ public sealed class TryOutHint : Behaviour
     [NotCopied] public int maxPassNum;
     [NotCopied] public int curAntId;
 
+    LanguageUtil? language;
+
     protected override void Start()
     {
+        language = LanguageUtil.Instance;
+        language.OnLanguageChange += OnLanguageChange;
         AdsButton?.OnClick.AddListener(OnAdsClick);
         CloseBtn?.OnClick.AddListener(OnCloseClick);
         if (NotOwned().Count == 0) SceneObject.SetActive(false);
@@ -74,9 +79,7 @@ public sealed class TryOutHint : Behaviour
             return false;
         }
         curAntId = ids[GameRandom.Range(0, ids.Count)];
-        if (AntName != null) AntName.Text = AntTexts.Name(curAntId);
-        if (AntEffect != null) AntEffect.Text = AntTexts.Effect(curAntId);
-        if (EffectTimeText != null) EffectTimeText.Text = EffectTimeLabel(effectTime);
+        ShowTexts();
         if (AntIcon != null) AntIcon.Sprite = AntTexts.Icon(curAntId);
         if (Content) Content!.SetActive(true);
         // The analytics event "SpecialAntTryWindow" ("Open") is sent here.
@@ -85,9 +88,27 @@ public sealed class TryOutHint : Behaviour
         return true;
     }
 
+    void ShowTexts()
+    {
+        if (AntName != null) AntName.Text = AntTexts.Name(curAntId);
+        if (AntEffect != null) AntEffect.Text = AntTexts.Effect(curAntId);
+        if (EffectTimeText != null) EffectTimeText.Text = EffectTimeLabel(effectTime);
+    }
+
+    void OnLanguageChange(LanguageType type)
+    {
+        if (curAntId != 0) ShowTexts();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (language != null) language.OnLanguageChange -= OnLanguageChange;
+        language = null;
+    }
+
     /// <summary>The trial's length in whole minutes, in the text of <see cref="EffectTimeTextId"/>.</summary>
     public static string EffectTimeLabel(int seconds) =>
-        string.Format(CultureInfo.InvariantCulture, UiText.Get(EffectTimeTextId), seconds / 60);
+        string.Format(CultureInfo.InvariantCulture, LanguageUtil.Instance.GetCurLanguageText(EffectTimeTextId), seconds / 60);
 
     /// <summary>Counts a cleared level towards the next offer.</summary>
     public void OnPassLevel() => curPassNum++;

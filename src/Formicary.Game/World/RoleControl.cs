@@ -185,11 +185,8 @@ public sealed class RoleControl
         return n;
     }
 
-    static AntWorldConfigRow? SpeedRow()
-    {
-        var world = PlayerData.Instance.MapDataCtrl.CurWorldSaveData;
-        return AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(world.Chapter, world.SpeedLv)];
-    }
+    static AntWorldConfigRow? SpeedRow() =>
+        AntWorldConfig.Instance.RowOf(PlayerData.Instance.MapDataCtrl.CurWorldSaveData, WorldProperty.Speed);
 
     static float CurSpeedRate()
     {

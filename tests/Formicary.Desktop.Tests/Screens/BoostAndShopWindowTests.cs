@@ -1,23 +1,18 @@
 using System.Numerics;
-using Formicary.Content.Build;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Raylib;
 using Formicary.Engine.Raylib.Ui;
-using Formicary.Engine.Resources;
-using Formicary.Engine.Scenes;
-using Formicary.Engine.Services;
 using Formicary.Engine.Text;
 using Formicary.Engine.UI;
-using Formicary.Game;
 using Formicary.Game.Ads;
 using Formicary.Game.Core;
 using Formicary.Game.Scenes;
 using Formicary.Game.UI;
 using Formicary.Game.World;
+using Formicary.Testing;
 
-using Formicary.Desktop.Tests.Host;
 
 namespace Formicary.Desktop.Tests.Screens;
 
@@ -27,6 +22,7 @@ namespace Formicary.Desktop.Tests.Screens;
 /// what a player must see.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(WindowCollection.Name)]
 public class BoostAndShopWindowTests
 {
     const int Width = 540;
@@ -56,31 +52,26 @@ public class BoostAndShopWindowTests
 
     sealed class Window : IDisposable
     {
-        public readonly EngineHost Host;
+        readonly GameFixture game;
         readonly RaylibRenderer renderer;
         readonly UiDrawer drawer;
-        readonly string dataDir;
 
         public Window()
         {
-            dataDir = Path.Combine(Path.GetTempPath(), "formicary-desktop-tests", Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(dataDir);
             Assert.Null(RaylibWindow.Open(Width, Height, sizeGiven: true, "Formicary shop test"));
-            Host = new EngineHost(new RaylibPlatform { FixedFrameTime = 0.25f });
-            Application.PersistentDataPath = dataDir;
+            game = new GameFixture(new RaylibPlatform { FixedFrameTime = 0.25f });
             renderer = new RaylibRenderer(WorldLayout.Rendering);
             Host.Renderer = renderer;
             drawer = new UiDrawer(FontChain.Create());
             renderer.OverlayPasses.Add(drawer.Draw);
             HostBridge.Host = new RecordingHost();
-            HostSettings.Current = HostSettings.Defaults;
-            BuiltinResources.Reset();
-            ContentBuilder.Build().Install(Path.Combine(dataDir, "Resources", "AssetBundles"), BuiltinResources.Root);
-            FormicaryGame.Install();
+            game.InstallShippedContent();
             GameRandom.Seed(5);
-            SceneManager.Load(GameScene.Name);
+            game.LoadGameScene();
             Host.RunFrames(2);
         }
+
+        public EngineHost Host => game.Host;
 
         public UIManager Ui => UIManager.Instance;
 
@@ -117,14 +108,16 @@ public class BoostAndShopWindowTests
 
         public void Dispose()
         {
-            HostBridge.Host = null;
-            BuiltinResources.Reset();
-            Host.Dispose();
-            drawer.Dispose();
-            renderer.Dispose();
-            RaylibWindow.Close();
-            try { Directory.Delete(dataDir, recursive: true); }
-            catch (IOException) { }
+            try
+            {
+                drawer.Dispose();
+                renderer.Dispose();
+                game.Dispose();
+            }
+            finally
+            {
+                RaylibWindow.Close();
+            }
         }
     }
 

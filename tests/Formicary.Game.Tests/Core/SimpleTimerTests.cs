@@ -142,6 +142,7 @@ public class SimpleTimerTests
     public void a_failing_action_is_logged_counted_and_does_not_hold_up_the_next_task()
     {
         using var f = new GameFixture();
+        f.ExpectError("SimpleTimer: task failed");
         var timer = MakeTimer();
         var runs = new List<string>();
         var failing = timer.AddTask(() =>
@@ -226,6 +227,38 @@ public class SimpleTimerTests
         Assert.False(File.Exists(f.SavePath));
         f.Host.RunFrame();
         Assert.True(File.Exists(f.SavePath));
+    }
+
+    [Fact]
+    public void with_one_second_frames_the_periodic_save_falls_after_300_seconds_while_ants_move_a_third_of_a_second_a_frame()
+    {
+        using var f = new GameFixture(frameTime: 1f);
+        var timer = MakeTimer();
+        var scaledRuns = new List<int>();
+        timer.AddTask(() => scaledRuns.Add(Time.FrameCount), 10f, 0, 0f, false);
+
+        f.Host.RunFrames(299);
+        Assert.False(File.Exists(f.SavePath));
+        f.Host.RunFrame();
+        Assert.True(File.Exists(f.SavePath));
+        // The scaled clock keeps the clamp: 10 seconds of it take 30 one-second frames.
+        Assert.Equal(new[] { 30 }, scaledRuns);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void after_ten_million_seconds_tasks_still_run_on_time(bool ignoreTimeScale)
+    {
+        using var f = new GameFixture(frameTime: 1f / 60f, startTime: 1e7);
+        f.Host.RunFrame();
+        var timer = MakeTimer();
+        var runs = new List<int>();
+        timer.AddTask(() => runs.Add(Time.FrameCount), 1f, -1, 0.5f, ignoreTimeScale);
+
+        f.Host.RunFrames(181);
+
+        Assert.Equal(new[] { 61, 91, 121, 151, 181 }, runs);
     }
 
     [Theory]

@@ -31,10 +31,7 @@ public sealed class HudFixture : IDisposable
     {
         Game = new GameFixture();
         tables.WriteTo(Game.DataDir);
-        BuiltinResources.Reset();
-        WorldHooks.Clear();
         HostBridge.Host = VideoHost;
-        HostSettings.Current = HostSettings.Defaults;
         if (leaveSeconds != 0) WriteLeaveTime(leaveSeconds);
 
         // The same draws in every run: the crossing reward and the ants offered.
@@ -96,7 +93,7 @@ public sealed class HudFixture : IDisposable
     /// <summary>The host reports the video closed, as a real one does.</summary>
     public void CloseVideo()
     {
-        HostBridge.Send("SDKInsert", "OnVideoClose", "");
+        HostBridge.Send(SDKInsert.ObjectName, "OnVideoClose", "");
         Game.Host.RunFrame();
     }
 
@@ -108,13 +105,5 @@ public sealed class HudFixture : IDisposable
         base0.LastLeaveTimestamp = GameTime.GetUtcTimestamp() - seconds;
     }
 
-    public void Dispose()
-    {
-        HostBridge.Host = null;
-        HostSettings.Forget();
-        WorldHooks.Clear();
-        BuiltinResources.Reset();
-        GameTables.Forget();
-        Game.Dispose();
-    }
+    public void Dispose() => Game.Dispose();
 }

@@ -34,11 +34,7 @@ public class ScriptedPlayTests
         {
             // Videos go nowhere: a click that lands on a free offer asks for one that never comes.
             HostBridge.Host = new RecordingHost();
-            HostSettings.Current = HostSettings.Defaults;
-            BuiltinResources.Reset();
-            WorldHooks.Clear();
-            ContentBuilder.Build().WriteTo(Path.Combine(Game.DataDir, "Resources", "AssetBundles"), BuiltinResources.Root);
-            Progress.GameTables.Forget();
+            Game.InstallShippedContent();
             if (save != null) File.WriteAllBytes(Game.SavePath, save);
             GameRandom.Seed(seed);
             Game.LoadGameScene();
@@ -79,7 +75,7 @@ public class ScriptedPlayTests
 
         public void CloseVideo()
         {
-            HostBridge.Send("SDKInsert", "OnVideoClose", "");
+            HostBridge.Send(SDKInsert.ObjectName, "OnVideoClose", "");
             Game.Host.RunFrame();
         }
 
@@ -101,16 +97,7 @@ public class ScriptedPlayTests
             return bought;
         }
 
-        public void Dispose()
-        {
-            HostBridge.Host = null;
-            HostSettings.Forget();
-            WorldHooks.Clear();
-            BuiltinResources.Reset();
-            Progress.GameTables.Forget();
-            ChapterBonus.Forget();
-            Game.Dispose();
-        }
+        public void Dispose() => Game.Dispose();
     }
 
     [Fact]

@@ -72,6 +72,11 @@ public class ShopTests
         Assert.Equal(ants + 1, int.Parse(f.Hud.CountText.Text));
         Assert.DoesNotContain(103, f.Ui.ShopPanel.GetNoGetIds());
         Assert.Equal(Enumerable.Repeat(103, item.AdsNum), steps);
+        // Kept within a second, before anything else could take it away.
+        f.Seconds(1.25f);
+        Assert.True(SaveFile.TryParse(File.ReadAllBytes(f.Game.SavePath), out var saved, out _));
+        Assert.Equal(1, saved.ExtraRoleSaveData.RoleDic[103]);
+        Assert.True(saved.ShopSaveData.ShopItemSaveDic[103].HadGotten);
         // The owned ant is part of the colony at every level start.
         f.StartLevel("1-2");
         Assert.Single(f.Ants, a => a.RoleData.Id == 103);

@@ -1,5 +1,3 @@
-using Formicary.Content;
-using Formicary.Content.Build;
 using Formicary.Game.Config;
 using Formicary.Game.Save;
 using Formicary.Game.Scenes;
@@ -13,10 +11,8 @@ namespace Formicary.Game.Tests.World;
 /// </summary>
 public sealed class SpecialAntWorthTests
 {
-    static readonly Lazy<ContentOutput> content = new(ContentBuilder.Build);
-
     static void Install(string dataDir) =>
-        content.Value.Install(Path.Combine(dataDir, "Resources", "AssetBundles"), Path.Combine(dataDir, "BuiltinResources"));
+        ShippedContent.Output.Install(Path.Combine(dataDir, "Resources", "AssetBundles"), Path.Combine(dataDir, "BuiltinResources"));
 
     /// <summary>Coins of 90 s on the chapter's last level, at Speed and Power level <paramref name="lv"/>, with one ant of <paramref name="special"/> owned (0: none).</summary>
     static (ulong Coins, int Ordinary) Earn(int chapter, int lv, int special)

@@ -1,12 +1,15 @@
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 
-namespace Formicary.Engine.Tests.Core;
+namespace Formicary.Engine.Tests.Services;
 
 public class PreferencesTests
 {
     [Fact]
     public void values_survive_a_reload_and_a_damaged_file_is_kept_aside()
     {
+        using var e = new EngineFixture();
+        e.ExpectError("Preferences unreadable, kept aside");
         var dir = Directory.CreateTempSubdirectory("formicary-prefs").FullName;
         Application.PersistentDataPath = dir;
         Preferences.Reload();
