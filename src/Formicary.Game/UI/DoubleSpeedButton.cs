@@ -41,14 +41,14 @@ public sealed class DoubleSpeedButton : Behaviour
         SceneObject.SetActive(true);
         if (SliderCountDown) SliderCountDown!.SceneObject.SetActive(false);
         if (SpeedButton != null) SpeedButton.Interactable = true;
-        // The analytics event "Doublespeedshow" ("首页-展示-双倍速度按钮") is sent here.
+        DataPoint.Instance.DataPointEvent("Doublespeedshow", "首页-展示-双倍速度按钮");
     }
 
     public void OnDoubleSpeedClick()
     {
         if (SpeedButton != null) SpeedButton.Interactable = false;
         SimpleTimer.Instance?.AddTask(OpenSpeedButton, ReopenDelay, 0, 0f, false);
-        // The analytics event "Doublespeedclick" ("首页-点击-双倍速度按钮") is sent here.
+        DataPoint.Instance.DataPointEvent("Doublespeedclick", "首页-点击-双倍速度按钮");
         SDKInsert.GetInstance().showVideo(VIDEOTYPE.DOUBLESPEED, DoubleSpeedCallBack);
     }
 

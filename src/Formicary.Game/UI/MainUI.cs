@@ -99,7 +99,7 @@ public sealed class MainUI : Behaviour
         else
         {
             SetShown(DoubleRewardButton, true);
-            // The analytics event "Doublereward_show" ("首页-展示-双倍奖励按钮") is sent here.
+            DataPoint.Instance.DataPointEvent("Doublereward_show", "首页-展示-双倍奖励按钮");
         }
         RefreshUi();
     }
@@ -156,12 +156,13 @@ public sealed class MainUI : Behaviour
     public void OnShopClick()
     {
         UIManager.Instance.ShopPanel?.Show();
-        // The analytics event "Thestoreentrance" ("首页-点击-商店入口") is sent and the sound name00 played here.
+        DataPoint.Instance.DataPointEvent("Thestoreentrance", "首页-点击-商店入口");
+        // The sound name00 is played here.
     }
 
     public void OnDoubleRewardClick()
     {
-        // The analytics event "Doublereward" ("首页-点击-双倍奖励按钮") is sent here.
+        DataPoint.Instance.DataPointEvent("Doublereward", "首页-点击-双倍奖励按钮");
         SDKInsert.GetInstance().showVideo(VIDEOTYPE.DOUBLEREWARD, DoubleAdCallBack);
     }
 
@@ -177,7 +178,7 @@ public sealed class MainUI : Behaviour
     public void RefreshDoubleRewardBtn()
     {
         SetShown(DoubleRewardButton, true);
-        // The analytics event "Doublereward_show" ("首页-展示-双倍奖励按钮") is sent here.
+        DataPoint.Instance.DataPointEvent("Doublereward_show", "首页-展示-双倍奖励按钮");
     }
 
     public void OnWorldPropertyChange(WorldProperty property)

@@ -1,5 +1,6 @@
 using Formicary.Engine.Core;
 using Formicary.Engine.UI;
+using Formicary.Game.Ads;
 using Formicary.Game.Core;
 using Formicary.Game.I18n;
 
@@ -13,6 +14,8 @@ public sealed class ShopHint : Behaviour
     public Label? NameText;
     public Image? Icon;
     public Label? EffectText;
+
+    const string RecommendWindowEvent = "SpecialAntRecommendWindow";
 
     int shownId;
     LanguageUtil? language;
@@ -38,8 +41,9 @@ public sealed class ShopHint : Behaviour
         ShowTexts();
         if (Icon != null) Icon.Sprite = AntTexts.Icon(shownId);
         SceneObject.SetActive(true);
-        // The analytics events "Specialantspopovershow" ("首页-显示-特种蚂蚁提示弹窗") and
-        // "SpecialAntRecommendWindow" ("Open") are sent here.
+        var data = DataPoint.Instance;
+        data.DataPointEvent("Specialantspopovershow", "首页-显示-特种蚂蚁提示弹窗");
+        data.DataPointEvent(RecommendWindowEvent, "Open");
     }
 
     void ShowTexts()
@@ -62,13 +66,13 @@ public sealed class ShopHint : Behaviour
     public void OnCloseClick()
     {
         SceneObject.SetActive(false);
-        // The analytics event "SpecialAntRecommendWindow" ("Close") is sent here.
+        DataPoint.Instance.DataPointEvent(RecommendWindowEvent, "Close");
     }
 
     public void OnGotoClick()
     {
         SceneObject.SetActive(false);
-        // The analytics event "Specialantspopoverclick" ("首页-点击-特种蚂蚁提示弹窗") is sent here.
+        DataPoint.Instance.DataPointEvent("Specialantspopoverclick", "首页-点击-特种蚂蚁提示弹窗");
         UIManager.Instance.ShopPanel?.Show();
     }
 }

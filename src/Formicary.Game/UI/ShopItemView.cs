@@ -79,11 +79,21 @@ public sealed class ShopItemView : Behaviour
 
     public void OnClick()
     {
-        // The ant's analytics event is sent here: 102 "AntFlash" ("商店-点击-闪电蚁"), 103 "AntRobot"
-        // ("商店-点击-机械蚁"), 104 "AntHulk" ("商店-点击-绿巨蚁"), 105 "AntGold" ("商店-点击-黄金蚁"),
-        // 106 "AntQueen" ("商店-点击-蚁后"), 107 "AntUFO" ("商店-点击-蚁星人"); none for another id.
+        if (ClickEvent(AntId) is var (eventId, label)) DataPoint.Instance.DataPointEvent(eventId, label);
         SDKInsert.GetInstance().showVideo((VIDEOTYPE)AntId, AdCallBack);
     }
+
+    /// <summary>The analytics event of a click on an ant's entry; none for an ant the table does not name.</summary>
+    static (string EventId, string Label)? ClickEvent(int antId) => antId switch
+    {
+        102 => ("AntFlash", "商店-点击-闪电蚁"),
+        103 => ("AntRobot", "商店-点击-机械蚁"),
+        104 => ("AntHulk", "商店-点击-绿巨蚁"),
+        105 => ("AntGold", "商店-点击-黄金蚁"),
+        106 => ("AntQueen", "商店-点击-蚁后"),
+        107 => ("AntUFO", "商店-点击-蚁星人"),
+        _ => null,
+    };
 
     public void AdCallBack()
     {

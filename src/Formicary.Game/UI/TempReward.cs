@@ -60,7 +60,7 @@ public sealed class TempReward : Behaviour
         var rect = RewardRect ?? SceneObject.RectTransform!;
         rect.AnchoredPosition = rect.AnchoredPosition with { X = StartX };
         SceneObject.SetActive(true);
-        // The analytics event "Temporaryrewardshow" ("首页-展示-临时奖励按钮") is sent here.
+        DataPoint.Instance.DataPointEvent("Temporaryrewardshow", "首页-展示-临时奖励按钮");
         RewardAnimator?.Play(MoveState);
         tweener = rect.AnchorPosXTo(EndX, MoveTime).OnComplete(OnArrived);
     }
@@ -74,7 +74,7 @@ public sealed class TempReward : Behaviour
 
     public void OnTempRewardClick()
     {
-        // The analytics event "Temporaryrewardclick" ("首页-点击-临时奖励按钮") is sent here.
+        DataPoint.Instance.DataPointEvent("Temporaryrewardclick", "首页-点击-临时奖励按钮");
         SDKInsert.GetInstance().showVideo(VIDEOTYPE.TEMPORARYREWARD, RequestReward());
     }
 

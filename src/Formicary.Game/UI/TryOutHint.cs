@@ -22,6 +22,8 @@ public sealed class TryOutHint : Behaviour
     /// <summary>The text "获取后持续生效{0}分钟" of the language table.</summary>
     public const string EffectTimeTextId = "TrialTime";
 
+    const string TryWindowEvent = "SpecialAntTryWindow";
+
     public SceneObject? Content;
     public Label? AntName;
     public Image? AntIcon;
@@ -82,7 +84,7 @@ public sealed class TryOutHint : Behaviour
         ShowTexts();
         if (AntIcon != null) AntIcon.Sprite = AntTexts.Icon(curAntId);
         if (Content) Content!.SetActive(true);
-        // The analytics event "SpecialAntTryWindow" ("Open") is sent here.
+        DataPoint.Instance.DataPointEvent(TryWindowEvent, "Open");
         curTime = 0f;
         curPassNum = 0;
         return true;
@@ -116,7 +118,7 @@ public sealed class TryOutHint : Behaviour
     public void OnCloseClick()
     {
         if (Content) Content!.SetActive(false);
-        // The analytics event "SpecialAntTryWindow" ("Close") is sent here.
+        DataPoint.Instance.DataPointEvent(TryWindowEvent, "Close");
     }
 
     public void OnAdsClick()

@@ -95,6 +95,9 @@ public class BoostTests
         f.StartLevel("1-2");
         Assert.True(button.SceneObject.ActiveSelf);
         Assert.Equal(1f, f.World!.CurSpeedRate);
+        // Shown three times (the first level, after the pause, at the level start), clicked twice.
+        Assert.Equal(3, f.Events.Count(e => e == "Doublespeedshow 首页-展示-双倍速度按钮"));
+        Assert.Equal(2, f.Events.Count(e => e == "Doublespeedclick 首页-点击-双倍速度按钮"));
     }
 
     [Fact]
@@ -176,6 +179,7 @@ public class BoostTests
         f.Seconds(0.75f);
         Assert.True(reward.SceneObject.ActiveSelf);
         Assert.Equal("Move", reward.RewardAnimator!.CurrentState);
+        Assert.Contains("Temporaryrewardshow 首页-展示-临时奖励按钮", f.Events);
         Assert.InRange(reward.RewardRect!.AnchoredPosition.X, reward.StartX, reward.EndX - 1f);
 
         f.Seconds(2.25f);
@@ -206,6 +210,7 @@ public class BoostTests
 
         f.Click(reward.TempRewardButton!);
         Assert.Equal(0UL, f.Coins);
+        Assert.Equal("Temporaryrewardclick 首页-点击-临时奖励按钮", f.Events[^1]);
         f.CloseVideo();
 
         // 100 + 200 + 300 (the Power price one level below its top, where the price is 0).

@@ -99,6 +99,9 @@ public sealed class HudFixture : IDisposable
 
     public int VideosAsked => VideoHost.CallsOf("showAD").Count();
 
+    /// <summary>The analytics events sent so far, as "id label".</summary>
+    public List<string> Events => VideoHost.CallsOf("pointEvt4").Select(c => c.Arguments[0].AsText() + " " + c.Arguments[1].AsText()).ToList();
+
     static void WriteLeaveTime(int seconds)
     {
         var base0 = PlayerData.Instance.playerBaseData;

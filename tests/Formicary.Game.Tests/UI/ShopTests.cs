@@ -72,6 +72,8 @@ public class ShopTests
         Assert.Equal(ants + 1, int.Parse(f.Hud.CountText.Text));
         Assert.DoesNotContain(103, f.Ui.ShopPanel.GetNoGetIds());
         Assert.Equal(Enumerable.Repeat(103, item.AdsNum), steps);
+        Assert.Contains("Thestoreentrance 首页-点击-商店入口", f.Events);
+        Assert.Equal(item.AdsNum, f.Events.Count(e => e == "AntRobot 商店-点击-机械蚁"));
         // Kept within a second, before anything else could take it away.
         f.Seconds(1.25f);
         Assert.True(SaveFile.TryParse(File.ReadAllBytes(f.Game.SavePath), out var saved, out _));
@@ -131,6 +133,8 @@ public class ShopTests
         f.Click(hint.GotoButton!);
         Assert.False(hint.SceneObject.ActiveSelf);
         Assert.True(f.Ui.ShopPanel!.SceneObject.ActiveSelf);
+        Assert.Equal(new[] { "Specialantspopovershow 首页-显示-特种蚂蚁提示弹窗", "SpecialAntRecommendWindow Open", "Specialantspopoverclick 首页-点击-特种蚂蚁提示弹窗" },
+            f.Events.Where(e => e.StartsWith("Special", StringComparison.OrdinalIgnoreCase)));
     }
 
     [Fact]
@@ -140,6 +144,10 @@ public class ShopTests
         var hint = f.Ui.ShopHint!;
         hint.Show();
         Assert.True(hint.SceneObject.ActiveSelf);
+        f.Click(hint.CloseButton!);
+        Assert.False(hint.SceneObject.ActiveSelf);
+        Assert.Equal("SpecialAntRecommendWindow Close", f.Events[^1]);
+        hint.Show();
 
         foreach (var (id, ads) in ShopLayout.Entries) PlayerData.Instance.ShopDataCtrl.AddShopItemProgress(id, ads, ads);
         hint.Show();

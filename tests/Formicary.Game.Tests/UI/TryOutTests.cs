@@ -64,6 +64,7 @@ public class TryOutTests
         f.Click(hint.CloseBtn!);
         Assert.False(hint.Content.ActiveSelf);
         Assert.Equal(0, f.VideosAsked);
+        Assert.Equal(new[] { "SpecialAntTryWindow Open", "SpecialAntTryWindow Close" }, f.Events.Where(e => e.StartsWith("SpecialAntTryWindow")));
         // The next offer counts from this one: its time, and a level cleared since.
         f.Seconds(3f);
         Assert.False(hint.canShow);
