@@ -9,8 +9,8 @@ namespace Formicary.Game.Scenes;
 
 /// <summary>
 /// The main HUD on the 1080 x 1920 canvas: coins and ants along the top with the chapter picture and
-/// its progress between them, map and shop on the left, the double reward on the right, and the three
-/// upgrade cards along the bottom.
+/// its progress between them, map and shop on the left, the double reward on the right, the boosts
+/// (<see cref="BoostLayout"/>) and the three upgrade cards along the bottom.
 /// </summary>
 public static class HudLayout
 {

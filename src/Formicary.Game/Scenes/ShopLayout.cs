@@ -66,8 +66,7 @@ public static class ShopLayout
         buy.Clickable(out var button);
         button.TargetGraphic = face;
         var video = buy.Child("Video").Anchor(Left).At(16f, 5f).Size(70f, 70f).Picture(UiLook.Sprite("IconVideo"));
-        var progress = buy.Child("Progress").Fill().At(-14f, 5f);
-        progress.Rect.SizeDelta = new System.Numerics.Vector2(-14f, 0f);
+        var progress = buy.Child("Progress").Fill(14f).At(0f, 5f);
         progress.Text("0/" + adsNum, 44f, UiLook.White, TextAlign.MiddleRight, out var progressLabel);
         item.Button = button;
         item.ButtonFace = face;

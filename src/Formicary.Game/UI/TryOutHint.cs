@@ -144,7 +144,8 @@ public sealed class TryOutHint : Behaviour
 
     void Grant(int antId)
     {
-        if (Content) Content!.SetActive(false);
+        // The popup closes with its own offer's video, not with a late one from an earlier offer.
+        if (Content && antId == curAntId) Content!.SetActive(false);
         var item = UIManager.Instance.ShopPanel?.GetItem(antId);
         if (item == null || item.HasGotten()) return;
         if (ShopData().AddShopItemProgress(antId, 1, item.AdsNum))

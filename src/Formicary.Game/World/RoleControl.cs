@@ -151,7 +151,7 @@ public sealed class RoleControl
             {
                 role.RoleData.RefreshProperty(world);
                 // A double-speed period stays doubled through a Speed upgrade.
-                SetSpeed(role, speedRow, rate);
+                if (rate != 1f) SetSpeed(role, speedRow, rate);
                 role.PlayUpgradeEffect(property);
             }
     }

@@ -211,6 +211,8 @@ public class TryOutTests
 
         Assert.Equal(1, f.World!.RoleControl.TempRoleDic[offered]);
         Assert.Single(f.Ants, a => a.RoleData.Id == offered);
+        // The new offer stays open for the player to answer.
+        Assert.True(hint.Content.ActiveSelf);
         Assert.Equal(offered, Assert.Single(f.Hud.TryOutIconManager!.ShownIcons).curId);
         Assert.Equal(1, PlayerData().ShopDataCtrl.GetShopItemProgress(offered));
         Assert.Equal(0, PlayerData().ShopDataCtrl.GetShopItemProgress(hint.curAntId));
