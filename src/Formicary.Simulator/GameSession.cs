@@ -100,7 +100,7 @@ public sealed class GameSession : IDisposable
         HostBridge.Host = videos;
         HostSettings.Current = HostSettings.Defaults;
         Log.Written += OnLog;
-        RandomSource.Seed(unchecked(settings.Seed * 7919 + starts++));
+        GameRandom.Seed(unchecked(settings.Seed * 7919 + starts++));
         FormicaryGame.Install();
         var bus = MsgManager.Instance;
         bus.RegisterMsg<ulong>(MsgType.OnAddMoney, amount => earned += amount);
@@ -121,12 +121,14 @@ public sealed class GameSession : IDisposable
         while (played < end) Frame();
     }
 
+    // A video that has run its length closes first: its reward arrives at the start of this frame,
+    // before the player looks again.
     void Frame()
     {
-        host.RunFrame();
         played += settings.Step;
         clock.Seconds = played + away;
         videos.Advance(played);
+        host.RunFrame();
     }
 
     /// <summary>
@@ -179,9 +181,12 @@ public sealed class GameSession : IDisposable
         return true;
     }
 
-    // Topmost first, as the canvas draws them: the pass reward lies over the map after a chapter.
-    static IEnumerable<SceneObject?> Covers(UIManager ui)
+    /// <summary>The popups and panels that cover the HUD when open, topmost first, as the canvas draws them.</summary>
+    public static IEnumerable<SceneObject?> Covers(UIManager ui)
     {
+        yield return ui.TryOutHint?.Content;
+        yield return ui.ShopHint?.SceneObject;
+        yield return ui.ShopPanel?.SceneObject;
         yield return ui.SpRewardHint?.SceneObject;
         yield return ui.OfflineBonusHint?.SceneObject;
         yield return ui.PassLevelHint?.SceneObject;

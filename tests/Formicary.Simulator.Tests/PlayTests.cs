@@ -74,6 +74,8 @@ public class PlayTests
         Assert.Equal(3UL * back.Offered, offline.Coins);
         Assert.Equal(3600, run.Away);
         Assert.Contains(run.Log.Videos, v => v.What == "offline");
+        // One video for each reward it tripled: the player does not ask again while the reward is on its way.
+        Assert.Equal(run.Log.Rewards.Count, run.Log.Videos.Count);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Rendering;
-using Formicary.Engine.Services;
 using Formicary.Engine.UI;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
@@ -155,7 +154,7 @@ public sealed class UIManager : Behaviour
         foreach (var coin in coins)
         {
             coin.AnchoredPosition3D = anchoredPosition;
-            coin.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, RandomSource.Range(CoinTiltMin, CoinTiltMax) * MathF.PI / 180f);
+            coin.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Random.Shared.Next(CoinTiltMin, CoinTiltMax) * MathF.PI / 180f);
             coin.SceneObject.SetActive(true);
             var back = coin;
             SimpleTimer.Instance!.AddTask(() => ReturnCoin(back), CoinShowTime, 0, 0f, false);

@@ -98,7 +98,7 @@ public static class UIUtility
     {
         var total = 0;
         for (var i = 0; i < weights.Length; i++) total += weights[i];
-        var r = total > 0 ? RandomSource.Range(0, total) : 0;
+        var r = total > 0 ? Random.Shared.Next(0, total) : 0;
         var start = 0;
         for (var i = 0; i < weights.Length; i++)
         {

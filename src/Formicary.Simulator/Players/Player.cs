@@ -47,7 +47,7 @@ public sealed class Player
         NoteVideoRewards();
         if (session.Watching) return;
         if (AnswerPopups()) return;
-        TakeDoubleReward();
+        TakeBoosts();
         TakeFreeUpgrade();
         Buy();
     }
@@ -55,13 +55,13 @@ public sealed class Player
     bool AnswerPopups()
     {
         var ui = session.Ui;
-        var offline = ui.OfflineBonusHint!;
-        var pass = ui.PassLevelHint!;
-        var map = ui.WorldMapPanel!;
-        var top = offline.SceneObject.ActiveSelf ? offline.SceneObject
-            : pass.SceneObject.ActiveSelf ? pass.SceneObject
-            : map.SceneObject.ActiveSelf ? map.SceneObject
-            : null;
+        SceneObject? top = null;
+        foreach (var cover in GameSession.Covers(ui))
+        {
+            if (cover == null || !cover.ActiveInHierarchy) continue;
+            top = cover;
+            break;
+        }
         if (top == null)
         {
             seenPopup = null;
@@ -72,10 +72,20 @@ public sealed class Player
             seenPopup = top;
             return true;
         }
-        if (top == offline.SceneObject) TakeOffline(offline);
-        else if (top == pass.SceneObject) TakePass(pass);
-        else ChooseChapter(map);
+        if (top == ui.OfflineBonusHint?.SceneObject) TakeOffline(ui.OfflineBonusHint);
+        else if (top == ui.PassLevelHint?.SceneObject) TakePass(ui.PassLevelHint);
+        else if (top == ui.WorldMapPanel?.SceneObject) ChooseChapter(ui.WorldMapPanel);
+        else if (top == ui.TryOutHint?.Content) TakeTryOut(ui.TryOutHint);
+        else if (top == ui.ShopHint?.SceneObject) session.Press(ui.ShopHint.CloseButton);
+        else if (top == ui.ShopPanel?.SceneObject) session.Press(ui.ShopPanel.CloseBtn);
+        else session.Press(ui.SpRewardHint?.CloseButton);
         return true;
+    }
+
+    void TakeTryOut(TryOutHint hint)
+    {
+        if (Wants(VideoOffer.Tryout) && Watch(hint.AdsButton, "tryout")) return;
+        session.Press(hint.CloseBtn);
     }
 
     void TakeOffline(OfflineBonusHint hint)
@@ -126,9 +136,12 @@ public sealed class Player
         }
     }
 
-    void TakeDoubleReward()
+    void TakeBoosts()
     {
-        if (Wants(VideoOffer.Double)) Watch(session.Hud.DoubleRewardButton, "double");
+        var hud = session.Hud;
+        if (Wants(VideoOffer.Double)) Watch(hud.DoubleRewardButton, "double");
+        if (Wants(VideoOffer.Speed) && hud.DoubleSpeedButton is { isInEffect: false } speed) Watch(speed.SpeedButton, "speed");
+        if (Wants(VideoOffer.Temp)) Watch(hud.TempReward?.TempRewardButton, "temp");
     }
 
     void TakeFreeUpgrade()

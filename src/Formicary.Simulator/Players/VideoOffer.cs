@@ -14,4 +14,13 @@ public enum VideoOffer
 
     /// <summary>Three times the offline earnings.</summary>
     Offline,
+
+    /// <summary>Double speed for a while.</summary>
+    Speed,
+
+    /// <summary>The temporary reward crossing the scene.</summary>
+    Temp,
+
+    /// <summary>A special ant's try-out (and a step towards owning it).</summary>
+    Tryout,
 }

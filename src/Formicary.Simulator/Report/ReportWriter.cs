@@ -33,6 +33,8 @@ public static class ReportWriter
         foreach (var (chapter, seconds) in run.ChapterTimes()) text.Append(I($"  chapter {chapter}: {seconds / 60.0:0.0} min\n"));
         if (run.WholeGame is { } whole) text.Append(I($"  whole game: {whole / 3600.0:0.00} h\n"));
         text.Append(I($"  {run.Log.Purchases.Count} purchases, {run.Log.Videos.Count} videos, {run.Log.Rewards.Count} rewards taken\n"));
+        if (run.Log.Videos.Count > 0)
+            text.Append("  videos: ").Append(string.Join(", ", run.Log.Videos.GroupBy(v => v.What).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => I($"{g.Key} {g.Count()}")))).Append('\n');
         text.Append(I($"  speed: {run.Speed:0} game seconds per real second ({run.Played:0} s in {run.RealSeconds:0.0} s, {run.Options.Session.Step:0.###} s frames)"));
         return text.ToString();
     }
