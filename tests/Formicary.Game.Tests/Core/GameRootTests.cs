@@ -4,6 +4,7 @@ using Formicary.Engine.Hosting;
 using Formicary.Engine.Scenes;
 using Formicary.Engine.Resources;
 using Formicary.Engine.Services;
+using Formicary.Game.Ads;
 using Formicary.Game.Core;
 using Formicary.Game.Save;
 using Formicary.Game.UI;
@@ -81,8 +82,9 @@ public class GameRootTests
         Assert.Equal(new PlayerSetting { MusicSet = 1, MusicEffectSet = 1, LanguageSet = 0 }, save.PlayerSet);
     }
 
-    // The services the start-up sequence makes, each at its own step.
-    static readonly Type[] StartUpSteps = { typeof(PlayerData), typeof(SimpleTimer), typeof(UIManager), typeof(WorldCtrl), typeof(GameRoot) };
+    // The services the start-up sequence makes, each at its own step; the analytics reporter, which the
+    // start-up scene makes, comes first when the game starts in this scene.
+    static readonly Type[] StartUpSteps = { typeof(DataPoint), typeof(PlayerData), typeof(SimpleTimer), typeof(UIManager), typeof(WorldCtrl), typeof(GameRoot) };
 
     [Fact]
     public void the_root_starts_player_data_then_the_scheduler_then_the_interface_then_the_world()
@@ -95,8 +97,8 @@ public class GameRootTests
         // The host keeps its services in the order they came into being, so the steps show in theirs.
         var made = ServiceRegistry.Current.InOrder.Select(s => s.GetType()).Where(StartUpSteps.Contains);
         Assert.Equal(StartUpSteps, made);
-        // The scheduler, then the interface, then the world registered for a cleared level, and hear it in that order.
-        Assert.Equal(new object[] { SimpleTimer.Instance!, UIManager.Instance, WorldCtrl.Instance }, MsgManager.Instance.ListenersOf(MsgType.ClearStage).Select(l => l.Target!));
+        // The analytics, the scheduler, then the interface, then the world registered for a cleared level, and hear it in that order.
+        Assert.Equal(new object[] { DataPoint.Instance, SimpleTimer.Instance!, UIManager.Instance, WorldCtrl.Instance }, MsgManager.Instance.ListenersOf(MsgType.ClearStage).Select(l => l.Target!));
         Assert.Contains(UIManager.Instance.showShopHintTimerTask, SimpleTimer.Instance!.Tasks(ignoreTimeScale: false));
     }
 
@@ -113,9 +115,12 @@ public class GameRootTests
         f.LoadGameScene();
         f.Host.RunSeconds(30f);
 
-        // As many listeners as after the first load, every one owned by the scene now loaded.
+        // As many listeners as after the first load, every one owned by the scene now loaded but those
+        // of the plain services, which live on from scene to scene.
         Assert.Equal(listeners, Enum.GetValues<MsgType>().Select(m => MsgManager.Instance.ListenersOf(m).Count));
-        var owners = Enum.GetValues<MsgType>().SelectMany(m => MsgManager.Instance.ListenersOf(m)).Select(l => (Component)l.Target!);
+        var targets = Enum.GetValues<MsgType>().SelectMany(m => MsgManager.Instance.ListenersOf(m)).Select(l => l.Target!).ToList();
+        Assert.Equal(new object[] { DataPoint.Instance }, targets.Where(t => t is not Component));
+        var owners = targets.OfType<Component>();
         Assert.All(owners, o => Assert.True(o && o.SceneObject.Scene == SceneManager.ActiveScene, $"{o} is not of the scene loaded last"));
         // One scheduler, with one periodic save, and the ants of the new scene earn on.
         Assert.Equal(1, SimpleTimer.Instance!.TaskCount(ignoreTimeScale: true));
