@@ -18,8 +18,9 @@ namespace Formicary.Game.UI;
 
 /// <summary>
 /// The main HUD: coins, the number of ants, the chapter picture and progress, the three upgrade
-/// buttons, the map and shop buttons, the double-reward offer, the free-upgrade offer timer and the
-/// effect that shows a coin gain. It refreshes on bus messages and level starts, never each frame.
+/// buttons, the map and shop buttons, the double-reward and double-speed offers, the reward that
+/// crosses the scene, the running trials, the free-upgrade offer timer and the effect that shows a coin
+/// gain. It refreshes on bus messages and level starts, never each frame.
 /// </summary>
 public sealed class MainUI : Behaviour
 {
@@ -41,6 +42,9 @@ public sealed class MainUI : Behaviour
     public Button? MapBtn;
     public Button? ShopBtn;
     public Button? DoubleRewardButton;
+    public DoubleSpeedButton? DoubleSpeedButton;
+    public TempReward? TempReward;
+    public TryOutIconManager? TryOutIconManager;
     public SceneObject? FinishUiGo;
     public SceneObject? SliderGo;
     public Image? Progress;
@@ -81,8 +85,8 @@ public sealed class MainUI : Behaviour
 
     public void OnLoadNewLevel()
     {
-        // The double-speed button (DoubleSpeedButton.Show) and the temporary reward
-        // (TempReward.OnLoadStage) restart here.
+        DoubleSpeedButton?.Show();
+        TempReward?.OnLoadStage();
         curIdleTime = 0f;
         SpeedButton?.SetAdsBtnState(false);
         CountButton?.SetAdsBtnState(false);
@@ -124,11 +128,14 @@ public sealed class MainUI : Behaviour
         if (MoneyText != null) MoneyText.Text = UIUtility.ChangeBigNum(playerData.playerBaseData.CoinCount);
     }
 
+    /// <summary>The colony: the ordinary ants of the Count level, the special ants owned and those on a running trial.</summary>
     public void RefreshBaseRoleCount()
     {
         if (CountText == null) return;
         var row = AntWorldConfig.Instance.RowOf(curWorldSaveData, WorldProperty.Count);
-        CountText.Text = (row?.Count ?? 0).ToString(CultureInfo.InvariantCulture);
+        var world = WorldCtrl.Instance;
+        var special = world ? world.RoleControl.GetSpecialRoleNum() : RoleControl.OwnedSpecialRoleNum(playerData.userData);
+        CountText.Text = ((row?.Count ?? 0) + special).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Fills the chapter bar; true when every level of the chapter is passed.</summary>
@@ -149,7 +156,7 @@ public sealed class MainUI : Behaviour
 
     public void OnShopClick()
     {
-        // The shop panel (ShopPanel.Show) opens here.
+        UIManager.Instance.ShopPanel?.Show();
         DataPoint.Instance.DataPointEvent("Thestoreentrance", "首页-点击-商店入口");
         AudioManager.Instance?.Play(AudioName.name00);
     }

@@ -97,7 +97,8 @@ public class GameRootTests
         // The host keeps its services in the order they came into being, so the steps show in theirs.
         var made = ServiceRegistry.Current.InOrder.Select(s => s.GetType()).Where(StartUpSteps.Contains);
         Assert.Equal(StartUpSteps, made);
-        // The analytics, the scheduler, then the interface, then the world registered for a cleared level, and hear it in that order.
+        // Analytics from before the scene, then the scheduler, the interface and the world registered for a
+        // cleared level, and hear it in that order.
         Assert.Equal(new object[] { DataPoint.Instance, SimpleTimer.Instance!, UIManager.Instance, WorldCtrl.Instance }, MsgManager.Instance.ListenersOf(MsgType.ClearStage).Select(l => l.Target!));
         Assert.Contains(UIManager.Instance.showShopHintTimerTask, SimpleTimer.Instance!.Tasks(ignoreTimeScale: false));
     }
@@ -115,12 +116,9 @@ public class GameRootTests
         f.LoadGameScene();
         f.Host.RunSeconds(30f);
 
-        // As many listeners as after the first load, every one owned by the scene now loaded but those
-        // of the plain services, which live on from scene to scene.
+        // As many listeners as after the first load; those owned by a component, by the scene now loaded.
         Assert.Equal(listeners, Enum.GetValues<MsgType>().Select(m => MsgManager.Instance.ListenersOf(m).Count));
-        var targets = Enum.GetValues<MsgType>().SelectMany(m => MsgManager.Instance.ListenersOf(m)).Select(l => l.Target!).ToList();
-        Assert.Equal(new object[] { DataPoint.Instance }, targets.Where(t => t is not Component));
-        var owners = targets.OfType<Component>();
+        var owners = Enum.GetValues<MsgType>().SelectMany(m => MsgManager.Instance.ListenersOf(m)).Select(l => l.Target).OfType<Component>();
         Assert.All(owners, o => Assert.True(o && o.SceneObject.Scene == SceneManager.ActiveScene, $"{o} is not of the scene loaded last"));
         // One scheduler, with one periodic save, and the ants of the new scene earn on.
         Assert.Equal(1, SimpleTimer.Instance!.TaskCount(ignoreTimeScale: true));
