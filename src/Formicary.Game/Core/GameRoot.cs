@@ -32,7 +32,7 @@ public sealed class GameRoot : Behaviour
 
     public void Init()
     {
-        // The red-point registry (RedPointCtrl.Register) comes first here.
+        RedPointCtrl.Instance.Register();
         PlayerData.Instance.PreLoad();
         if (SimpleTimer != null) SimpleTimer.Init();
         else Log.Error("GameRoot: the scene sets no SimpleTimer");
