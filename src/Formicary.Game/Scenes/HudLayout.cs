@@ -86,8 +86,13 @@ public static class HudLayout
 
     static void BuildSideButtons(UiNode hud, MainUI ui)
     {
-        ui.MapBtn = SideButton(hud, "MapBtn", Left, 24f, 330f, UiLook.Blue, UiLook.BlueDark, "IconMap", "地图");
-        ui.ShopBtn = SideButton(hud, "ShopBtn", Left, 24f, 140f, UiLook.Purple, UiLook.PurpleDark, "IconShop", "商店");
+        var map = SideButton(hud, "MapBtn", Left, 24f, 330f, UiLook.Blue, UiLook.BlueDark, "IconMap", "地图", out var mapButton);
+        ui.MapBtn = mapButton;
+        ui.MapBtnRedPoint = UiLook.Badge(map, withCount: false, out _);
+        var shop = SideButton(hud, "ShopBtn", Left, 24f, 140f, UiLook.Purple, UiLook.PurpleDark, "IconShop", "商店", out var shopButton);
+        ui.ShopBtn = shopButton;
+        ui.ShopBtnRedPoint = UiLook.Badge(shop, withCount: true, out var shopCount);
+        ui.ShopBtnRedNum = shopCount;
 
         var dbl = hud.Child("DoubleRewardButton").Anchor(Right).At(-24f, 330f).Size(176f, 196f);
         UiLook.Raised(dbl, UiLook.Orange, UiLook.OrangeDark, 44f, out var face);
@@ -99,15 +104,15 @@ public static class HudLayout
         ui.DoubleRewardButton = button;
     }
 
-    static Button SideButton(UiNode hud, string name, Vector2 side, float x, float y, Color face, Color edge, string icon, string text)
+    static UiNode SideButton(UiNode hud, string name, Vector2 side, float x, float y, Color face, Color edge, string icon, string text, out Button button)
     {
         var node = hud.Child(name).Anchor(side).At(x, y).Size(SideSize, SideSize);
         UiLook.Raised(node, face, edge, 44f, out var faceImage);
-        node.Clickable(out var button);
+        node.Clickable(out button);
         button.TargetGraphic = faceImage;
         node.Child("Icon").Anchor(Top).At(0f, -12f).Size(100f, 100f).Picture(UiLook.Sprite(icon));
         node.Child("Label").Anchor(Bottom).At(0f, 14f).Size(150f, 46f).Text(text, 32f, UiLook.White);
-        return button;
+        return node;
     }
 
     static PropertyButton BuildCard(UiNode hud, string name, WorldProperty property, string title, string icon, Color cardColor, float x)

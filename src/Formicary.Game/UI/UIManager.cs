@@ -106,6 +106,7 @@ public sealed class UIManager : Behaviour
     {
         yield return null;
         if (WorldMapPanel != null && WorldMapPanel.SceneObject.ActiveSelf) WorldMapPanel.Refresh();
+        MapRedPoint.Refresh();
     }
 
     static void StartNextLevel() => MsgManager.Instance.CallMsg(MsgType.StartNextLevel);

@@ -22,12 +22,21 @@ public sealed class GameFixture : IDisposable
     public readonly string DataDir;
     public readonly List<(LogLevel Level, string Line)> Lines = new();
 
+    readonly float frameTime;
+    bool ownsData = true;
+
     /// <param name="startTime">The platform's real time at the start, for a game left running long.</param>
     public GameFixture(float frameTime = 0.25f, double startTime = 0)
+        : this(frameTime, startTime, Path.Combine(Path.GetTempPath(), "formicary-game-tests", Guid.NewGuid().ToString("N")))
     {
+    }
+
+    GameFixture(float frameTime, double startTime, string dataDir)
+    {
+        this.frameTime = frameTime;
         Platform = new HeadlessPlatform(frameTime, startTime: startTime);
         Host = new EngineHost(Platform);
-        DataDir = Path.Combine(Path.GetTempPath(), "formicary-game-tests", Guid.NewGuid().ToString("N"));
+        DataDir = dataDir;
         Directory.CreateDirectory(DataDir);
         Application.PersistentDataPath = DataDir;
         GameTime.Clock = Clock;
@@ -53,10 +62,23 @@ public sealed class GameFixture : IDisposable
 
     void OnLog(LogLevel level, string line) => Lines.Add((level, line));
 
+    /// <summary>
+    /// Ends this game as a player closing it does (the quit saves) and starts a fresh engine on the same
+    /// data folder, which the new fixture then owns. The game scene is not loaded yet.
+    /// </summary>
+    public GameFixture Restart()
+    {
+        Host.Quit();
+        ownsData = false;
+        Dispose();
+        return new GameFixture(frameTime, 0, DataDir);
+    }
+
     public void Dispose()
     {
         Host.Context.Log.Written -= OnLog;
         Host.Dispose();
+        if (!ownsData) return;
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }
     }

@@ -21,90 +21,11 @@ namespace Formicary.Game.Tests.UI;
 public class ScriptedPlayTests
 {
     const float FrameTime = 0.1f;
-    const float LevelTimeout = 900f;
-
-    sealed class Player : IDisposable
-    {
-        public readonly GameFixture Game = new(FrameTime);
-        readonly HudClicks clicks;
-
-        public Player()
-        {
-            // Videos go nowhere: a click that lands on a free offer asks for one that never comes.
-            HostBridge.Host = new RecordingHost();
-            HostSettings.Current = HostSettings.Defaults;
-            BuiltinResources.Reset();
-            WorldHooks.Clear();
-            ContentBuilder.Build().WriteTo(Path.Combine(Game.DataDir, "Resources", "AssetBundles"), BuiltinResources.Root);
-            Progress.GameTables.Forget();
-            Game.LoadGameScene();
-            Game.Host.RunFrames(2);
-            clicks = new HudClicks(Game);
-        }
-
-        public UIManager Ui => UIManager.Instance;
-
-        public MainUI Hud => Ui.MainUi!;
-
-        public ulong Coins => PlayerData.Instance.playerBaseData.CoinCount;
-
-        public string OnStage => WorldCtrl.Instance.CurStageCtrl!.LevelSaveData.LevelId;
-
-        public void Click(Component widget) => clicks.Click(widget);
-
-        public void Seconds(float s) => Game.Host.RunSeconds(s);
-
-        /// <summary>Plays until the pass-reward popup opens.</summary>
-        public void PlayUntilCleared()
-        {
-            for (var t = 0f; t < LevelTimeout; t += 1f)
-            {
-                if (Ui.PassLevelHint!.SceneObject.ActiveSelf) return;
-                Seconds(1f);
-            }
-            Assert.Fail($"level {OnStage} not cleared in {LevelTimeout} s");
-        }
-
-        public void CloseVideo()
-        {
-            HostBridge.Send("SDKInsert", "OnVideoClose", "");
-            Game.Host.RunFrame();
-        }
-
-        /// <summary>Buys a property by clicks as long as its buy button takes them.</summary>
-        public int BuyAll(PropertyButton button)
-        {
-            var bought = 0;
-            for (var i = 0; i < 60; i++)
-            {
-                if (!button.UpgradeButton!.SceneObject.ActiveSelf) break;
-                if (!button.UpgradeButton.Interactable)
-                {
-                    Seconds(1f);
-                    continue;
-                }
-                Click(button.UpgradeButton);
-                bought++;
-            }
-            return bought;
-        }
-
-        public void Dispose()
-        {
-            HostBridge.Host = null;
-            HostSettings.Forget();
-            WorldHooks.Clear();
-            BuiltinResources.Reset();
-            Progress.GameTables.Forget();
-            ChapterBonus.Forget();
-            Game.Dispose();
-        }
-    }
 
     [Fact]
     public void a_player_clears_chapter_one_by_clicks_and_enters_chapter_two_through_the_world_map()
     {
-        using var p = new Player();
+        using var p = new ScriptedPlayer(FrameTime);
         var watch = Stopwatch.StartNew();
         Assert.Equal("1-1", p.OnStage);
         Assert.False(p.Ui.OfflineBonusHint!.SceneObject.ActiveSelf);
@@ -172,7 +93,7 @@ public class ScriptedPlayTests
     [Fact]
     public void a_double_reward_period_runs_on_across_a_level_start_with_its_button_kept_hidden()
     {
-        using var p = new Player();
+        using var p = new ScriptedPlayer(FrameTime);
         var button = p.Hud.DoubleRewardButton!;
         Assert.True(button.SceneObject.ActiveSelf);
 

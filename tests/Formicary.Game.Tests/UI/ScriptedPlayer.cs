@@ -1,0 +1,119 @@
+using Formicary.Content.Build;
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting.Bridge;
+using Formicary.Engine.Resources;
+using Formicary.Game.Ads;
+using Formicary.Game.Config;
+using Formicary.Game.Save;
+using Formicary.Game.Tests.Core;
+using Formicary.Game.UI;
+using Formicary.Game.World;
+
+namespace Formicary.Game.Tests.UI;
+
+/// <summary>
+/// The game scene with the real content, played through pointer clicks on the interface as a player
+/// does. Videos go nowhere unless the test closes them: a click that lands on a free offer asks for one
+/// that never comes.
+/// </summary>
+public sealed class ScriptedPlayer : IDisposable
+{
+    const float LevelTimeout = 900f;
+
+    HudClicks clicks;
+
+    public ScriptedPlayer(float frameTime = 0.1f)
+    {
+        Game = new GameFixture(frameTime);
+        ContentBuilder.Build().WriteTo(Path.Combine(Game.DataDir, "Resources", "AssetBundles"), BuiltinResources.Root);
+        clicks = Start();
+    }
+
+    public GameFixture Game { get; private set; }
+
+    HudClicks Start()
+    {
+        HostBridge.Host = new RecordingHost();
+        HostSettings.Current = HostSettings.Defaults;
+        BuiltinResources.Reset();
+        WorldHooks.Clear();
+        Progress.GameTables.Forget();
+        Game.LoadGameScene();
+        Game.Host.RunFrames(2);
+        return new HudClicks(Game);
+    }
+
+    /// <summary>The player closes the game here and starts it again on the same save and preferences.</summary>
+    public void Restart()
+    {
+        Game = Game.Restart();
+        clicks = Start();
+    }
+
+    public UIManager Ui => UIManager.Instance;
+
+    public MainUI Hud => Ui.MainUi!;
+
+    public ulong Coins => PlayerData.Instance.playerBaseData.CoinCount;
+
+    public string OnStage => WorldCtrl.Instance.CurStageCtrl!.LevelSaveData.LevelId;
+
+    public void Click(Component widget) => clicks.Click(widget);
+
+    public void Seconds(float s) => Game.Host.RunSeconds(s);
+
+    /// <summary>Plays until the pass-reward popup opens.</summary>
+    public void PlayUntilCleared()
+    {
+        for (var t = 0f; t < LevelTimeout; t += 1f)
+        {
+            if (Ui.PassLevelHint!.SceneObject.ActiveSelf) return;
+            Seconds(1f);
+        }
+        Assert.Fail($"level {OnStage} not cleared in {LevelTimeout} s");
+    }
+
+    public void CloseVideo()
+    {
+        HostBridge.Send("SDKInsert", "OnVideoClose", "");
+        Game.Host.RunFrame();
+    }
+
+    /// <summary>Buys a property by clicks as long as its buy button takes them.</summary>
+    public int BuyAll(PropertyButton button)
+    {
+        var bought = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            if (!button.UpgradeButton!.SceneObject.ActiveSelf) break;
+            if (!button.UpgradeButton.Interactable)
+            {
+                Seconds(1f);
+                continue;
+            }
+            Click(button.UpgradeButton);
+            bought++;
+        }
+        return bought;
+    }
+
+    /// <summary>With coins granted once, as a tester would, buys every upgrade, so levels clear quickly.</summary>
+    public void BuyEverything()
+    {
+        PlayerData.Instance.AddMoney(50_000_000UL);
+        BuyAll(Hud.CountButton!);
+        BuyAll(Hud.SpeedButton!);
+        BuyAll(Hud.PowerButton!);
+    }
+
+    public void Dispose()
+    {
+        HostBridge.Host = null;
+        HostSettings.Forget();
+        WorldHooks.Clear();
+        BuiltinResources.Reset();
+        Progress.GameTables.Forget();
+        ChapterBonus.Forget();
+        Game.Dispose();
+    }
+}
