@@ -16,6 +16,8 @@ public static class GameComponents
         typeof(UIManager), typeof(MainUI), typeof(PropertyButton), typeof(WorldMapPanel), typeof(MapNodeView),
         typeof(PassLevelHint), typeof(OfflineBonusHint), typeof(SpRewardHint), typeof(PopupOpen), typeof(PopEffect), typeof(CoinFlyEffect),
         typeof(LanguageTextForFixed), typeof(LanguageSpriteForFixed),
+        typeof(ButtonClickAnim), typeof(ClickCloseTextAnim), typeof(RotationAnim), typeof(ScreenFit), typeof(UniformScaleToFitScreen),
+        typeof(UpgradeHintAnim), typeof(UI_AnimTip),
     };
 
     /// <summary>Makes the game's component types known to the current host.</summary>

@@ -74,7 +74,10 @@ public sealed class SimpleTimer : Behaviour
     }
 
     /// <summary>Tasks still held on one clock, stopped ones included until the next pass.</summary>
-    internal int TaskCount(bool ignoreTimeScale) => (ignoreTimeScale ? runningTaskIgTs : runningTask).Count;
+    internal int TaskCount(bool ignoreTimeScale) => Tasks(ignoreTimeScale).Count;
+
+    /// <summary>The tasks held on one clock, stopped ones included until the next pass.</summary>
+    internal IReadOnlyList<TimerTask> Tasks(bool ignoreTimeScale) => ignoreTimeScale ? runningTaskIgTs : runningTask;
 
     protected override void Update()
     {

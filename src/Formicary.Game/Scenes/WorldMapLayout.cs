@@ -45,7 +45,7 @@ public static class WorldMapLayout
         UiLook.Raised(ribbon, UiLook.Orange, UiLook.OrangeDark, 65f, out _);
         ribbon.Child("Title").Fill().At(0f, 5f).Text("世界地图", 62f, UiLook.White);
 
-        var close = board.Child("CloseButton").Anchor(TopRight).At(-8f, -12f).Size(120f, 120f);
+        var close = board.Child("CloseButton").Anchor(TopRight).At(-8f, -12f).Size(120f, 120f).CentrePivot();
         UiLook.Raised(close, Red, RedDark, 60f, out var closeFace);
         close.Clickable(out var closeButton);
         closeButton.TargetGraphic = closeFace;
@@ -93,7 +93,7 @@ public static class WorldMapLayout
         current.Child("Badge").Anchor(TopLeft).At(-10f, 16f).Size(130f, 60f).Rotate(12f).Shape(UiLook.Green, 30f)
             .Child("Text").Fill().Text("当前", 34f, UiLook.White);
 
-        var frame = node.Child("Frame").Anchor(Top).Size(NodeSize, NodeSize);
+        var frame = node.Child("Frame").Anchor(Top).Size(NodeSize, NodeSize).CentrePivot();
         frame.Clickable(out var button);
         frame.Child("Shadow").Fill().At(0f, -10f).Shape(UiLook.Shadow, 56f);
         frame.Child("Border").Fill().Shape(UiLook.White, 56f, out var border);

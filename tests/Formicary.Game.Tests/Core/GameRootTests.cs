@@ -30,7 +30,11 @@ public class GameRootTests
         Assert.NotNull(root.SimpleTimer);
         Assert.Same(root.SimpleTimer, SimpleTimer.Instance);
         Assert.Same(root.SceneObject, root.SimpleTimer.SceneObject);
-        Assert.Equal(1, root.SimpleTimer.TaskCount(ignoreTimeScale: true));
+        // The periodic save is the one real-time task beside the tips' pulses.
+        var realTime = root.SimpleTimer.Tasks(ignoreTimeScale: true);
+        var periodic = Assert.Single(realTime, t => t.action?.Target is SimpleTimer);
+        Assert.Equal((-1, 300f), (periodic.loopTimes, periodic.loopSpace));
+        Assert.All(realTime, t => Assert.True(t == periodic || t.action?.Target is Formicary.Game.UI.UI_AnimTip));
         Assert.Equal(3600, PlayerData.Instance.LastLeaveTime);
         Assert.True(Log.Enabled);
         Assert.Empty(f.Errors);
