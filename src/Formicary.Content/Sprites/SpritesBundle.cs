@@ -175,7 +175,7 @@ public static class SpritesBundle
     static Picture Shine()
     {
         var pic = new Picture(ShineSize, ShineSize);
-        var light = new VoxelColor(255, 246, 200);
+        var light = new VoxelColor(255, 196, 60);
         for (var y = 0; y < ShineSize; y++)
             for (var x = 0; x < ShineSize; x++)
             {

@@ -14,6 +14,7 @@ public static class PopupLayout
     const float PanelWidth = 860f;
     const float PanelHeight = 980f;
     const float ShineSpeed = -30f;
+    const float CloseTextLowest = 0.4f;
 
     public static PassLevelHint BuildPassLevel(Transform canvas)
     {
@@ -115,8 +116,8 @@ public static class PopupLayout
         UiLook.Raised(node, UiLook.Grey, UiLook.GreyDark, 52f, out var face);
         node.Clickable(out var button);
         button.TargetGraphic = face;
-        // The plain way out pulses softly beside the offer above it.
-        node.Child("Text").Fill().At(0f, 5f).Text(text, 42f, UiLook.White).Add<ClickCloseTextAnim>();
+        // The plain way out pulses beside the offer above it, never so far that it cannot be read.
+        node.Child("Text").Fill().At(0f, 5f).Text(text, 42f, UiLook.White).Add<ClickCloseTextAnim>().EndAlpha = CloseTextLowest;
         return button;
     }
 }

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Formicary.Desktop;
+using Formicary.Desktop.Tests.Host;
+using Formicary.Engine.Core;
+using Formicary.Engine.Hosting;
+using Formicary.Engine.Hosting.Bridge;
+using Formicary.Engine.Raylib;
+using Formicary.Engine.Raylib.Ui;
+using Formicary.Engine.Scenes;
+using Formicary.Engine.Services;
+using Formicary.Engine.Text;
+using Formicary.Engine.UI;
+using Formicary.Game;
+using Formicary.Game.Ads;
+using Formicary.Game.Save;
+using Formicary.Game.Scenes;
+using Formicary.Game.UI;
+
+namespace Formicary.Desktop.Tests.Screens;
+
+/// <summary>
+/// The game scene drawn in a real window, with scripted pointer input: the bounce of a pressed HUD
+/// button and the map button's badge as a player sees them.
+/// </summary>
+[Trait("Category", "Window")]
+public class HudMotionWindowTests
+{
+    const int Width = 540;
+    const int Height = 960;
+    const float FrameTime = 1f / 60f;
+
+    sealed class Picture(StbImageSharp.ImageResult png)
+    {
+        Color At(int x, int y)
+        {
+            var i = (y * png.Width + x) * 4;
+            return Color.FromBytes(png.Data[i], png.Data[i + 1], png.Data[i + 2]);
+        }
+
+        /// <summary>Pixels of a screen box near a colour.</summary>
+        public int Count((Vector2 Min, Vector2 Max) box, Color color) => Count(box, c => Distance(c, color) < 30f);
+
+        public int Count((Vector2 Min, Vector2 Max) box, Func<Color, bool> wanted)
+        {
+            var n = 0;
+            for (var y = Math.Max(0, (int)box.Min.Y); y < Math.Min(png.Height, (int)box.Max.Y); y++)
+                for (var x = Math.Max(0, (int)box.Min.X); x < Math.Min(png.Width, (int)box.Max.X); x++)
+                    if (wanted(At(x, y))) n++;
+            return n;
+        }
+    }
+
+    static float Distance(Color a, Color b) =>
+        MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B)) * 255f;
+
+    /// <summary>One run of the game in the open window: a fixed clock and scripted pointer, drawn by the desktop backend.</summary>
+    sealed class WindowGame : IDisposable
+    {
+        public readonly HeadlessPlatform Input = new(FrameTime, Width, Height);
+        public readonly EngineHost Engine;
+        public readonly List<string> Errors = new();
+        readonly RaylibRenderer renderer;
+        readonly UiDrawer drawer;
+
+        public WindowGame(string dataDir)
+        {
+            Engine = new EngineHost(Input) { InputHandler = new EventSystem() };
+            Application.PersistentDataPath = dataDir;
+            Log.Written += (level, line) =>
+            {
+                if (level == LogLevel.Error) Errors.Add(line);
+            };
+            renderer = new RaylibRenderer(WorldLayout.Rendering);
+            Engine.Renderer = renderer;
+            drawer = new UiDrawer(FontChain.Create());
+            renderer.OverlayPasses.Add(drawer.Draw);
+            HostBridge.Host = new RecordingHost();
+            HostSettings.Current = HostSettings.Defaults;
+            Assert.Null(ContentSetup.EnsureContent());
+            FormicaryGame.Install();
+            SceneManager.Load(GameScene.Name);
+            Engine.RunFrames(3);
+        }
+
+        public MainUI Hud => UIManager.Instance.MainUi!;
+
+        public (Vector2 Min, Vector2 Max) Box(Component widget, float margin = 0f)
+        {
+            var (min, max) = UiTree.ScreenBounds(Canvas.RootOf(widget.Transform)!, widget.SceneObject.RectTransform!);
+            return (Vector2.Min(min, max) - new Vector2(margin), Vector2.Max(min, max) + new Vector2(margin));
+        }
+
+        public Vector2 Centre(Component widget)
+        {
+            var (min, max) = Box(widget);
+            return (min + max) / 2f;
+        }
+
+        /// <summary>Waits as a player does until what just opened has settled, then clicks the widget's middle.</summary>
+        public void Click(Component widget)
+        {
+            Engine.RunFrames(30);
+            Input.Click(Centre(widget));
+            while (Input.PendingInput > 0) Engine.RunFrame();
+            Engine.RunFrames(30);
+        }
+
+        public Picture Shot(string file)
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, file);
+            File.Delete(path);
+            renderer.RequestScreenshot(path);
+            Engine.RunFrame();
+            Assert.Null(renderer.ScreenshotError);
+            return new Picture(StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha));
+        }
+
+        public void Dispose()
+        {
+            Engine.Quit();
+            HostBridge.Host = null;
+            drawer.Dispose();
+            renderer.Dispose();
+            Engine.Dispose();
+        }
+    }
+
+    static void InWindow(Action<string> test)
+    {
+        Assert.Null(RaylibWindow.Open(Width, Height, sizeGiven: true, "Formicary HUD test"));
+        var dataDir = Path.Combine(Path.GetTempPath(), "formicary-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        try
+        {
+            test(dataDir);
+        }
+        finally
+        {
+            RaylibWindow.Close();
+            try { Directory.Delete(dataDir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    [WindowFact]
+    public void a_pressed_upgrade_button_shrinks_while_held_and_grows_past_its_size_when_let_go() => InWindow(dataDir =>
+    {
+        using var game = new WindowGame(dataDir);
+        PlayerData.Instance.AddMoney(1_000_000UL);
+        game.Engine.RunFrames(2);
+        var buy = game.Hud.SpeedButton!.UpgradeButton!;
+        Assert.True(buy.SceneObject.ActiveInHierarchy);
+        // The card with a little room beside it for the bounce; the button is the green on it, however its
+        // press darkens it or the card's click flash lightens it.
+        var card = game.Box(game.Hud.SpeedButton, margin: 10f);
+        static bool Green(Color c) => c.G - c.R > 0.15f && c.G - c.B > 0.15f;
+        var rest = game.Shot("hud-bounce-rest.png").Count(card, Green);
+
+        game.Input.PointerDown(game.Centre(buy));
+        game.Engine.RunFrames(2);
+        var pressedEarly = game.Shot("hud-bounce-pressed-early.png").Count(card, Green);
+        game.Engine.RunFrames(4);
+        var pressedLate = game.Shot("hud-bounce-pressed-late.png").Count(card, Green);
+        game.Input.PointerUp(game.Centre(buy));
+        game.Engine.RunFrames(10);
+        var released = game.Shot("hud-bounce-released.png").Count(card, Green);
+        game.Engine.RunFrames(30);
+        var settled = game.Shot("hud-bounce-settled.png").Count(card, Green);
+
+        Assert.True(rest > 1000, $"no buy button on the card ({rest} green pixels)");
+        Assert.True(pressedEarly < rest && pressedLate < pressedEarly, $"not shrinking while held: {rest}, {pressedEarly}, {pressedLate}");
+        Assert.True(released > rest * 1.2f, $"no bounce past its size: {rest}, {released}");
+        Assert.InRange(settled, rest * 0.97f, rest * 1.03f);
+        Assert.Empty(game.Errors);
+    });
+
+    [WindowFact]
+    public void a_chapter_that_opened_while_the_game_ended_is_badged_on_the_map_button_until_the_map_was_opened() => InWindow(dataDir =>
+    {
+        // The world clears every level of chapter 1; the game ends on the reward and the map that open.
+        using (var first = new WindowGame(dataDir))
+        {
+            var map = PlayerData.Instance.MapDataCtrl;
+            var levels = map.GetChapterLevels(1)!.Count;
+            for (var i = 0; i < levels; i++)
+            {
+                map.OnPassLevel();
+                first.Engine.RunFrames(2);
+            }
+            first.Engine.RunFrames(60);
+            Assert.True(UIManager.Instance.WorldMapPanel!.SceneObject.ActiveSelf);
+            first.Shot("map-badge-chapter-done.png");
+        }
+
+        using var game = new WindowGame(dataDir);
+        var hud = game.Hud;
+        var badge = game.Box(hud.MapBtn!, margin: 24f);
+        game.Click(UIManager.Instance.PassLevelHint!.CloseButton!);
+        var marked = game.Shot("map-badge-shown.png").Count(badge, UiLook.BadgeRed);
+
+        game.Click(hud.MapBtn!);
+        Assert.True(UIManager.Instance.WorldMapPanel!.SceneObject.ActiveSelf);
+        game.Shot("map-badge-map-open.png");
+        game.Click(UIManager.Instance.WorldMapPanel.CloseButton!);
+        var looked = game.Shot("map-badge-gone.png").Count(badge, UiLook.BadgeRed);
+
+        Assert.True(marked > 150, $"no badge on the map button ({marked} red pixels)");
+        Assert.Equal(0, looked);
+        Assert.DoesNotContain(game.Errors, e => !e.StartsWith("没有这个key", StringComparison.Ordinal));
+    });
+}
