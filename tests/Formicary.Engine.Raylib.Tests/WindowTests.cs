@@ -10,6 +10,7 @@ namespace Formicary.Engine.Raylib.Tests;
 
 /// <summary>Frames drawn in a real window (under Xvfb in CI), checked by their pixels.</summary>
 [Trait("Category", "Window")]
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     const int Width = 270;
@@ -17,19 +18,23 @@ public sealed class WindowTests : IDisposable
 
     // Drawn as the game draws its world: a part standing alone stays loose.
     readonly RaylibRenderer renderer = new(new RenderSettings { MinBatchGroup = 16 });
+    EngineFixture? engine;
     EngineHost? host;
 
     public void Dispose()
     {
         renderer.Dispose();
         RaylibWindow.Close();
+        engine?.Dispose();
     }
 
     EngineHost Open()
     {
         var problem = RaylibWindow.Open(Width, Height, sizeGiven: true, "Formicary tests");
         Assert.Null(problem);
-        host = new EngineHost(new RaylibPlatform { FixedFrameTime = 1f / 60f }, renderer);
+        engine = new EngineFixture(new RaylibPlatform { FixedFrameTime = 1f / 60f });
+        host = engine.Host;
+        host.Renderer = renderer;
         return host;
     }
 
@@ -59,26 +64,16 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void a_window_asked_for_larger_than_the_screen_is_clamped_to_it_with_a_line()
     {
-        using var logHost = new EngineHost(new HeadlessPlatform());
-        var lines = new List<string>();
-        void OnLine(Formicary.Engine.Services.LogLevel level, string line) => lines.Add(line);
-        Formicary.Engine.Services.Log.Written += OnLine;
-        try
-        {
-            Assert.Null(RaylibWindow.Open(99999, 99999, sizeGiven: true, "Formicary tests"));
-            RL.BeginDrawing();
-            RL.EndDrawing();
-            var monitor = RL.GetCurrentMonitor();
-            var (screenW, screenH) = (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        using var e = new EngineFixture();
+        Assert.Null(RaylibWindow.Open(99999, 99999, sizeGiven: true, "Formicary tests"));
+        RL.BeginDrawing();
+        RL.EndDrawing();
+        var monitor = RL.GetCurrentMonitor();
+        var (screenW, screenH) = (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
 
-            Assert.Equal(Math.Min(screenW, screenH), RL.GetScreenWidth());
-            Assert.Equal(RL.GetScreenWidth(), RL.GetScreenHeight());
-            Assert.Contains($"Window 99999x99999 is larger than the screen ({screenW}x{screenH}); opened at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}.", lines);
-        }
-        finally
-        {
-            Formicary.Engine.Services.Log.Written -= OnLine;
-        }
+        Assert.Equal(Math.Min(screenW, screenH), RL.GetScreenWidth());
+        Assert.Equal(RL.GetScreenWidth(), RL.GetScreenHeight());
+        Assert.Contains($"Window 99999x99999 is larger than the screen ({screenW}x{screenH}); opened at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}.", e.Lines.Select(l => l.Line));
     }
 
     [WindowFact]

@@ -76,7 +76,6 @@ public sealed class SimpleTimer : Behaviour
     /// <summary>Tasks still held on one clock, stopped ones included until the next pass.</summary>
     internal int TaskCount(bool ignoreTimeScale) => Tasks(ignoreTimeScale).Count;
 
-    /// <summary>The tasks held on one clock, stopped ones included until the next pass.</summary>
     internal IReadOnlyList<TimerTask> Tasks(bool ignoreTimeScale) => ignoreTimeScale ? runningTaskIgTs : runningTask;
 
     protected override void Update()
@@ -90,12 +89,14 @@ public sealed class SimpleTimer : Behaviour
         if (saveWanted && curTimeIgTs - lastSaveIgTs >= SaveSpacing) Save();
     }
 
-    // The length is read anew each step: a task added by an action is looked at in the same pass.
+    // The length is read anew each step: a task added by an action is looked at in the same pass. A
+    // task of a component destroyed since goes with it, as a stopped one does.
     static void RunList(List<TimerTask> list, double now, float delta)
     {
         for (var i = 0; i < list.Count; i++)
         {
             var task = list[i];
+            if (task.OwnerDestroyed) task.Stop();
             switch (task.state)
             {
                 case TaskState.Stop:

@@ -65,7 +65,7 @@ public sealed class MainUI : Behaviour
 
     public void Init()
     {
-        if (BonusEffect) BonusEffect!.SetActive(false);
+        BonusEffect.OrNull()?.SetActive(false);
         playerData = PlayerData.Instance;
         mapDataCtrl = playerData.MapDataCtrl;
         curWorldSaveData = mapDataCtrl.CurWorldSaveData;
@@ -115,8 +115,8 @@ public sealed class MainUI : Behaviour
         curWorldSaveData = mapDataCtrl.CurWorldSaveData;
         var chapter = curWorldSaveData.Chapter;
         var finished = mapDataCtrl.IsChapterFinish(chapter);
-        if (FinishUiGo) FinishUiGo!.SetActive(finished);
-        if (SliderGo) SliderGo!.SetActive(!finished);
+        FinishUiGo.OrNull()?.SetActive(finished);
+        SliderGo.OrNull()?.SetActive(!finished);
         if (WorldIcon != null)
             WorldIcon.Sprite = UiLook.Chapter(chapter);
         if (LevelText != null) LevelText.Text = mapDataCtrl.CurLevelSaveData.LevelId;
@@ -137,7 +137,7 @@ public sealed class MainUI : Behaviour
     public void RefreshBaseRoleCount()
     {
         if (CountText == null) return;
-        var row = AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(curWorldSaveData.Chapter, curWorldSaveData.CountLv)];
+        var row = AntWorldConfig.Instance.RowOf(curWorldSaveData, WorldProperty.Count);
         CountText.Text = (row?.Count ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
@@ -255,6 +255,6 @@ public sealed class MainUI : Behaviour
 
     static void SetShown(Component? c, bool shown)
     {
-        if (c) c!.SceneObject.SetActive(shown);
+        c.OrNull()?.SceneObject.SetActive(shown);
     }
 }

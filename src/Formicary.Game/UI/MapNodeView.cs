@@ -73,6 +73,6 @@ public sealed class MapNodeView : Behaviour
 
     static void SetShown(SceneObject? o, bool shown)
     {
-        if (o) o!.SetActive(shown);
+        o.OrNull()?.SetActive(shown);
     }
 }

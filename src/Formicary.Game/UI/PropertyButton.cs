@@ -42,29 +42,23 @@ public sealed class PropertyButton : Behaviour
         mapDataCtrl = PlayerData.Instance.MapDataCtrl;
         UpgradeButton?.OnClick.AddListener(OnClick);
         AdsButton?.OnClick.AddListener(OnAdsClick);
-        if (ClickEffectGo) ClickEffectGo!.SetActive(false);
+        ClickEffectGo.OrNull()?.SetActive(false);
     }
 
     public void Refresh()
     {
         var world = mapDataCtrl.CurWorldSaveData;
-        var level = 0;
-        var row = default(AntWorldConfigRow);
+        var level = AntWorldConfig.LevelOf(world, PropertyType);
+        var row = AntWorldConfig.Instance.RowOf(world, PropertyType);
         switch (PropertyType)
         {
             case WorldProperty.Speed:
-                level = world.SpeedLv;
-                row = AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(world.Chapter, level)];
                 curLevelUpgradeCost = row?.SpeedCost ?? 0UL;
                 break;
             case WorldProperty.Count:
-                level = world.CountLv;
-                row = AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(world.Chapter, level)];
                 curLevelUpgradeCost = row?.CountCost ?? 0UL;
                 break;
             case WorldProperty.Power:
-                level = world.PowerLv;
-                row = AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(world.Chapter, level)];
                 curLevelUpgradeCost = row?.PowerCost ?? 0UL;
                 break;
         }
@@ -80,8 +74,8 @@ public sealed class PropertyButton : Behaviour
     {
         var can = CanUpgrade();
         UIUtility.SetGrey(ButtonBg, !can);
-        if (CanUpgradeHint) CanUpgradeHint!.SetActive(can);
-        if (UpgradeButton) UpgradeButton!.SceneObject.SetActive(can);
+        CanUpgradeHint.OrNull()?.SetActive(can);
+        UpgradeButton.OrNull()?.SceneObject.SetActive(can);
     }
 
     public void OnClick()
@@ -104,7 +98,7 @@ public sealed class PropertyButton : Behaviour
         if (show && curLevelUpgradeCost == 0UL) return;
         // When shown, the offer's analytics event is sent here: Speed "Freespeedshow" ("首页-展示-免费速度"),
         // Count "Freequantityshow" ("首页-展示-免费数量"), Power "Freepowershow" ("首页-展示-免费力量").
-        if (AdsButton) AdsButton!.SceneObject.SetActive(show);
+        AdsButton.OrNull()?.SceneObject.SetActive(show);
         if (UpgradeButton != null) UpgradeButton.Interactable = !show;
         showAds = show;
         curTime = 0f;

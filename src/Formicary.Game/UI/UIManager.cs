@@ -172,7 +172,7 @@ public sealed class UIManager : Behaviour
 
     public void ShowAdMask(bool show)
     {
-        if (AdMaskGO) AdMaskGO!.SetActive(show);
+        AdMaskGO.OrNull()?.SetActive(show);
     }
 
     Camera? FindUiCamera()

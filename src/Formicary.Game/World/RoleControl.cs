@@ -156,7 +156,7 @@ public sealed class RoleControl
     public void OnWorldSpeedChange(float rate)
     {
         var world = PlayerData.Instance.MapDataCtrl.CurWorldSaveData;
-        var row = AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(world.Chapter, world.SpeedLv)];
+        var row = AntWorldConfig.Instance.RowOf(world, WorldProperty.Speed);
         if (row == null || row.Speed <= 0f) return;
         foreach (var list in CurAllRoles.Values)
             foreach (var role in list)

@@ -16,6 +16,7 @@ using Formicary.Game.Scenes;
 namespace Formicary.Desktop.Tests.Host;
 
 [Trait("Category", "Window")]
+[Collection(WindowCollection.Name)]
 public class AdVideoWindowTests
 {
     const int Width = 540;
@@ -52,20 +53,16 @@ public class AdVideoWindowTests
     {
         var error = RaylibWindow.Open(Width, Height, sizeGiven: true, "Formicary ad test");
         Assert.Null(error);
-        var dataDir = Path.Combine(Path.GetTempPath(), "formicary-desktop-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
+        using var game = new GameFixture(new RaylibPlatform { FixedFrameTime = 0.25f });
         try
         {
-            // The data folder belongs to the host: set once it is current, not by whatever test ran before.
-            var engine = new EngineHost(new RaylibPlatform { FixedFrameTime = 0.25f });
-            Application.PersistentDataPath = dataDir;
+            var engine = game.Host;
             using var renderer = new RaylibRenderer();
             engine.Renderer = renderer;
             using var drawer = new UiDrawer(FontChain.Create());
             renderer.OverlayPasses.Add(drawer.Draw);
             using var host = new DesktopHost(new DesktopHostOptions { VideoSeconds = 5f });
             HostBridge.Host = host;
-            HostSettings.Current = HostSettings.Defaults;
 
             // A stand-in for the game's screen: a green panel, the scheduler and the ad mask.
             var canvas = UiLook.AddCanvas(new SceneObject("GameCanvas", ui: true));
@@ -113,10 +110,7 @@ public class AdVideoWindowTests
         }
         finally
         {
-            HostBridge.Host = null;
             RaylibWindow.Close();
-            try { Directory.Delete(dataDir, recursive: true); }
-            catch (IOException) { }
         }
     }
 

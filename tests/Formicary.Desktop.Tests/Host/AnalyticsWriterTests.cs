@@ -45,6 +45,7 @@ public class AnalyticsWriterTests
     public void a_file_that_cannot_be_written_is_reported_once_and_its_events_follow_when_it_can()
     {
         using var f = new HostFixture();
+        f.ExpectError("Analytics not written to");
         var blocker = Path.Combine(f.DataDir, "blocked");
         File.WriteAllText(blocker, "a file where the folder should be");
         var path = Path.Combine(blocker, "analytics.jsonl");
@@ -52,7 +53,7 @@ public class AnalyticsWriterTests
         using (var writer = new AnalyticsWriter(path))
         {
             writer.Write("first", "1");
-            WaitFor(() => f.Errors.Count > 0);
+            HostRuns.WaitFor(() => f.Errors.Count > 0, 5);
             writer.Write("second", "2");
             Thread.Sleep(100);
             Assert.Single(f.Errors);
@@ -64,15 +65,5 @@ public class AnalyticsWriterTests
         var ids = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString());
         Assert.Equal(new[] { "first", "second", "third" }, ids);
         Assert.Single(f.Errors);
-    }
-
-    static void WaitFor(Func<bool> condition)
-    {
-        var until = DateTime.UtcNow.AddSeconds(5);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, "condition not met in time");
-            Thread.Sleep(5);
-        }
     }
 }

@@ -50,6 +50,16 @@ public class CommandLineTests
         Assert.Contains(option, error);
     }
 
+    [Fact]
+    public void every_option_the_parser_takes_is_in_the_usage_text_with_the_defaults_it_uses()
+    {
+        var options = new[] { "--data-dir", "--headless", "--seconds", "--frames", "--screenshot", "--window", "--font", "--ads", "--scene", "--server", "--help" };
+        Assert.All(options, o => Assert.Contains("  " + o + " ", CommandLine.Usage));
+        var (line, _) = CommandLine.Parse([]);
+        Assert.Contains($"(default {line!.Width}x{line.Height})", CommandLine.Usage);
+        Assert.Contains($"(default {line.Scene})", CommandLine.Usage);
+    }
+
     [Theory]
     [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080")]
     [InlineData("https://game.example.com/", "https://game.example.com")]

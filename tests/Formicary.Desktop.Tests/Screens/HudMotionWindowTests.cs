@@ -1,17 +1,11 @@
 using System.Numerics;
-using Formicary.Desktop;
-using Formicary.Desktop.Tests.Host;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Raylib;
 using Formicary.Engine.Raylib.Ui;
-using Formicary.Engine.Scenes;
-using Formicary.Engine.Services;
 using Formicary.Engine.Text;
 using Formicary.Engine.UI;
-using Formicary.Game;
-using Formicary.Game.Ads;
 using Formicary.Game.Save;
 using Formicary.Game.Scenes;
 using Formicary.Game.UI;
@@ -23,6 +17,7 @@ namespace Formicary.Desktop.Tests.Screens;
 /// button and the map button's badge as a player sees them.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(WindowCollection.Name)]
 public class HudMotionWindowTests
 {
     const int Width = 540;
@@ -53,33 +48,44 @@ public class HudMotionWindowTests
     static float Distance(Color a, Color b) =>
         MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B)) * 255f;
 
-    /// <summary>One run of the game in the open window: a fixed clock and scripted pointer, drawn by the desktop backend.</summary>
+    /// <summary>One run of the game drawn in the open window, on a fixed clock with scripted pointer input.</summary>
     sealed class WindowGame : IDisposable
     {
-        public readonly HeadlessPlatform Input = new(FrameTime, Width, Height);
-        public readonly EngineHost Engine;
-        public readonly List<string> Errors = new();
-        readonly RaylibRenderer renderer;
-        readonly UiDrawer drawer;
+        GameFixture game;
+        RaylibRenderer renderer = null!;
+        UiDrawer drawer = null!;
 
-        public WindowGame(string dataDir)
+        public WindowGame()
         {
-            Engine = new EngineHost(Input) { InputHandler = new EventSystem() };
-            Application.PersistentDataPath = dataDir;
-            Log.Written += (level, line) =>
-            {
-                if (level == LogLevel.Error) Errors.Add(line);
-            };
+            game = new GameFixture(FrameTime, Width, Height);
+            game.InstallShippedContent();
+            Start();
+        }
+
+        public GameFixture Game => game;
+
+        public EngineHost Engine => game.Host;
+
+        HeadlessPlatform Input => game.Platform;
+
+        void Start()
+        {
+            Engine.InputHandler = new EventSystem();
             renderer = new RaylibRenderer(WorldLayout.Rendering);
             Engine.Renderer = renderer;
             drawer = new UiDrawer(FontChain.Create());
             renderer.OverlayPasses.Add(drawer.Draw);
             HostBridge.Host = new RecordingHost();
-            HostSettings.Current = HostSettings.Defaults;
-            Assert.Null(ContentSetup.EnsureContent());
-            FormicaryGame.Install();
-            SceneManager.Load(GameScene.Name);
+            game.LoadGameScene();
             Engine.RunFrames(3);
+        }
+
+        /// <summary>The player closes the game and starts it again, in the same window, on the same save.</summary>
+        public void Restart()
+        {
+            StopDrawing();
+            game = game.Restart();
+            Start();
         }
 
         public MainUI Hud => UIManager.Instance.MainUi!;
@@ -95,6 +101,10 @@ public class HudMotionWindowTests
             var (min, max) = Box(widget);
             return (min + max) / 2f;
         }
+
+        public void Press(Component widget) => Input.PointerDown(Centre(widget));
+
+        public void Release(Component widget) => Input.PointerUp(Centre(widget));
 
         /// <summary>Waits as a player does until what just opened has settled, then clicks the widget's middle.</summary>
         public void Click(Component widget)
@@ -115,37 +125,37 @@ public class HudMotionWindowTests
             return new Picture(StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha));
         }
 
-        public void Dispose()
+        void StopDrawing()
         {
-            Engine.Quit();
-            HostBridge.Host = null;
+            Engine.Renderer = null;
             drawer.Dispose();
             renderer.Dispose();
-            Engine.Dispose();
+        }
+
+        public void Dispose()
+        {
+            StopDrawing();
+            game.Dispose();
         }
     }
 
-    static void InWindow(Action<string> test)
+    static void InWindow(Action test)
     {
         Assert.Null(RaylibWindow.Open(Width, Height, sizeGiven: true, "Formicary HUD test"));
-        var dataDir = Path.Combine(Path.GetTempPath(), "formicary-desktop-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
         try
         {
-            test(dataDir);
+            test();
         }
         finally
         {
             RaylibWindow.Close();
-            try { Directory.Delete(dataDir, recursive: true); }
-            catch (IOException) { }
         }
     }
 
     [WindowFact]
-    public void a_pressed_upgrade_button_shrinks_while_held_and_grows_past_its_size_when_let_go() => InWindow(dataDir =>
+    public void a_pressed_upgrade_button_shrinks_while_held_and_grows_past_its_size_when_let_go() => InWindow(() =>
     {
-        using var game = new WindowGame(dataDir);
+        using var game = new WindowGame();
         PlayerData.Instance.AddMoney(1_000_000UL);
         game.Engine.RunFrames(2);
         var buy = game.Hud.SpeedButton!.UpgradeButton!;
@@ -156,12 +166,12 @@ public class HudMotionWindowTests
         static bool Green(Color c) => c.G - c.R > 0.15f && c.G - c.B > 0.15f;
         var rest = game.Shot("hud-bounce-rest.png").Count(card, Green);
 
-        game.Input.PointerDown(game.Centre(buy));
+        game.Press(buy);
         game.Engine.RunFrames(2);
         var pressedEarly = game.Shot("hud-bounce-pressed-early.png").Count(card, Green);
         game.Engine.RunFrames(4);
         var pressedLate = game.Shot("hud-bounce-pressed-late.png").Count(card, Green);
-        game.Input.PointerUp(game.Centre(buy));
+        game.Release(buy);
         game.Engine.RunFrames(10);
         var released = game.Shot("hud-bounce-released.png").Count(card, Green);
         game.Engine.RunFrames(30);
@@ -171,28 +181,26 @@ public class HudMotionWindowTests
         Assert.True(pressedEarly < rest && pressedLate < pressedEarly, $"not shrinking while held: {rest}, {pressedEarly}, {pressedLate}");
         Assert.True(released > rest * 1.2f, $"no bounce past its size: {rest}, {released}");
         Assert.InRange(settled, rest * 0.97f, rest * 1.03f);
-        Assert.Empty(game.Errors);
     });
 
     [WindowFact]
-    public void a_chapter_that_opened_while_the_game_ended_is_badged_on_the_map_button_until_the_map_was_opened() => InWindow(dataDir =>
+    public void a_chapter_that_opened_while_the_game_ended_is_badged_on_the_map_button_until_the_map_was_opened() => InWindow(() =>
     {
-        // The world clears every level of chapter 1; the game ends on the reward and the map that open.
-        using (var first = new WindowGame(dataDir))
+        using var game = new WindowGame();
+        // The world clears every level of chapter 1, and the game ends on the reward and the map that open.
+        var map = PlayerData.Instance.MapDataCtrl;
+        var levels = map.GetChapterLevels(1)!.Count;
+        game.Game.ExpectError("没有这个key：1-" + (levels + 1));
+        for (var i = 0; i < levels; i++)
         {
-            var map = PlayerData.Instance.MapDataCtrl;
-            var levels = map.GetChapterLevels(1)!.Count;
-            for (var i = 0; i < levels; i++)
-            {
-                map.OnPassLevel();
-                first.Engine.RunFrames(2);
-            }
-            first.Engine.RunFrames(60);
-            Assert.True(UIManager.Instance.WorldMapPanel!.SceneObject.ActiveSelf);
-            first.Shot("map-badge-chapter-done.png");
+            map.OnPassLevel();
+            game.Engine.RunFrames(2);
         }
+        game.Engine.RunFrames(60);
+        Assert.True(UIManager.Instance.WorldMapPanel!.SceneObject.ActiveSelf);
+        game.Shot("map-badge-chapter-done.png");
+        game.Restart();
 
-        using var game = new WindowGame(dataDir);
         var hud = game.Hud;
         var badge = game.Box(hud.MapBtn!, margin: 24f);
         game.Click(UIManager.Instance.PassLevelHint!.CloseButton!);
@@ -206,6 +214,5 @@ public class HudMotionWindowTests
 
         Assert.True(marked > 150, $"no badge on the map button ({marked} red pixels)");
         Assert.Equal(0, looked);
-        Assert.DoesNotContain(game.Errors, e => !e.StartsWith("没有这个key", StringComparison.Ordinal));
     });
 }

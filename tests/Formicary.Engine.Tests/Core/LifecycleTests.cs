@@ -80,6 +80,7 @@ public class LifecycleTests
     public void a_behaviour_that_throws_is_logged_and_the_frame_goes_on()
     {
         using var e = new EngineFixture();
+        e.ExpectError("Recorder on bad: InvalidOperationException: boom");
         var journal = new List<string>();
         var bad = new SceneObject("bad").AddComponent<Recorder>();
         bad.ThrowInUpdate = true;
@@ -161,5 +162,8 @@ public class LifecycleTests
         Assert.False(child);
         Assert.Null(SceneManager.Find("c"));
         Assert.Empty(SceneManager.ActiveScene.Roots);
+        // Gone objects are not null, so a call on them goes through OrNull.
+        Assert.Null(child.OrNull());
+        Assert.Null(parent.Components.OfType<Recorder>().Single().OrNull());
     }
 }

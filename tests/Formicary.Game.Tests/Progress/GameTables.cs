@@ -1,5 +1,8 @@
 using System.Globalization;
+using System.IO.Compression;
 using System.Text.Json.Nodes;
+using Formicary.Content.Sprites;
+using Formicary.Content.Tables;
 using Formicary.Engine.Resources;
 using Formicary.Game.Core;
 using Formicary.Game.Save;
@@ -117,7 +120,8 @@ public sealed class GameTables
         json.AddText("Game_Config", ConstantsFile(), ".json");
         System.IO.File.WriteAllBytes(Path.Combine(dir, json.Name), json.ToBytes());
 
-        var names = new List<KeyValuePair<string, string[]>> { new(json.Name, Array.Empty<string>()) };
+        System.IO.File.WriteAllBytes(Path.Combine(dir, SpritesBundle.Name), PicturesBundle());
+        var names = new List<KeyValuePair<string, string[]>> { new(json.Name, Array.Empty<string>()), new(SpritesBundle.Name, Array.Empty<string>()) };
         foreach (var (bundle, fill) in extraBundles)
         {
             var writer = new BundleWriter(bundle);
@@ -129,6 +133,38 @@ public sealed class GameTables
         manifest.AddManifest(new AssetBundleManifest(names));
         System.IO.File.WriteAllBytes(Path.Combine(dir, manifest.Name), manifest.ToBytes());
         Forget();
+    }
+
+    // Drawn once for every test that writes tables: the pictures depend on nothing a test changes.
+    static readonly Lazy<(string Name, byte[] Png)[]> shippedPictures = new(() =>
+    {
+        var writer = new BundleWriter(SpritesBundle.Name);
+        SpritesBundle.Write(writer, ContentTables.FromSources());
+        using var zip = new ZipArchive(new MemoryStream(writer.ToBytes()));
+        return zip.Entries.Select(e =>
+        {
+            using var png = new MemoryStream();
+            using (var entry = e.Open()) entry.CopyTo(png);
+            return (Path.GetFileNameWithoutExtension(e.FullName), png.ToArray());
+        }).ToArray();
+    });
+
+    /// <summary>
+    /// The game's own pictures, so an interface built on these tables finds every sprite it shows; a
+    /// chapter the shipped tables lack gets the first chapter's card.
+    /// </summary>
+    byte[] PicturesBundle()
+    {
+        var writer = new BundleWriter(SpritesBundle.Name);
+        var shipped = shippedPictures.Value;
+        foreach (var (name, png) in shipped) writer.AddPng(name, png);
+        var firstCard = shipped.First(p => p.Name == "Chapter1").Png;
+        foreach (var row in chapters)
+        {
+            var name = "Chapter" + row["ChapterId"]!.GetValue<int>().ToString(CultureInfo.InvariantCulture);
+            if (!shipped.Any(p => p.Name == name)) writer.AddPng(name, firstCard);
+        }
+        return writer.ToBytes();
     }
 
     /// <summary>Drops the loaded tables and bundles, so the next use reads the files.</summary>

@@ -14,7 +14,7 @@ namespace Formicary.Game.Tests.UI;
 
 /// <summary>
 /// The game's interface as the game scene builds it, on a headless engine with the given tables and no
-/// world: player data, the scheduler, then the UI manager's start-up. Videos go to a recording host and
+/// world: the badges, player data, the scheduler, then the UI manager's start-up. Videos go to a recording host and
 /// close when the test says so. Clicks are real pointer clicks at a widget's centre.
 /// </summary>
 public sealed class HudFixture : IDisposable
@@ -28,12 +28,10 @@ public sealed class HudFixture : IDisposable
     {
         Game = new GameFixture();
         tables.WriteTo(Game.DataDir);
-        BuiltinResources.Reset();
-        WorldHooks.Clear();
         HostBridge.Host = VideoHost;
-        HostSettings.Current = HostSettings.Defaults;
         if (leaveSeconds != 0) WriteLeaveTime(leaveSeconds);
 
+        RedPointCtrl.Instance.Register();
         PlayerData.Instance.PreLoad();
         PlayerData.Instance.playerBaseData.CoinCount = coins;
         progress?.Invoke(PlayerData.Instance.MapDataCtrl);
@@ -63,7 +61,7 @@ public sealed class HudFixture : IDisposable
     /// <summary>The host reports the video closed, as a real one does.</summary>
     public void CloseVideo()
     {
-        HostBridge.Send("SDKInsert", "OnVideoClose", "");
+        HostBridge.Send(SDKInsert.ObjectName, "OnVideoClose", "");
         Game.Host.RunFrame();
     }
 
@@ -75,13 +73,5 @@ public sealed class HudFixture : IDisposable
         base0.LastLeaveTimestamp = GameTime.GetUtcTimestamp() - seconds;
     }
 
-    public void Dispose()
-    {
-        HostBridge.Host = null;
-        HostSettings.Forget();
-        WorldHooks.Clear();
-        BuiltinResources.Reset();
-        GameTables.Forget();
-        Game.Dispose();
-    }
+    public void Dispose() => Game.Dispose();
 }

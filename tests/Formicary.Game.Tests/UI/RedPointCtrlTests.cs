@@ -1,6 +1,5 @@
 using Formicary.Engine.Core;
 using Formicary.Engine.UI;
-using Formicary.Game.Tests.Core;
 using Formicary.Game.UI;
 
 namespace Formicary.Game.Tests.UI;
@@ -110,6 +109,7 @@ public class RedPointCtrlTests
     public void two_badges_that_list_each_other_are_refused_with_the_error_line()
     {
         using var game = new GameFixture();
+        game.ExpectError("互相依赖");
         var ctrl = RedPointCtrl.Instance;
         ctrl.RegisterRedPoint(new RedPointData(A, null, false, 0, null, [B]));
         var b = new RedPointData(B, null, false, 0, null, [A]);
@@ -124,6 +124,7 @@ public class RedPointCtrlTests
     public void misuse_is_logged_and_ignored_and_an_unregistered_change_is_silent()
     {
         using var game = new GameFixture();
+        game.ExpectError("红点");
         var ctrl = RedPointCtrl.Instance;
         var w = new Widget();
         ctrl.RegisterRedGo(A, w.Marker, null);

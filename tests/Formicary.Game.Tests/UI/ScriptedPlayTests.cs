@@ -1,13 +1,6 @@
 using System.Diagnostics;
-using Formicary.Content;
-using Formicary.Content.Build;
-using Formicary.Engine.Core;
-using Formicary.Engine.Hosting.Bridge;
-using Formicary.Engine.Resources;
-using Formicary.Game.Ads;
 using Formicary.Game.Config;
 using Formicary.Game.Save;
-using Formicary.Game.Tests.Core;
 using Formicary.Game.UI;
 using Formicary.Game.World;
 

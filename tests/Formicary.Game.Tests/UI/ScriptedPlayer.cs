@@ -1,11 +1,7 @@
-using Formicary.Content.Build;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting.Bridge;
-using Formicary.Engine.Resources;
 using Formicary.Game.Ads;
-using Formicary.Game.Config;
 using Formicary.Game.Save;
-using Formicary.Game.Tests.Core;
 using Formicary.Game.UI;
 using Formicary.Game.World;
 
@@ -25,7 +21,7 @@ public sealed class ScriptedPlayer : IDisposable
     public ScriptedPlayer(float frameTime = 0.1f)
     {
         Game = new GameFixture(frameTime);
-        ContentBuilder.Build().WriteTo(Path.Combine(Game.DataDir, "Resources", "AssetBundles"), BuiltinResources.Root);
+        Game.InstallShippedContent();
         clicks = Start();
     }
 
@@ -34,10 +30,6 @@ public sealed class ScriptedPlayer : IDisposable
     HudClicks Start()
     {
         HostBridge.Host = new RecordingHost();
-        HostSettings.Current = HostSettings.Defaults;
-        BuiltinResources.Reset();
-        WorldHooks.Clear();
-        Progress.GameTables.Forget();
         Game.LoadGameScene();
         Game.Host.RunFrames(2);
         return new HudClicks(Game);
@@ -75,7 +67,7 @@ public sealed class ScriptedPlayer : IDisposable
 
     public void CloseVideo()
     {
-        HostBridge.Send("SDKInsert", "OnVideoClose", "");
+        HostBridge.Send(SDKInsert.ObjectName, "OnVideoClose", "");
         Game.Host.RunFrame();
     }
 
@@ -106,14 +98,5 @@ public sealed class ScriptedPlayer : IDisposable
         BuyAll(Hud.PowerButton!);
     }
 
-    public void Dispose()
-    {
-        HostBridge.Host = null;
-        HostSettings.Forget();
-        WorldHooks.Clear();
-        BuiltinResources.Reset();
-        Progress.GameTables.Forget();
-        ChapterBonus.Forget();
-        Game.Dispose();
-    }
+    public void Dispose() => Game.Dispose();
 }

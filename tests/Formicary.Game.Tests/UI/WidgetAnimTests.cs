@@ -5,7 +5,6 @@ using Formicary.Engine.Timing;
 using Formicary.Engine.UI;
 using Formicary.Game.Core;
 using Formicary.Game.Scenes;
-using Formicary.Game.Tests.Core;
 using Formicary.Game.UI;
 
 namespace Formicary.Game.Tests.UI;

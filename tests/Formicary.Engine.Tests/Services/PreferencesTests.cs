@@ -1,15 +1,15 @@
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 
-namespace Formicary.Engine.Tests.Core;
+namespace Formicary.Engine.Tests.Services;
 
 public class PreferencesTests
 {
     [Fact]
     public void values_survive_a_reload_and_a_damaged_file_is_kept_aside()
     {
-        // Preferences and the data folder belong to a host: this test's own, not one an earlier test left.
-        using var host = new EngineHost(new HeadlessPlatform());
+        using var e = new EngineFixture();
+        e.ExpectError("Preferences unreadable, kept aside");
         var dir = Directory.CreateTempSubdirectory("formicary-prefs").FullName;
         Application.PersistentDataPath = dir;
         Preferences.Reload();

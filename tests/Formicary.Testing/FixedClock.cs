@@ -1,4 +1,4 @@
-namespace Formicary.Game.Tests.Core;
+namespace Formicary.Testing;
 
 /// <summary>A clock that says what the test tells it, in a chosen time zone.</summary>
 public sealed class FixedClock : TimeProvider
