@@ -17,7 +17,7 @@ public static class GameComponents
         typeof(PassLevelHint), typeof(OfflineBonusHint), typeof(SpRewardHint), typeof(PopupOpen), typeof(PopEffect), typeof(CoinFlyEffect),
         typeof(LanguageTextForFixed), typeof(LanguageSpriteForFixed),
         typeof(ButtonClickAnim), typeof(ClickCloseTextAnim), typeof(RotationAnim), typeof(ScreenFit), typeof(UniformScaleToFitScreen),
-        typeof(UpgradeHintAnim), typeof(UI_AnimTip),
+        typeof(UpgradeHintAnim), typeof(UI_AnimTip), typeof(BackpackLayout),
     };
 
     /// <summary>Makes the game's component types known to the current host.</summary>
