@@ -59,7 +59,7 @@ public sealed class ContentBuilderTests : IDisposable
         var sources = ContentTables.FromSources();
         var changed = ContentTables.FromTexts(n => n == "Language" ? sources[n].Text.Replace("Lightning Ant", "Flash Ant") : sources[n].Text);
 
-        var before = JsonNode.Parse(ContentBuilder.Build(sources, ContentBuilder.Recipes).VersionText)!["resources"]!;
+        var before = JsonNode.Parse(ShippedContent.Output.VersionText)!["resources"]!;
         var after = JsonNode.Parse(ContentBuilder.Build(changed, ContentBuilder.Recipes).VersionText)!["resources"]!;
 
         Assert.NotEqual(before["jsonclass"]!.GetValue<string>().Split('_')[0], after["jsonclass"]!.GetValue<string>().Split('_')[0]);
@@ -184,7 +184,7 @@ public sealed class ContentBuilderTests : IDisposable
     [InlineData("sprites", Damage.OneFlippedByte)]
     public void a_bundle_damaged_without_changing_its_length_is_found_by_its_hash_and_written_again(string bundle, Damage damage)
     {
-        var output = ContentBuilder.Build();
+        var output = ShippedContent.Output;
         output.Install(ContentFolder, BuiltinFolder);
         var path = Path.Combine(ContentFolder, bundle);
         var bytes = File.ReadAllBytes(path);
@@ -214,7 +214,7 @@ public sealed class ContentBuilderTests : IDisposable
     [InlineData("{\"files\": {\"jsonclass\": \"abc_12\"}}")]
     public void a_version_manifest_that_is_garbage_empty_or_of_the_wrong_shape_counts_as_missing(string text)
     {
-        var output = ContentBuilder.Build();
+        var output = ShippedContent.Output;
         output.Install(ContentFolder, BuiltinFolder);
         File.WriteAllText(Path.Combine(ContentFolder, ContentOutput.VersionFileName), text);
         File.WriteAllText(Path.Combine(ContentFolder, "role"), "damaged");

@@ -1,4 +1,5 @@
 using Formicary.Engine.Hosting;
+using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Resources;
 using Formicary.Engine.Scenes;
 using Formicary.Engine.Services;
@@ -10,7 +11,8 @@ namespace Formicary.Testing;
 
 /// <summary>
 /// The game on a fresh headless engine: an empty data folder of its own, the game's components and
-/// scenes, a fixed clock and the lines it logs (the test fails on an error line it did not expect).
+/// scenes, a fixed clock, a recording host application on the bridge (the game reports analytics to
+/// it) and the lines it logs (the test fails on an error line it did not expect).
 /// Quarter-second frames keep the clocks exact in binary.
 /// </summary>
 public sealed class GameFixture : IDisposable
@@ -19,6 +21,7 @@ public sealed class GameFixture : IDisposable
 
     public readonly EngineFixture Engine;
     public readonly FixedClock Clock = new(Y2001);
+    public readonly RecordingHost Bridge = new();
     public readonly string DataDir;
 
     /// <param name="startTime">The platform's real time at the start, for a game left running long.</param>
@@ -43,6 +46,7 @@ public sealed class GameFixture : IDisposable
         Application.PersistentDataPath = DataDir;
         GameTime.Clock = Clock;
         FormicaryGame.Install();
+        HostBridge.Host = Bridge;
     }
 
     public HeadlessPlatform Platform => Engine.Platform;

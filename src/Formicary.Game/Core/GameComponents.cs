@@ -15,6 +15,8 @@ public static class GameComponents
         typeof(WorldCtrl), typeof(StageCtrl), typeof(SceneFloor), typeof(NormalRole), typeof(AntGreen), typeof(AntSpark), typeof(AntUFO),
         typeof(UIManager), typeof(MainUI), typeof(PropertyButton), typeof(WorldMapPanel), typeof(MapNodeView),
         typeof(PassLevelHint), typeof(OfflineBonusHint), typeof(SpRewardHint), typeof(PopupOpen), typeof(PopEffect), typeof(CoinFlyEffect),
+        typeof(SliderCountDown), typeof(DoubleSpeedButton), typeof(TempReward), typeof(TryOutHint), typeof(TryOutIconManager), typeof(TryOutAntItemView),
+        typeof(ShopPanel), typeof(ShopItemView), typeof(ShopHint),
         typeof(LanguageTextForFixed), typeof(LanguageSpriteForFixed),
         typeof(ButtonClickAnim), typeof(ClickCloseTextAnim), typeof(RotationAnim), typeof(ScreenFit), typeof(UniformScaleToFitScreen),
         typeof(UpgradeHintAnim), typeof(UI_AnimTip), typeof(BackpackLayout),

@@ -48,6 +48,8 @@ public sealed class SimpleTimer : Behaviour
         // A crash must not take a passed level or a bought upgrade with it.
         MsgManager.Instance.RegisterMsg<LevelSaveData>(MsgType.ClearStage, _ => RequestSave());
         MsgManager.Instance.RegisterMsg<WorldProperty>(MsgType.OnWorldPropertyUpgrade, _ => RequestSave());
+        // Nor a video watched towards a special ant, or the ant it earned.
+        MsgManager.Instance.RegisterMsg<int>(MsgType.OnGetShopAnt, _ => RequestSave());
     }
 
     /// <summary>

@@ -9,8 +9,8 @@ namespace Formicary.Game.Scenes;
 
 /// <summary>
 /// The main HUD on the 1080 x 1920 canvas: coins and ants along the top with the chapter picture and
-/// its progress between them, map and shop on the left, the double reward on the right, and the three
-/// upgrade cards along the bottom.
+/// its progress between them, map and shop on the left, the double reward on the right, the boosts
+/// (<see cref="BoostLayout"/>) and the three upgrade cards along the bottom.
 /// </summary>
 public static class HudLayout
 {
@@ -47,6 +47,7 @@ public static class HudLayout
         BuildChapter(hud, ui);
         BuildBonusText(hud, ui);
         BuildSideButtons(hud, ui);
+        BoostLayout.Build(hud, ui);
 
         ui.SpeedButton = BuildCard(hud, "SpeedButton", WorldProperty.Speed, "速度", "IconSpeed", UiLook.SpeedCard, -CardSpacing);
         ui.CountButton = BuildCard(hud, "CountButton", WorldProperty.Count, "数量", "IconCount", UiLook.CountCard, 0f);

@@ -70,18 +70,23 @@ public static class PopupLayout
         return mask.Object;
     }
 
-    static (UiNode Root, UiNode Panel) Popup(Transform canvas, string name, string title)
+    /// <summary>
+    /// A popup of the reward popups' look, hidden: the dimmed layer and the panel under its ribbon, whose
+    /// title is the text of <paramref name="title"/> (a text the language table lacks shows as given).
+    /// </summary>
+    internal static (UiNode Root, UiNode Panel) Popup(Transform canvas, string name, string title,
+        float width = PanelWidth, float height = PanelHeight)
     {
         var root = Under(canvas, name).Fill();
         root.Child("Dim").CoverScreen().Shape(UiLook.Dim, 0f, catchesPointer: true);
-        var panel = root.Child("Panel").Size(PanelWidth, PanelHeight);
+        var panel = root.Child("Panel").Size(width, height);
         root.Add<PopupOpen>().Panel = panel.Rect;
         panel.Child("Shadow").Fill().At(0f, -14f).Shape(UiLook.Shadow, 64f);
         panel.Child("Edge").Fill().Shape(UiLook.CreamDark, 64f);
         panel.Child("Body").Fill(10f).Shape(UiLook.Cream, 56f);
         var ribbon = panel.Child("Ribbon").Anchor(Top).At(0f, 60f).Size(620f, 136f);
         UiLook.Raised(ribbon, UiLook.Orange, UiLook.OrangeDark, 68f, out _);
-        ribbon.Child("Title").Fill().At(0f, 5f).Text(title, 64f, UiLook.White);
+        ribbon.Child("Title").Fill().At(0f, 5f).FixedText(title, 64f, UiLook.White);
         root.Hidden();
         return (root, panel);
     }
@@ -110,14 +115,15 @@ public static class PopupLayout
         return button;
     }
 
-    static Button PlainButton(UiNode panel, string text)
+    /// <summary>The popups' grey button under the main one, with the text of <paramref name="text"/>.</summary>
+    internal static Button PlainButton(UiNode panel, string text, float y = -390f)
     {
-        var node = panel.Child("CloseButton").At(0f, -390f).Size(420f, 104f);
+        var node = panel.Child("CloseButton").At(0f, y).Size(420f, 104f);
         UiLook.Raised(node, UiLook.Grey, UiLook.GreyDark, 52f, out var face);
         node.Clickable(out var button);
         button.TargetGraphic = face;
         // The plain way out pulses beside the offer above it, never so far that it cannot be read.
-        node.Child("Text").Fill().At(0f, 5f).Text(text, 42f, UiLook.White).Add<ClickCloseTextAnim>().EndAlpha = CloseTextLowest;
+        node.Child("Text").Fill().At(0f, 5f).FixedText(text, 42f, UiLook.White).Add<ClickCloseTextAnim>().EndAlpha = CloseTextLowest;
         return button;
     }
 }

@@ -26,6 +26,8 @@ public static class UiLook
     public static readonly Color BlueDark = new(0.13f, 0.42f, 0.74f);
     public static readonly Color Purple = new(0.62f, 0.38f, 0.92f);
     public static readonly Color PurpleDark = new(0.42f, 0.22f, 0.70f);
+    public static readonly Color Red = new(0.91f, 0.33f, 0.27f);
+    public static readonly Color RedDark = new(0.68f, 0.18f, 0.15f);
     public static readonly Color Grey = new(0.62f, 0.60f, 0.58f);
     public static readonly Color GreyDark = new(0.42f, 0.40f, 0.38f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.62f);
@@ -66,6 +68,18 @@ public static class UiLook
     public static Sprite? Sprite(string name) => ABManager.Instance.LoadBundleAssets<Sprite>(ConstPath.SpriteABPath, name);
 
     public static Sprite? Chapter(int chapter) => Sprite("Chapter" + chapter.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The round red close button of the full panels, 120 across, on <paramref name="node"/>.</summary>
+    public static Button CloseButton(UiNode node)
+    {
+        // Centred, so its bounce stays in its corner.
+        node.Size(120f, 120f).CentrePivot();
+        Raised(node, Red, RedDark, 60f, out var face);
+        node.Clickable(out var button);
+        button.TargetGraphic = face;
+        node.Child("Icon").Fill(26f).At(0f, 5f).Picture(Sprite("IconClose"));
+        return button;
+    }
 
     /// <summary>A raised button: a darker base under a lighter face, so it reads as pressable.</summary>
     public static UiNode Raised(UiNode node, Color face, Color edge, float radius, out Image faceImage)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Resources;
 using Formicary.Engine.UI;
+using Formicary.Game.I18n;
 using Formicary.Game.UI;
 
 namespace Formicary.Game.Scenes;
@@ -140,6 +141,16 @@ public sealed class UiNode
 
     public UiNode Text(string text, float size, Color color, TextAlign align = TextAlign.MiddleCenter) =>
         Text(text, size, color, align, out _);
+
+    /// <summary>A label with the text of <paramref name="textId"/> in the current language, which follows a change of language.</summary>
+    public UiNode FixedText(string textId, float size, Color color, TextAlign align = TextAlign.MiddleCenter)
+    {
+        Text(LanguageUtil.Instance.GetCurLanguageText(textId), size, color, align, out var label);
+        var follow = Object.AddComponent<LanguageTextForFixed>();
+        follow.TextId = textId;
+        follow.Text = label;
+        return this;
+    }
 
     /// <summary>
     /// Makes the object clickable; its own picture (if any) shows the pressed look, and unless

@@ -17,8 +17,9 @@ namespace Formicary.Game.UI;
 
 /// <summary>
 /// The main HUD: coins, the number of ants, the chapter picture and progress, the three upgrade
-/// buttons, the map and shop buttons, the double-reward offer, the free-upgrade offer timer and the
-/// effect that shows a coin gain. It refreshes on bus messages and level starts, never each frame.
+/// buttons, the map and shop buttons, the double-reward and double-speed offers, the reward that
+/// crosses the scene, the running trials, the free-upgrade offer timer and the effect that shows a coin
+/// gain. It refreshes on bus messages and level starts, never each frame.
 /// </summary>
 public sealed class MainUI : Behaviour
 {
@@ -47,6 +48,9 @@ public sealed class MainUI : Behaviour
     public SceneObject? ShopBtnRedPoint;
     public Label? ShopBtnRedNum;
     public Button? DoubleRewardButton;
+    public DoubleSpeedButton? DoubleSpeedButton;
+    public TempReward? TempReward;
+    public TryOutIconManager? TryOutIconManager;
     public SceneObject? FinishUiGo;
     public SceneObject? SliderGo;
     public Image? Progress;
@@ -90,8 +94,8 @@ public sealed class MainUI : Behaviour
 
     public void OnLoadNewLevel()
     {
-        // The double-speed button (DoubleSpeedButton.Show) and the temporary reward
-        // (TempReward.OnLoadStage) restart here.
+        DoubleSpeedButton?.Show();
+        TempReward?.OnLoadStage();
         curIdleTime = 0f;
         SpeedButton?.SetAdsBtnState(false);
         CountButton?.SetAdsBtnState(false);
@@ -105,7 +109,7 @@ public sealed class MainUI : Behaviour
         else
         {
             SetShown(DoubleRewardButton, true);
-            // The analytics event "Doublereward_show" ("首页-展示-双倍奖励按钮") is sent here.
+            DataPoint.Instance.DataPointEvent("Doublereward_show", "首页-展示-双倍奖励按钮");
         }
         RefreshUi();
     }
@@ -134,11 +138,14 @@ public sealed class MainUI : Behaviour
         if (MoneyText != null) MoneyText.Text = UIUtility.ChangeBigNum(playerData.playerBaseData.CoinCount);
     }
 
+    /// <summary>The colony: the ordinary ants of the Count level, the special ants owned and those on a running trial.</summary>
     public void RefreshBaseRoleCount()
     {
         if (CountText == null) return;
         var row = AntWorldConfig.Instance.RowOf(curWorldSaveData, WorldProperty.Count);
-        CountText.Text = (row?.Count ?? 0).ToString(CultureInfo.InvariantCulture);
+        var world = WorldCtrl.Instance;
+        var special = world ? world.RoleControl.GetSpecialRoleNum() : RoleControl.OwnedSpecialRoleNum(playerData.userData);
+        CountText.Text = ((row?.Count ?? 0) + special).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Fills the chapter bar; true when every level of the chapter is passed.</summary>
@@ -159,13 +166,14 @@ public sealed class MainUI : Behaviour
 
     public void OnShopClick()
     {
-        // The shop panel (ShopPanel.Show) opens here; the analytics event "Thestoreentrance"
-        // ("首页-点击-商店入口") is sent and the sound name00 played.
+        UIManager.Instance.ShopPanel?.Show();
+        DataPoint.Instance.DataPointEvent("Thestoreentrance", "首页-点击-商店入口");
+        // The sound name00 is played here.
     }
 
     public void OnDoubleRewardClick()
     {
-        // The analytics event "Doublereward" ("首页-点击-双倍奖励按钮") is sent here.
+        DataPoint.Instance.DataPointEvent("Doublereward", "首页-点击-双倍奖励按钮");
         SDKInsert.GetInstance().showVideo(VIDEOTYPE.DOUBLEREWARD, DoubleAdCallBack);
     }
 
@@ -181,7 +189,7 @@ public sealed class MainUI : Behaviour
     public void RefreshDoubleRewardBtn()
     {
         SetShown(DoubleRewardButton, true);
-        // The analytics event "Doublereward_show" ("首页-展示-双倍奖励按钮") is sent here.
+        DataPoint.Instance.DataPointEvent("Doublereward_show", "首页-展示-双倍奖励按钮");
     }
 
     public void OnWorldPropertyChange(WorldProperty property)

@@ -56,12 +56,12 @@ public sealed class OfflineBonusHint : Behaviour
     {
         if (!opening.TakePayment()) return;
         Pay();
-        // The analytics event "Offline" ("离线收益弹窗-点击-关闭") is sent here.
+        DataPoint.Instance.DataPointEvent("Offline", "离线收益弹窗-点击-关闭");
     }
 
     public void OnAdsClick()
     {
-        // The analytics event "Threetimestocollect" ("离线收益弹窗-点击-三倍收集") is sent here.
+        DataPoint.Instance.DataPointEvent("Threetimestocollect", "离线收益弹窗-点击-三倍收集");
         SDKInsert.GetInstance().showVideo(VIDEOTYPE.TRIPLEREWARD, opening.VideoCallback(AdCallBack));
     }
 

@@ -89,19 +89,31 @@ public sealed class PropertyButton : Behaviour
         PlayerData.Instance.UseMoney(curLevelUpgradeCost);
         mapDataCtrl.UpgradeWorldProperty(PropertyType, 1);
         Refresh();
-        // The analytics event is sent here: Power "Powerupgrade" ("首页-点击-力量升级按钮"),
-        // Count "Numberofupgrade" ("首页-点击-数量升级按钮"), none for Speed.
+        // Buying a Speed level reports nothing.
+        if (PropertyType == WorldProperty.Power) DataPoint.Instance.DataPointEvent("Powerupgrade", "首页-点击-力量升级按钮");
+        else if (PropertyType == WorldProperty.Count) DataPoint.Instance.DataPointEvent("Numberofupgrade", "首页-点击-数量升级按钮");
     }
 
     public void SetAdsBtnState(bool show)
     {
         if (show && curLevelUpgradeCost == 0UL) return;
-        // When shown, the offer's analytics event is sent here: Speed "Freespeedshow" ("首页-展示-免费速度"),
-        // Count "Freequantityshow" ("首页-展示-免费数量"), Power "Freepowershow" ("首页-展示-免费力量").
+        if (show) SendOfferShown();
         AdsButton.OrNull()?.SceneObject.SetActive(show);
         if (UpgradeButton != null) UpgradeButton.Interactable = !show;
         showAds = show;
         curTime = 0f;
+    }
+
+    void SendOfferShown()
+    {
+        var (eventId, label) = PropertyType switch
+        {
+            WorldProperty.Speed => ("Freespeedshow", "首页-展示-免费速度"),
+            WorldProperty.Count => ("Freequantityshow", "首页-展示-免费数量"),
+            WorldProperty.Power => ("Freepowershow", "首页-展示-免费力量"),
+            _ => ("", ""),
+        };
+        if (eventId.Length > 0) DataPoint.Instance.DataPointEvent(eventId, label);
     }
 
     protected override void Update()
@@ -119,16 +131,15 @@ public sealed class PropertyButton : Behaviour
 
     public void OnAdsClick()
     {
-        // The analytics event of the offer is sent here: Speed "Freespeed" ("首页-点击-免费速度"),
-        // Count "Freequantity" ("首页-点击-免费数量"), Power "Freepower" ("首页-点击-免费力量").
-        var placement = PropertyType switch
+        var (placement, eventId, label) = PropertyType switch
         {
-            WorldProperty.Speed => VIDEOTYPE.FREESPEED,
-            WorldProperty.Count => VIDEOTYPE.FREENUMBER,
-            WorldProperty.Power => VIDEOTYPE.FREEPOWER,
-            _ => VIDEOTYPE.NONE,
+            WorldProperty.Speed => (VIDEOTYPE.FREESPEED, "Freespeed", "首页-点击-免费速度"),
+            WorldProperty.Count => (VIDEOTYPE.FREENUMBER, "Freequantity", "首页-点击-免费数量"),
+            WorldProperty.Power => (VIDEOTYPE.FREEPOWER, "Freepower", "首页-点击-免费力量"),
+            _ => (VIDEOTYPE.NONE, "", ""),
         };
         if (placement == VIDEOTYPE.NONE) return;
+        DataPoint.Instance.DataPointEvent(eventId, label);
         SDKInsert.GetInstance().showVideo(placement, AdsCallback);
     }
 

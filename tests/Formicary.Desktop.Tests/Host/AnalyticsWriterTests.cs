@@ -66,4 +66,55 @@ public class AnalyticsWriterTests
         Assert.Equal(new[] { "first", "second", "third" }, ids);
         Assert.Single(f.Errors);
     }
+
+    [Fact]
+    public void lines_held_back_by_a_failing_disk_are_written_when_it_recovers_though_no_event_follows()
+    {
+        using var f = new HostFixture();
+        f.ExpectError("Analytics not written to");
+        var blocker = Path.Combine(f.DataDir, "blocked");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var path = Path.Combine(blocker, "analytics.jsonl");
+
+        using var writer = new AnalyticsWriter(path, retryDelay: TimeSpan.FromMilliseconds(20));
+        writer.Write("first", "1");
+        writer.Write("second", "2");
+        HostRuns.WaitFor(() => f.Errors.Count > 0, 5);
+        File.Delete(blocker);
+
+        HostRuns.WaitFor(() => File.Exists(path) && File.ReadAllLines(path).Length == 2, 5);
+        Assert.Single(f.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task closing_flushes_the_queued_lines_waiting_a_while_for_the_disk_and_names_what_it_gives_up(bool diskRecovers)
+    {
+        using var f = new HostFixture();
+        f.ExpectError("Analytics");
+        var blocker = Path.Combine(f.DataDir, "blocked");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var path = Path.Combine(blocker, "analytics.jsonl");
+        var writer = new AnalyticsWriter(path, retryDelay: TimeSpan.FromMinutes(1), closeDeadline: TimeSpan.FromSeconds(1.5));
+        writer.Write("first", "1");
+        HostRuns.WaitFor(() => f.Errors.Count > 0, 5);
+        writer.Write("second", "2");
+        writer.Write("third", "3");
+
+        var recovery = diskRecovers ? Task.Delay(300).ContinueWith(_ => File.Delete(blocker)) : Task.CompletedTask;
+        writer.Dispose();
+        await recovery;
+
+        if (diskRecovers)
+        {
+            Assert.Equal(3, File.ReadAllLines(path).Length);
+            Assert.Single(f.Errors);
+        }
+        else
+        {
+            Assert.False(File.Exists(path));
+            Assert.Equal($"Analytics: 3 events could not be written to {path} before the game closed", f.Errors[^1]);
+        }
+    }
 }

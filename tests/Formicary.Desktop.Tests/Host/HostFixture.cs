@@ -10,15 +10,16 @@ namespace Formicary.Desktop.Tests.Host;
 
 /// <summary>
 /// The game's headless engine with a UI event system, an empty data folder and a desktop host on the
-/// bridge. Quarter-second frames keep the video's clock exact.
+/// bridge. Quarter-second frames keep the video's clock exact; a play by clicks takes shorter ones.
 /// </summary>
 public sealed class HostFixture : IDisposable
 {
-    public readonly GameFixture Game = new(0.25f, 540, 960);
+    public readonly GameFixture Game;
     public readonly DesktopHost Host;
 
-    public HostFixture(AdsMode ads = AdsMode.Normal, string consentReceiver = "init")
+    public HostFixture(AdsMode ads = AdsMode.Normal, string consentReceiver = "init", float frameTime = 0.25f)
     {
+        Game = new GameFixture(frameTime, 540, 960);
         Engine.InputHandler = new EventSystem();
         Host = new DesktopHost(new DesktopHostOptions { Ads = ads, ConsentReceiver = consentReceiver, VideoSeconds = 5f });
         HostBridge.Host = Host;

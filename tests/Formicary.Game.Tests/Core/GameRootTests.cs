@@ -4,6 +4,7 @@ using Formicary.Engine.Hosting;
 using Formicary.Engine.Scenes;
 using Formicary.Engine.Resources;
 using Formicary.Engine.Services;
+using Formicary.Game.Ads;
 using Formicary.Game.Core;
 using Formicary.Game.Save;
 using Formicary.Game.UI;
@@ -95,8 +96,9 @@ public class GameRootTests
         // The host keeps its services in the order they came into being, so the steps show in theirs.
         var made = ServiceRegistry.Current.InOrder.Select(s => s.GetType()).Where(StartUpSteps.Contains);
         Assert.Equal(StartUpSteps, made);
-        // The scheduler, then the interface, then the world registered for a cleared level, and hear it in that order.
-        Assert.Equal(new object[] { SimpleTimer.Instance!, UIManager.Instance, WorldCtrl.Instance }, MsgManager.Instance.ListenersOf(MsgType.ClearStage).Select(l => l.Target!));
+        // Analytics from before the scene, then the scheduler, the interface and the world registered for a
+        // cleared level, and hear it in that order.
+        Assert.Equal(new object[] { DataPoint.Instance, SimpleTimer.Instance!, UIManager.Instance, WorldCtrl.Instance }, MsgManager.Instance.ListenersOf(MsgType.ClearStage).Select(l => l.Target!));
         Assert.Contains(UIManager.Instance.showShopHintTimerTask, SimpleTimer.Instance!.Tasks(ignoreTimeScale: false));
     }
 
@@ -113,9 +115,9 @@ public class GameRootTests
         f.LoadGameScene();
         f.Host.RunSeconds(30f);
 
-        // As many listeners as after the first load, every one owned by the scene now loaded.
+        // As many listeners as after the first load; those owned by a component, by the scene now loaded.
         Assert.Equal(listeners, Enum.GetValues<MsgType>().Select(m => MsgManager.Instance.ListenersOf(m).Count));
-        var owners = Enum.GetValues<MsgType>().SelectMany(m => MsgManager.Instance.ListenersOf(m)).Select(l => (Component)l.Target!);
+        var owners = Enum.GetValues<MsgType>().SelectMany(m => MsgManager.Instance.ListenersOf(m)).Select(l => l.Target).OfType<Component>();
         Assert.All(owners, o => Assert.True(o && o.SceneObject.Scene == SceneManager.ActiveScene, $"{o} is not of the scene loaded last"));
         // One scheduler, with one periodic save, and the ants of the new scene earn on.
         AssertOnePeriodicSave(SimpleTimer.Instance!);

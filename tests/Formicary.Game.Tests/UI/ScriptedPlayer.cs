@@ -1,6 +1,7 @@
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting.Bridge;
 using Formicary.Game.Ads;
+using Formicary.Game.Core;
 using Formicary.Game.Save;
 using Formicary.Game.UI;
 using Formicary.Game.World;
@@ -18,18 +19,24 @@ public sealed class ScriptedPlayer : IDisposable
 
     HudClicks clicks;
 
-    public ScriptedPlayer(float frameTime = 0.1f)
+    /// <summary>A first start, or with <paramref name="save"/> a start on that save file; the game's draws repeat from <paramref name="seed"/>.</summary>
+    public ScriptedPlayer(float frameTime = 0.1f, byte[]? save = null, int seed = 1)
     {
         Game = new GameFixture(frameTime);
         Game.InstallShippedContent();
+        if (save != null) File.WriteAllBytes(Game.SavePath, save);
+        this.seed = seed;
         clicks = Start();
     }
+
+    readonly int seed;
 
     public GameFixture Game { get; private set; }
 
     HudClicks Start()
     {
         HostBridge.Host = new RecordingHost();
+        GameRandom.Seed(seed);
         Game.LoadGameScene();
         Game.Host.RunFrames(2);
         return new HudClicks(Game);
@@ -54,15 +61,23 @@ public sealed class ScriptedPlayer : IDisposable
 
     public void Seconds(float s) => Game.Host.RunSeconds(s);
 
-    /// <summary>Plays until the pass-reward popup opens.</summary>
+    /// <summary>Plays until the pass-reward popup opens, turning down the offers that open on the way.</summary>
     public void PlayUntilCleared()
     {
         for (var t = 0f; t < LevelTimeout; t += 1f)
         {
+            DismissOffers();
             if (Ui.PassLevelHint!.SceneObject.ActiveSelf) return;
             Seconds(1f);
         }
         Assert.Fail($"level {OnStage} not cleared in {LevelTimeout} s");
+    }
+
+    /// <summary>Closes the try-out and the shop's recommendation when they are on screen, as a player not interested would.</summary>
+    public void DismissOffers()
+    {
+        if (Ui.TryOutHint!.Content!.ActiveInHierarchy) Click(Ui.TryOutHint.CloseBtn!);
+        if (Ui.ShopHint!.SceneObject.ActiveSelf) Click(Ui.ShopHint.CloseButton!);
     }
 
     public void CloseVideo()
