@@ -91,13 +91,18 @@ public static class PopupLayout
         return (root, panel);
     }
 
-    static void Coin(UiNode panel, float y)
+    /// <summary>Light turning slowly behind a reward at height <paramref name="y"/> of the panel.</summary>
+    internal static void Shine(UiNode panel, float y)
     {
-        // Light turning slowly behind the reward.
         var shine = panel.Child("Shine").At(0f, y).Size(560f, 560f).Picture(UiLook.Sprite("Shine"));
         var spin = shine.Add<RotationAnim>();
         spin.Target = shine.Rect;
         spin.Speed = ShineSpeed;
+    }
+
+    static void Coin(UiNode panel, float y)
+    {
+        Shine(panel, y);
         panel.Child("Glow").At(0f, y).Size(380f, 380f).Shape(new Color(1f, 0.86f, 0.4f, 0.35f), 190f);
         panel.Child("Coin").At(0f, y).Size(250f, 250f).Picture(UiLook.Sprite("Coin"));
     }

@@ -61,17 +61,18 @@ public static class ShopLayout
             .FixedText(AntTexts.EffectId(antId), 30f, UiLook.BrownSoft, TextAlign.UpperLeft);
         effect.Object.GetComponent<Label>()!.Wrap = true;
 
-        var buy = card.Child("Button").Anchor(Right).At(-22f, 0f).Size(214f, 120f);
+        var buy = card.Child("Button").Anchor(Right).At(-22f, 0f).Size(214f, 120f).CentrePivot();
         UiLook.Raised(buy, UiLook.Green, UiLook.GreenDark, 40f, out var face);
         buy.Clickable(out var button);
         button.TargetGraphic = face;
-        var video = buy.Child("Video").Anchor(Left).At(16f, 5f).Size(70f, 70f).Picture(UiLook.Sprite("IconVideo"));
+        var video = buy.Child("Video").Anchor(Left).At(16f, 5f).Size(70f, 70f).CentrePivot().Picture(UiLook.Sprite("IconVideo")).Tip();
         var progress = buy.Child("Progress").Fill(14f).At(0f, 5f);
         progress.Text("0/" + adsNum, 44f, UiLook.White, TextAlign.MiddleRight, out var progressLabel);
         item.Button = button;
         item.ButtonFace = face;
         item.VideoIcon = video.Object;
         item.Progress = progressLabel;
+        item.RedPointGo = UiLook.Badge(buy, withCount: false, out _);
         return item;
     }
 
@@ -115,6 +116,7 @@ public static class ShopLayout
 
     static void AntPicture(UiNode panel, out Image icon)
     {
+        PopupLayout.Shine(panel, 228f);
         panel.Child("Glow").At(0f, 228f).Size(370f, 370f).Shape(new Color(1f, 0.86f, 0.4f, 0.35f), 185f);
         panel.Child("AntIcon").At(0f, 228f).Size(290f, 290f).Picture(null, out icon);
     }
@@ -125,7 +127,7 @@ public static class ShopLayout
         UiLook.Raised(node, UiLook.Green, UiLook.GreenDark, 60f, out var face);
         node.Clickable(out var button);
         button.TargetGraphic = face;
-        if (video) node.Child("Video").Anchor(Left).At(44f, 5f).Size(92f, 92f).Picture(UiLook.Sprite("IconVideo"));
+        if (video) node.Child("Video").Anchor(Left).At(44f, 5f).Size(92f, 92f).CentrePivot().Picture(UiLook.Sprite("IconVideo")).Tip();
         node.Child("Text").Fill().At(video ? 40f : 0f, 5f).FixedText(textId, 54f, UiLook.White);
         return button;
     }

@@ -63,6 +63,7 @@ public sealed class UIManager : Behaviour
         WorldHooks.PlayCoinEffect = PlayCoinEffect;
         WorldHooks.ShowTryOutHint = ShowTryOutHint;
         MainUi!.Init();
+        ShopPanel?.InitRedPoints();
         ScheduleShopHint();
         OfferPendingPassReward();
     }
