@@ -157,6 +157,11 @@ public class WidgetAnimTests
             Assert.All(tips, tip => Assert.Equal(first, Scale(tip.Rect)));
         }
 
+        // Pulsing on and on makes nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        stage.Seconds(7f);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+
         SceneObject.Destroy(tips[0].Object);
         stage.Seconds(Frame);
         Assert.Equal(0.8f, Scale(tips[0].Rect));
