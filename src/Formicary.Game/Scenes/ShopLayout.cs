@@ -80,10 +80,7 @@ public static class ShopLayout
     {
         var (root, panel) = PopupLayout.Popup(canvas, "ShopHint", "SpecialAnt");
         var hint = root.Add<ShopHint>();
-        AntPicture(panel, out var icon);
-        panel.Child("NameText").At(0f, -20f).Size(760f, 90f).Text("", 66f, UiLook.Brown, TextAlign.MiddleCenter, out var name);
-        panel.Child("EffectText").At(0f, -120f).Size(720f, 100f).Text("", 34f, UiLook.BrownSoft, TextAlign.MiddleCenter, out var effect);
-        effect.Wrap = true;
+        AntCard(panel, out var icon, out var name, out var effect);
         hint.Icon = icon;
         hint.NameText = name;
         hint.EffectText = effect;
@@ -98,10 +95,7 @@ public static class ShopLayout
         var holder = Under(canvas, "TryOutHint").Fill();
         var hint = holder.Add<TryOutHint>();
         var (content, panel) = PopupLayout.Popup(holder.Rect, "Content", "TrialTitle");
-        AntPicture(panel, out var icon);
-        panel.Child("AntName").At(0f, -6f).Size(760f, 90f).Text("", 66f, UiLook.Brown, TextAlign.MiddleCenter, out var name);
-        panel.Child("AntEffect").At(0f, -84f).Size(720f, 90f).Text("", 32f, UiLook.BrownSoft, TextAlign.MiddleCenter, out var effect);
-        effect.Wrap = true;
+        AntCard(panel, out var icon, out var name, out var effect);
         var time = panel.Child("EffectTime").At(0f, -170f).Size(560f, 64f).Shape(TimeBack, 32f);
         time.Child("EffectTimeText").Fill().Text("", 36f, UiLook.OrangeDark, TextAlign.MiddleCenter, out var effectTime);
         hint.Content = content.Object;
@@ -114,9 +108,13 @@ public static class ShopLayout
         return hint;
     }
 
-    static void AntPicture(UiNode panel, out Image icon)
+    /// <summary>An ant as both popups present it: its picture in a glow, its name and what it does.</summary>
+    static void AntCard(UiNode panel, out Image icon, out Label name, out Label effect)
     {
         PopupLayout.Shine(panel, 228f);
+        panel.Child("AntName").At(0f, -6f).Size(760f, 90f).Text("", 66f, UiLook.Brown, TextAlign.MiddleCenter, out name);
+        panel.Child("AntEffect").At(0f, -84f).Size(720f, 90f).Text("", 32f, UiLook.BrownSoft, TextAlign.MiddleCenter, out effect);
+        effect.Wrap = true;
         panel.Child("Glow").At(0f, 228f).Size(370f, 370f).Shape(new Color(1f, 0.86f, 0.4f, 0.35f), 185f);
         panel.Child("AntIcon").At(0f, 228f).Size(290f, 290f).Picture(null, out icon);
     }

@@ -2,7 +2,6 @@ using Formicary.Engine.Core;
 using Formicary.Engine.UI;
 using Formicary.Game.Ads;
 using Formicary.Game.Core;
-using Formicary.Game.I18n;
 
 namespace Formicary.Game.UI;
 
@@ -17,13 +16,14 @@ public sealed class ShopHint : Behaviour
 
     const string RecommendWindowEvent = "SpecialAntRecommendWindow";
 
+    readonly LanguageFollow language;
     int shownId;
-    LanguageUtil? language;
+
+    public ShopHint() => language = new LanguageFollow(RedrawTexts);
 
     protected override void Start()
     {
-        language = LanguageUtil.Instance;
-        language.OnLanguageChange += OnLanguageChange;
+        language.Start();
         CloseButton?.OnClick.AddListener(OnCloseClick);
         GotoButton?.OnClick.AddListener(OnGotoClick);
     }
@@ -52,16 +52,12 @@ public sealed class ShopHint : Behaviour
         if (EffectText != null) EffectText.Text = AntTexts.Effect(shownId);
     }
 
-    void OnLanguageChange(LanguageType type)
+    void RedrawTexts()
     {
         if (shownId != 0) ShowTexts();
     }
 
-    protected override void OnDestroy()
-    {
-        if (language != null) language.OnLanguageChange -= OnLanguageChange;
-        language = null;
-    }
+    protected override void OnDestroy() => language.Stop();
 
     public void OnCloseClick()
     {

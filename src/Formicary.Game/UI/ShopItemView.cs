@@ -40,7 +40,9 @@ public sealed class ShopItemView : Behaviour
     public Image? ButtonFace;
 
     ShopDataCtrl? shopDataCtrl;
-    LanguageUtil? language;
+    readonly LanguageFollow language;
+
+    public ShopItemView() => language = new LanguageFollow(Refresh);
 
     ShopDataCtrl ShopData => shopDataCtrl ?? PlayerData.Instance.ShopDataCtrl;
 
@@ -48,18 +50,11 @@ public sealed class ShopItemView : Behaviour
     {
         shopDataCtrl = PlayerData.Instance.ShopDataCtrl;
         Button?.OnClick.AddListener(OnClick);
-        language = LanguageUtil.Instance;
-        language.OnLanguageChange += OnLanguageChange;
+        language.Start();
         RestoreOwnedAnt();
     }
 
-    protected override void OnDestroy()
-    {
-        if (language != null) language.OnLanguageChange -= OnLanguageChange;
-        language = null;
-    }
-
-    void OnLanguageChange(LanguageType type) => Refresh();
+    protected override void OnDestroy() => language.Stop();
 
     protected override void OnEnable() => Refresh();
 

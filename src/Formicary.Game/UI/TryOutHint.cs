@@ -42,12 +42,13 @@ public sealed class TryOutHint : Behaviour
     [NotCopied] public int maxPassNum;
     [NotCopied] public int curAntId;
 
-    LanguageUtil? language;
+    readonly LanguageFollow language;
+
+    public TryOutHint() => language = new LanguageFollow(RedrawTexts);
 
     protected override void Start()
     {
-        language = LanguageUtil.Instance;
-        language.OnLanguageChange += OnLanguageChange;
+        language.Start();
         AdsButton?.OnClick.AddListener(OnAdsClick);
         CloseBtn?.OnClick.AddListener(OnCloseClick);
         if (NotOwned().Count == 0) SceneObject.SetActive(false);
@@ -97,16 +98,12 @@ public sealed class TryOutHint : Behaviour
         if (EffectTimeText != null) EffectTimeText.Text = EffectTimeLabel(effectTime);
     }
 
-    void OnLanguageChange(LanguageType type)
+    void RedrawTexts()
     {
         if (curAntId != 0) ShowTexts();
     }
 
-    protected override void OnDestroy()
-    {
-        if (language != null) language.OnLanguageChange -= OnLanguageChange;
-        language = null;
-    }
+    protected override void OnDestroy() => language.Stop();
 
     /// <summary>The trial's length in whole minutes, in the text of <see cref="EffectTimeTextId"/>.</summary>
     public static string EffectTimeLabel(int seconds) =>

@@ -13,7 +13,6 @@ using Formicary.Game.UI;
 using Formicary.Game.World;
 using Formicary.Testing;
 
-
 namespace Formicary.Desktop.Tests.Screens;
 
 /// <summary>
@@ -27,28 +26,6 @@ public class BoostAndShopWindowTests
 {
     const int Width = 540;
     const int Height = 960;
-
-    sealed class Picture(StbImageSharp.ImageResult png)
-    {
-        public Color At(Vector2 p)
-        {
-            var i = ((int)p.Y * png.Width + (int)p.X) * 4;
-            return Color.FromBytes(png.Data[i], png.Data[i + 1], png.Data[i + 2]);
-        }
-
-        /// <summary>Pixels of a screen rectangle near a colour.</summary>
-        public int Count((Vector2 Min, Vector2 Max) box, Color color)
-        {
-            var n = 0;
-            for (var y = Math.Max(0, (int)box.Min.Y); y < Math.Min(png.Height, (int)box.Max.Y); y++)
-                for (var x = Math.Max(0, (int)box.Min.X); x < Math.Min(png.Width, (int)box.Max.X); x++)
-                    if (Distance(At(new Vector2(x, y)), color) < 40f) n++;
-            return n;
-        }
-    }
-
-    static float Distance(Color a, Color b) =>
-        MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B)) * 255f;
 
     sealed class Window : IDisposable
     {
@@ -94,14 +71,14 @@ public class BoostAndShopWindowTests
             Host.RunFrame();
         }
 
-        public Picture Shot(string file)
+        public WindowPicture Shot(string file)
         {
             var path = Path.Combine(AppContext.BaseDirectory, file);
             File.Delete(path);
             renderer.RequestScreenshot(path);
             Host.RunFrame();
             Assert.Null(renderer.ScreenshotError);
-            return new Picture(StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha));
+            return new WindowPicture(path);
         }
 
         public (Vector2 Min, Vector2 Max) Box(Component c) => UiTree.ScreenBounds(Canvas.RootOf(c.Transform)!, c.SceneObject.RectTransform!);
@@ -193,5 +170,13 @@ public class BoostAndShopWindowTests
             var b = w.Box(item);
             Assert.True(b.Min.Y >= 0f && b.Max.Y <= Height, $"shop entry {item.AntId} is cut off: {b}");
         }
+
+        // The recommendation, over the HUD once the shop is closed.
+        w.Click(shop.CloseBtn!);
+        var hint = w.Ui.ShopHint!;
+        hint.Show();
+        w.Seconds(0.5f);
+        shot = w.Shot("shop-hint.png");
+        Assert.True(shot.Count(w.Box(hint.NameText!), Color.FromBytes(89, 59, 31)) > 100, "no ant name on the recommendation");
     }
 }

@@ -24,30 +24,6 @@ public class HudMotionWindowTests
     const int Height = 960;
     const float FrameTime = 1f / 60f;
 
-    sealed class Picture(StbImageSharp.ImageResult png)
-    {
-        Color At(int x, int y)
-        {
-            var i = (y * png.Width + x) * 4;
-            return Color.FromBytes(png.Data[i], png.Data[i + 1], png.Data[i + 2]);
-        }
-
-        /// <summary>Pixels of a screen box near a colour.</summary>
-        public int Count((Vector2 Min, Vector2 Max) box, Color color) => Count(box, c => Distance(c, color) < 30f);
-
-        public int Count((Vector2 Min, Vector2 Max) box, Func<Color, bool> wanted)
-        {
-            var n = 0;
-            for (var y = Math.Max(0, (int)box.Min.Y); y < Math.Min(png.Height, (int)box.Max.Y); y++)
-                for (var x = Math.Max(0, (int)box.Min.X); x < Math.Min(png.Width, (int)box.Max.X); x++)
-                    if (wanted(At(x, y))) n++;
-            return n;
-        }
-    }
-
-    static float Distance(Color a, Color b) =>
-        MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B)) * 255f;
-
     /// <summary>One run of the game drawn in the open window, on a fixed clock with scripted pointer input.</summary>
     sealed class WindowGame : IDisposable
     {
@@ -115,14 +91,14 @@ public class HudMotionWindowTests
             Engine.RunFrames(30);
         }
 
-        public Picture Shot(string file)
+        public WindowPicture Shot(string file)
         {
             var path = Path.Combine(AppContext.BaseDirectory, file);
             File.Delete(path);
             renderer.RequestScreenshot(path);
             Engine.RunFrame();
             Assert.Null(renderer.ScreenshotError);
-            return new Picture(StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha));
+            return new WindowPicture(path);
         }
 
         void StopDrawing()

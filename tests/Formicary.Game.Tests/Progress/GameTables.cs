@@ -84,10 +84,10 @@ public sealed class GameTables
         return this;
     }
 
-    /// <summary>A row of the language table, the same text in its three languages.</summary>
-    public GameTables Text(string id, string text)
+    /// <summary>A row of the language table: the text in Chinese, and in English when given (else the same).</summary>
+    public GameTables Text(string id, string text, string? english = null)
     {
-        texts.Add(new JsonObject { ["TextId"] = id, ["Chinese"] = text, ["English"] = text, ["ChineseTraditional"] = text });
+        texts.Add(new JsonObject { ["TextId"] = id, ["Chinese"] = text, ["English"] = english ?? text, ["ChineseTraditional"] = text });
         return this;
     }
 

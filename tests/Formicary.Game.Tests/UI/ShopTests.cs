@@ -1,4 +1,6 @@
+using Formicary.Engine.UI;
 using Formicary.Game.Core;
+using Formicary.Game.I18n;
 using Formicary.Game.Save;
 using Formicary.Game.Scenes;
 using Formicary.Game.Tests.Progress;
@@ -99,6 +101,26 @@ public class ShopTests
         Assert.Equal("已获得", item.Progress.Text);
         Assert.Equal(1, Owned(102));
         Assert.Single(f.Ants, a => a.RoleData.Id == 102);
+    }
+
+    [Fact]
+    public void the_shop_and_the_recommendation_follow_a_change_of_language()
+    {
+        using var f = Game(Progress((102, ShopLayout.Entries[0].AdsNum)));
+        f.Click(f.Hud.ShopBtn!);
+        var owned = f.Ui.ShopPanel!.GetItem(102)!;
+        var name = owned.Transform.Find("Name")!.SceneObject.GetComponent<Label>()!;
+        Assert.Equal(("已获得", "名102"), (owned.Progress!.Text, name.Text));
+        var hint = f.Ui.ShopHint!;
+        hint.Show();
+        f.Seconds(0.5f);
+
+        LanguageUtil.Instance.ChangeLanguage(LanguageType.English);
+
+        Assert.Equal(("Owned", "Name102"), (owned.Progress.Text, name.Text));
+        Assert.StartsWith("Name", hint.NameText!.Text);
+        Assert.StartsWith("Does", hint.EffectText!.Text);
+        Assert.Equal("0/" + f.Ui.ShopPanel.GetItem(103)!.AdsNum, f.Ui.ShopPanel.GetItem(103)!.Progress!.Text);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public static class SpecialAntGame
                 .Constant(GameTables.SpecialAntTrialTime, 60f)
                 .Constant(GameTables.SpecialTrialConditionTime, 0f)
                 .Text("TrialTime", "获取后持续生效{0}分钟")
-                .Text("Gotten", "已获得")
+                .Text("Gotten", "已获得", "Owned")
                 .Bundle(ConstPath.RolePrefabABPath, b =>
                 {
                     TestStage.AddTo(b, "Ant101", TestStage.Ant<NormalRole>());
@@ -43,7 +43,7 @@ public static class SpecialAntGame
         foreach (var id in SpecialIds)
         {
             tables.Role(id, speedRate: SpeedRateOf(id));
-            tables.Text("AntName" + id, "名" + id).Text("AntEffect" + id, "效" + id);
+            tables.Text("AntName" + id, "名" + id, "Name" + id).Text("AntEffect" + id, "效" + id, "Does" + id);
         }
         return tables;
     }
