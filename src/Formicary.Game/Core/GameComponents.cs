@@ -1,4 +1,5 @@
 using Formicary.Engine.Resources;
+using Formicary.Game.Audio;
 using Formicary.Game.Ads;
 using Formicary.Game.I18n;
 using Formicary.Game.UI;
@@ -17,7 +18,7 @@ public static class GameComponents
         typeof(PassLevelHint), typeof(OfflineBonusHint), typeof(SpRewardHint), typeof(PopupOpen), typeof(PopEffect), typeof(CoinFlyEffect),
         typeof(SliderCountDown), typeof(DoubleSpeedButton), typeof(TempReward), typeof(TryOutHint), typeof(TryOutIconManager), typeof(TryOutAntItemView),
         typeof(ShopPanel), typeof(ShopItemView), typeof(ShopHint),
-        typeof(LanguageTextForFixed), typeof(LanguageSpriteForFixed),
+        typeof(LanguageTextForFixed), typeof(LanguageSpriteForFixed), typeof(AudioManager),
         typeof(ButtonClickAnim), typeof(ClickCloseTextAnim), typeof(RotationAnim), typeof(ScreenFit), typeof(UniformScaleToFitScreen),
         typeof(UpgradeHintAnim), typeof(UI_AnimTip), typeof(BackpackLayout),
     };

@@ -5,6 +5,7 @@ using Formicary.Engine.Core;
 using Formicary.Engine.Timing;
 using Formicary.Engine.Tweening;
 using Formicary.Engine.UI;
+using Formicary.Game.Audio;
 using Formicary.Game.Ads;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
@@ -161,14 +162,14 @@ public sealed class MainUI : Behaviour
     public void OnMapClick()
     {
         UIManager.Instance.WorldMapPanel?.Show();
-        // The sound name00 is played here.
+        AudioManager.Instance?.Play(AudioName.name00);
     }
 
     public void OnShopClick()
     {
         UIManager.Instance.ShopPanel?.Show();
         DataPoint.Instance.DataPointEvent("Thestoreentrance", "首页-点击-商店入口");
-        // The sound name00 is played here.
+        AudioManager.Instance?.Play(AudioName.name00);
     }
 
     public void OnDoubleRewardClick()

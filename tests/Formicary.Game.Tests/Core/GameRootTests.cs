@@ -82,8 +82,9 @@ public class GameRootTests
         Assert.Equal(new PlayerSetting { MusicSet = 1, MusicEffectSet = 1, LanguageSet = 0 }, save.PlayerSet);
     }
 
-    // The services the start-up sequence makes, each at its own step.
-    static readonly Type[] StartUpSteps = { typeof(PlayerData), typeof(SimpleTimer), typeof(UIManager), typeof(WorldCtrl), typeof(GameRoot) };
+    // The services the start-up sequence makes, each at its own step; the analytics reporter, which the
+    // start-up scene makes, comes first when the game starts in this scene.
+    static readonly Type[] StartUpSteps = { typeof(DataPoint), typeof(PlayerData), typeof(SimpleTimer), typeof(UIManager), typeof(WorldCtrl), typeof(GameRoot) };
 
     [Fact]
     public void the_root_starts_player_data_then_the_scheduler_then_the_interface_then_the_world()
