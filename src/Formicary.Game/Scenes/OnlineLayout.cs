@@ -9,7 +9,7 @@ namespace Formicary.Game.Scenes;
 
 /// <summary>
 /// The online parts of the main screen: the comment area over the world between the food and the nest,
-/// the board's switch on the right under the double reward, its input bar over the upgrade cards while
+/// the board's switch on the right under the video boosts, its input bar over the upgrade cards while
 /// it is on, the notice banner under the chapter bar, and the popups of a whole comment and a whole notice.
 /// </summary>
 public static class OnlineLayout
@@ -22,7 +22,7 @@ public static class OnlineLayout
     const float CommentMoveTime = 8f;
 
     const float SwitchX = -24f;
-    const float SwitchY = 140f;
+    const float SwitchY = -110f;
     const float InputBarY = 440f;
     const float InputBarHeight = 124f;
 
@@ -50,7 +50,8 @@ public static class OnlineLayout
         comment.Text("", CommentSize, UiLook.White, TextAlign.MiddleCenter, out var label);
         label.FitPadding = CommentPadding;
         label.FitWidth = true;
-        comment.Clickable(out var button);
+        // It drifts: a bounce about its left edge would only make it jump.
+        comment.Clickable(out var button, bounce: false);
         var text = comment.Add<BarrageText>();
         text.RectTransform = comment.Rect;
         text.Text = label;
@@ -90,7 +91,7 @@ public static class OnlineLayout
         mgr.InputField = input;
         mgr.LengthText = length;
 
-        var send = bar.Child("SendButton").Anchor(Right).At(-18f, 0f).Size(230f, 92f);
+        var send = bar.Child("SendButton").Anchor(Right).At(-18f, 0f).Size(230f, 92f).CentrePivot();
         UiLook.Raised(send, UiLook.Green, UiLook.GreenDark, 46f, out var sendFace);
         send.Clickable(out var sendButton);
         sendButton.TargetGraphic = sendFace;
@@ -106,8 +107,8 @@ public static class OnlineLayout
 
     static Button Switch(UiNode parent, string name, Color face, Color edge)
     {
-        var button = HudLayout.SideButton(parent, name, Right, SwitchX, SwitchY, face, edge, "IconBarrage", "");
-        Follow(button.Transform, "Label", "Barrage");
+        var node = HudLayout.SideButton(parent, name, Right, SwitchX, SwitchY, face, edge, "IconBarrage", "", out var button);
+        Follow(node.Rect, "Label", "Barrage");
         return button;
     }
 
@@ -120,7 +121,8 @@ public static class OnlineLayout
         banner.Child("Shadow").Fill().At(0f, -8f).Shape(UiLook.Shadow, 40f);
         banner.Child("Edge").Fill().Shape(UiLook.CreamDark, 40f);
         banner.Child("Body").Fill(6f).Shape(UiLook.Cream, 34f);
-        banner.Clickable(out var button);
+        // The banner's scale opens and closes it: a click does not bounce it as well.
+        banner.Clickable(out var button, bounce: false);
         banner.Child("Icon").Anchor(Left).At(20f, 0f).Size(124f, 124f).Picture(null, out var icon, 24f);
         var block = banner.Child("TextParent").Anchor(Right).At(-28f, 0f).Size(BannerTextWithIcon, 128f);
         block.Add<RectMask>();
@@ -147,15 +149,13 @@ public static class OnlineLayout
     /// <summary>The popup with a whole comment.</summary>
     public static BarrageHint BuildBarrageHint(Transform canvas)
     {
-        var (root, panel) = PopupLayout.Popup(canvas, "BarrageHint", LanguageUtil.Instance.GetCurLanguageText("Barrage"));
-        Follow(panel.Rect, "Ribbon/Title", "Barrage");
+        var (root, panel) = PopupLayout.Popup(canvas, "BarrageHint", "Barrage");
         var hint = root.Add<BarrageHint>();
         panel.Child("Quote").At(0f, 40f).Size(760f, 560f).Shape(UiLook.CreamDark, 40f);
         panel.Child("Content").At(0f, 40f).Size(700f, 500f).Text("", 52f, UiLook.Brown, TextAlign.MiddleCenter, out var content);
         content.Wrap = true;
         hint.Content = content;
-        hint.CloseBtn = PopupLayout.PlainButton(panel, "");
-        Follow(hint.CloseBtn.Transform, "Text", "Close");
+        hint.CloseBtn = PopupLayout.PlainButton(panel, "Close");
         return hint;
     }
 
@@ -164,15 +164,13 @@ public static class OnlineLayout
     {
         var holder = Under(canvas, "NoticeDetailHint").Fill();
         var hint = holder.Add<NoticeDetailHint>();
-        var (root, panel) = PopupLayout.Popup(holder.Rect, "Content", LanguageUtil.Instance.GetCurLanguageText("Notice"));
-        Follow(panel.Rect, "Ribbon/Title", "Notice");
+        var (root, panel) = PopupLayout.Popup(holder.Rect, "Content", "Notice");
         var block = panel.Child("ContentRect").Anchor(Top).At(0f, -110f).Size(780f, DetailWithImage);
         block.Child("Image").Anchor(Top).At(0f, -10f).Size(DetailImageWidth, DetailImageHeight).Picture(null, out var image, 28f);
         block.Child("TittleText").Anchor(Bottom).At(0f, 240f).Size(760f, 60f).Text("", 46f, UiLook.Brown, TextAlign.MiddleCenter, out var title);
         block.Child("ContentText").Anchor(Bottom).At(0f, 0f).Size(740f, 230f).Text("", 34f, UiLook.BrownSoft, TextAlign.UpperLeft, out var content);
         content.Wrap = true;
-        var close = PopupLayout.PlainButton(panel, "");
-        Follow(close.Transform, "Text", "Close");
+        var close = PopupLayout.PlainButton(panel, "Close");
 
         hint.Content = root.Object;
         hint.CloseBtn = close;

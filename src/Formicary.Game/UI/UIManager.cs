@@ -42,6 +42,9 @@ public sealed class UIManager : Behaviour
     public PassLevelHint? PassLevelHint;
     public OfflineBonusHint? OfflineBonusHint;
     public SpRewardHint? SpRewardHint;
+    public ShopPanel? ShopPanel;
+    public ShopHint? ShopHint;
+    public TryOutHint? TryOutHint;
     public BarrageHint? BarrageHint;
     public NoticeDetailHint? NoticeDetailHint;
 
@@ -61,7 +64,9 @@ public sealed class UIManager : Behaviour
         RegisterMsg();
         Instance = this;
         WorldHooks.PlayCoinEffect = PlayCoinEffect;
+        WorldHooks.ShowTryOutHint = ShowTryOutHint;
         MainUi!.Init();
+        ShopPanel?.InitRedPoints();
         ScheduleShopHint();
         OfferPendingPassReward();
     }
@@ -100,7 +105,7 @@ public sealed class UIManager : Behaviour
         }
         showShopHintTimerTask?.Stop();
         ScheduleShopHint();
-        // The try-out popup counts this level among its passed levels here (TryOutHint.curPassNum).
+        TryOutHint?.OnPassLevel();
     }
 
     // The cleared level is announced before the map progress moves on to the next chapter, so the
@@ -109,6 +114,7 @@ public sealed class UIManager : Behaviour
     {
         yield return null;
         if (WorldMapPanel != null && WorldMapPanel.SceneObject.ActiveSelf) WorldMapPanel.Refresh();
+        MapRedPoint.Refresh();
     }
 
     static void StartNextLevel() => MsgManager.Instance.CallMsg(MsgType.StartNextLevel);
@@ -116,10 +122,9 @@ public sealed class UIManager : Behaviour
     void ScheduleShopHint() =>
         showShopHintTimerTask = SimpleTimer.Instance!.AddTask(ShowShopHint, ShopHintSpace, -1, ShopHintSpace, false);
 
-    // The shop's recommendation popup (ShopHint.Show) opens here.
-    void ShowShopHint()
-    {
-    }
+    void ShowShopHint() => ShopHint?.Show();
+
+    void ShowTryOutHint() => TryOutHint?.Show();
 
     /// <summary>Flies one coin per share from the nest's money point; called when an ant unloads.</summary>
     public void PlayCoinEffect(int count)

@@ -227,7 +227,7 @@ public class BarrageBoardTests
         f.RunUntil(() => f.Board.isRequire, 3f);
         f.Game.Platform.Press(Key.Enter);
         f.Game.Host.RunFrame();
-        Assert.Equal("发送中…", f.Board.StateText!.Text);
+        Assert.Equal(LanguageUtil.Instance.GetCurLanguageText("BarrageSending"), f.Board.StateText!.Text);
         Assert.Equal("等一等再发", f.Board.InputField!.Text);
 
         f.RunUntil(() => f.Board.BarrageList.Any(b => b.content == "等一等再发"), 3f);

@@ -1,3 +1,4 @@
+using Formicary.Game.I18n;
 using Formicary.Game.Online;
 using Formicary.Game.Tests.UI;
 
@@ -23,7 +24,7 @@ public class NoServerTests
         Assert.True(board.isShow);
         Assert.Empty(board.BarrageList);
         Assert.False(notices.Content!.SceneObject.ActiveSelf);
-        Assert.Equal("暂时连不上服务器，稍后再试", board.StateText!.Text);
+        Assert.Equal(LanguageUtil.Instance.GetCurLanguageText("BarrageServerAway"), board.StateText!.Text);
         Assert.Equal("有人吗", board.InputField!.Text);
         Assert.Empty(hud.Game.Errors.Skip(errorsBuilding));
         var lines = hud.Game.Lines.Select(l => l.Line).ToList();

@@ -61,6 +61,8 @@ public sealed class OnlineFixture : IDisposable
         {
             MaxCommentLength = gameCommentBound ?? Settings.MaxCommentLength,
         };
+        GameRandom.Seed(1);
+        RedPointCtrl.Instance.Register();
         PlayerData.Instance.PreLoad();
         new SceneObject("Timer").AddComponent<SimpleTimer>().Init();
         Ui = UiRootLayout.Build();
