@@ -62,6 +62,8 @@ public sealed class EngineContext
     /// <summary>The host's one HTTP client, made at the first request and disposed with the host.</summary>
     internal Net.WebConnection Web => web ??= new Net.WebConnection();
 
+    internal Net.WebConnection? WebIfMade => web;
+
     internal void CloseWeb()
     {
         web?.Dispose();

@@ -14,6 +14,7 @@ internal sealed class WebConnection : IDisposable
     static readonly TimeSpan ConnectionLifetime = TimeSpan.FromMinutes(5);
 
     readonly CancellationTokenSource stopping = new();
+    int inFlight;
 
     public WebConnection()
     {
@@ -31,6 +32,13 @@ internal sealed class WebConnection : IDisposable
     }
 
     public HttpClient Client { get; }
+
+    /// <summary>Requests sent whose outcome has not yet been posted to the host's queue.</summary>
+    public int InFlight => Volatile.Read(ref inFlight);
+
+    public void Started() => Interlocked.Increment(ref inFlight);
+
+    public void Ended() => Interlocked.Decrement(ref inFlight);
 
     /// <summary>Cancelled when the host goes.</summary>
     public CancellationToken Stopping => stopping.Token;

@@ -99,6 +99,12 @@ public sealed class WebRequest : IWait, IDisposable
     /// <summary>Raised once on the main thread when the request ends (not when it is disposed first).</summary>
     public event Action<WebRequest>? Completed;
 
+    /// <summary>
+    /// Requests of the current host on their way: sent, their outcome not yet posted to the host's
+    /// queue. Once it is 0, the next frame takes every outcome (a test waits for it between frames).
+    /// </summary>
+    public static int InFlight => EngineContext.CurrentOrNull?.WebIfMade?.InFlight ?? 0;
+
     /// <summary>Sends the request from the current host's main thread; returns it, for a routine to wait on.</summary>
     public WebRequest Send()
     {
@@ -117,11 +123,13 @@ public sealed class WebRequest : IWait, IDisposable
         var own = CancellationTokenSource.CreateLinkedTokenSource(web.Stopping);
         own.CancelAfter(TimeSpan.FromSeconds(Math.Max(0.001f, Timeout)));
         cancel = own;
+        web.Started();
         _ = Task.Run(async () =>
         {
             Outcome outcome;
             using (own) outcome = await Run(web.Client, address!, own.Token, web.Stopping);
             queue.Post(() => Finish(outcome));
+            web.Ended();
         });
         return this;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Formicary.Desktop;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
+using Formicary.Engine.Net;
 using Formicary.Engine.Scenes;
 using Formicary.Engine.UI;
 using Formicary.Game.Online;
@@ -50,15 +51,18 @@ public sealed class OnlinePlay : IDisposable
         .Select(c => c.SceneObject.GetComponent<BarrageText>()!)
         .ToList();
 
-    /// <summary>Runs frames until <paramref name="done"/> holds, at most 30 s of real time.</summary>
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds, at most 30 s of real time; between two frames it
+    /// waits for the game's requests on their way, so the game's clock stands while the server answers.
+    /// </summary>
     public void RunUntil(Func<bool> done, double realSeconds = 30)
     {
         var end = DateTime.UtcNow.AddSeconds(realSeconds);
         while (!done())
         {
             Assert.True(DateTime.UtcNow < end, $"still waiting after {realSeconds} s of real time");
+            while (WebRequest.InFlight > 0 && DateTime.UtcNow < end) Thread.Sleep(1);
             Host.RunFrame();
-            Thread.Sleep(2);
         }
     }
 

@@ -86,8 +86,8 @@ public class WebRequestTests
 
         var request = WebRequest.Get(server.Address + "/api/thing").Send();
         request.Completed += r => completions.Add(Environment.CurrentManagedThreadId);
-        WaitFor(() => server.Seen.Count == 1);
-        Thread.Sleep(100);
+        Assert.Equal(1, WebRequest.InFlight);
+        WaitFor(() => WebRequest.InFlight == 0);
         // The reply is in by now, but the request only learns of it in a frame.
         Assert.False(request.IsDone);
         Assert.Equal(WebResult.InProgress, request.Result);

@@ -2,6 +2,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
 using Formicary.Engine.Core;
+using Formicary.Engine.Net;
 using Formicary.Engine.Hosting.Bridge;
 using Formicary.Game.Ads;
 using Formicary.Game.Core;
@@ -19,8 +20,8 @@ namespace Formicary.Game.Tests.Online;
 /// <summary>
 /// The game's interface on a headless engine, talking to a real server on loopback with its own
 /// SQLite folder (seeded with its five comments and the welcome notice). Other players are an HTTP
-/// client of the test. Frames run as a game's do while it waits: the replies come on the server's
-/// threads, so waits are bounded by the wall clock as well as by the game's clock.
+/// client of the test. The replies come on the server's threads: the game's clock stands while a
+/// request is on its way, so what a test sees in game time does not depend on the machine's speed.
 /// </summary>
 public sealed class OnlineFixture : IDisposable
 {
@@ -111,22 +112,28 @@ public sealed class OnlineFixture : IDisposable
         Game.Host.RunFrame();
     }
 
-    /// <summary>Runs frames until <paramref name="done"/> holds: at most <paramref name="gameSeconds"/> of game time and 20 s of real time.</summary>
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds, at most <paramref name="gameSeconds"/> of game time.
+    /// Between two frames it waits (on the wall clock, up to 20 s in all) for the game's requests on their
+    /// way, so the game's clock does not run on while the server answers, however busy the machine.
+    /// </summary>
     public void RunUntil(Func<bool> done, float gameSeconds = 60f)
     {
         var end = DateTime.UtcNow.AddSeconds(20);
         var start = Engine.Timing.Time.UnscaledTimeAsDouble;
         while (!done())
         {
-            Assert.True(DateTime.UtcNow < end, "still waiting after 20 s of real time");
+            while (WebRequest.InFlight > 0)
+            {
+                Assert.True(DateTime.UtcNow < end, "a request still on its way after 20 s of real time");
+                Thread.Sleep(1);
+            }
             Assert.True(Engine.Timing.Time.UnscaledTimeAsDouble - start < gameSeconds, $"still waiting after {gameSeconds} s of game time");
             Game.Host.RunFrame();
-            // The server answers on its own threads: a frame of 0.1 s of game time takes 5 ms of real time.
-            Thread.Sleep(5);
         }
     }
 
-    /// <summary>Runs frames for <paramref name="seconds"/> of game time, a little real time each.</summary>
+    /// <summary>Runs frames for <paramref name="seconds"/> of game time, waiting for the replies on the way.</summary>
     public void Seconds(float seconds)
     {
         var end = Engine.Timing.Time.UnscaledTimeAsDouble + seconds;
