@@ -43,13 +43,20 @@ public class ShopBadgePlayTests
         shop = p.Ui.ShopPanel!;
         Assert.False(hud.ShopBtnRedPoint!.ActiveSelf);
 
-        // A try-out video is a step too: its ant, now a video away, is counted on the shop button.
+        // A try-out video is a step too: its ant, now a video away, is counted on the shop button. An
+        // offer of the first ant (which the video would make owned) is turned down for the next one,
+        // so the play does not hang on which ant the draw picks.
         p.BuyEverything();
+        var firstId = shop.ShopItemViews[0].AntId;
         var tried = 0;
         for (var t = 0f; t < 1800f && tried == 0; t += 1f)
         {
             var tryOut = p.Ui.TryOutHint!;
-            if (tryOut.Content!.ActiveInHierarchy)
+            if (tryOut.Content!.ActiveInHierarchy && tryOut.curAntId == firstId)
+            {
+                p.Click(tryOut.CloseBtn!);
+            }
+            else if (tryOut.Content.ActiveInHierarchy)
             {
                 tried = tryOut.curAntId;
                 p.Click(tryOut.AdsButton!);
