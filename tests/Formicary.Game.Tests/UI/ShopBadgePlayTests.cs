@@ -26,15 +26,8 @@ public class ShopBadgePlayTests
         Assert.Equal("1", hud.ShopBtnRedNum!.Text);
         Assert.All(shop.ShopItemViews.Skip(1), item => Assert.False(item.RedPointGo!.ActiveSelf));
 
-        // Every other ant is brought to two videos from being owned; none of them is marked.
-        foreach (var item in shop.ShopItemViews.Skip(1))
-            for (var i = 0; i < item.AdsNum - 2; i++)
-            {
-                p.Click(item.Button!);
-                p.CloseVideo();
-            }
-        Assert.Equal("1", hud.ShopBtnRedNum.Text);
         p.Click(shop.CloseBtn!);
+        Assert.False(first.RedPointGo.ActiveSelf);
         Assert.False(hud.ShopBtnRedPoint.ActiveSelf);
 
         // Looked at is kept: the next start shows no badge.
@@ -43,20 +36,29 @@ public class ShopBadgePlayTests
         shop = p.Ui.ShopPanel!;
         Assert.False(hud.ShopBtnRedPoint!.ActiveSelf);
 
-        // A try-out video is a step too: its ant, now a video away, is counted on the shop button. An
-        // offer of the first ant (which the video would make owned) is turned down for the next one,
-        // so the play does not hang on which ant the draw picks.
+        // The first ant is bought out, every other one brought to two videos from being owned: no badge.
+        p.Click(hud.ShopBtn!);
+        first = shop.ShopItemViews[0];
+        p.Click(first.Button!);
+        p.CloseVideo();
+        Assert.True(first.HasGotten());
+        foreach (var item in shop.ShopItemViews.Skip(1))
+            for (var i = 0; i < item.AdsNum - 2; i++)
+            {
+                p.Click(item.Button!);
+                p.CloseVideo();
+            }
+        Assert.All(shop.ShopItemViews, item => Assert.False(item.RedPointGo!.ActiveSelf));
+        Assert.False(hud.ShopBtnRedPoint.ActiveSelf);
+        p.Click(shop.CloseBtn!);
+
+        // A try-out video is a step too: its ant, now a video away, is counted on the shop button.
         p.BuyEverything();
-        var firstId = shop.ShopItemViews[0].AntId;
         var tried = 0;
         for (var t = 0f; t < 1800f && tried == 0; t += 1f)
         {
             var tryOut = p.Ui.TryOutHint!;
-            if (tryOut.Content!.ActiveInHierarchy && tryOut.curAntId == firstId)
-            {
-                p.Click(tryOut.CloseBtn!);
-            }
-            else if (tryOut.Content.ActiveInHierarchy)
+            if (tryOut.Content!.ActiveInHierarchy)
             {
                 tried = tryOut.curAntId;
                 p.Click(tryOut.AdsButton!);
