@@ -19,6 +19,8 @@ public static class GameComponents
         typeof(SliderCountDown), typeof(DoubleSpeedButton), typeof(TempReward), typeof(TryOutHint), typeof(TryOutIconManager), typeof(TryOutAntItemView),
         typeof(ShopPanel), typeof(ShopItemView), typeof(ShopHint),
         typeof(LanguageTextForFixed), typeof(LanguageSpriteForFixed), typeof(AudioManager),
+        typeof(ButtonClickAnim), typeof(ClickCloseTextAnim), typeof(RotationAnim), typeof(ScreenFit), typeof(UniformScaleToFitScreen),
+        typeof(UpgradeHintAnim), typeof(UI_AnimTip), typeof(BackpackLayout),
     };
 
     /// <summary>Makes the game's component types known to the current host.</summary>

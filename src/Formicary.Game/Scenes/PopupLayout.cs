@@ -13,6 +13,8 @@ public static class PopupLayout
 {
     const float PanelWidth = 860f;
     const float PanelHeight = 980f;
+    const float ShineSpeed = -30f;
+    const float CloseTextLowest = 0.4f;
 
     public static PassLevelHint BuildPassLevel(Transform canvas)
     {
@@ -89,8 +91,18 @@ public static class PopupLayout
         return (root, panel);
     }
 
+    /// <summary>Light turning slowly behind a reward at height <paramref name="y"/> of the panel.</summary>
+    internal static void Shine(UiNode panel, float y)
+    {
+        var shine = panel.Child("Shine").At(0f, y).Size(560f, 560f).Picture(UiLook.Sprite("Shine"));
+        var spin = shine.Add<RotationAnim>();
+        spin.Target = shine.Rect;
+        spin.Speed = ShineSpeed;
+    }
+
     static void Coin(UiNode panel, float y)
     {
+        Shine(panel, y);
         panel.Child("Glow").At(0f, y).Size(380f, 380f).Shape(new Color(1f, 0.86f, 0.4f, 0.35f), 190f);
         panel.Child("Coin").At(0f, y).Size(250f, 250f).Picture(UiLook.Sprite("Coin"));
     }
@@ -101,7 +113,7 @@ public static class PopupLayout
         UiLook.Raised(node, UiLook.Green, UiLook.GreenDark, 60f, out var face);
         node.Clickable(out var button);
         button.TargetGraphic = face;
-        node.Child("Video").Anchor(Left).At(40f, 5f).Size(96f, 96f).Picture(UiLook.Sprite("IconVideo"));
+        node.Child("Video").Anchor(Left).At(40f, 5f).Size(96f, 96f).CentrePivot().Picture(UiLook.Sprite("IconVideo")).Tip();
         node.Child("Text").At(50f, 30f).Size(400f, 64f).FixedText(textId, 52f, UiLook.White);
         node.Child("Coin").At(-30f, -30f).Size(48f, 48f).Picture(UiLook.Sprite("Coin"));
         node.Child("ExtraNum").Anchor(Left).At(330f, -30f).Size(260f, 50f).Text("0", 42f, UiLook.White, TextAlign.MiddleLeft, out extraNum);
@@ -115,7 +127,8 @@ public static class PopupLayout
         UiLook.Raised(node, UiLook.Grey, UiLook.GreyDark, 52f, out var face);
         node.Clickable(out var button);
         button.TargetGraphic = face;
-        node.Child("Text").Fill().At(0f, 5f).FixedText(textId, 42f, UiLook.White);
+        // The plain way out pulses beside the offer above it, never so far that it cannot be read.
+        node.Child("Text").Fill().At(0f, 5f).FixedText(textId, 42f, UiLook.White).Add<ClickCloseTextAnim>().EndAlpha = CloseTextLowest;
         return button;
     }
 }

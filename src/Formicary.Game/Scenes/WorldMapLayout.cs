@@ -86,7 +86,7 @@ public static class WorldMapLayout
         current.Child("Badge").Anchor(TopLeft).At(-10f, 16f).Size(130f, 60f).Rotate(12f).Shape(UiLook.Green, 30f)
             .Child("Text").Fill().FixedText("Current", 34f, UiLook.White);
 
-        var frame = node.Child("Frame").Anchor(Top).Size(NodeSize, NodeSize);
+        var frame = node.Child("Frame").Anchor(Top).Size(NodeSize, NodeSize).CentrePivot();
         frame.Clickable(out var button);
         frame.Child("Shadow").Fill().At(0f, -10f).Shape(UiLook.Shadow, 56f);
         frame.Child("Border").Fill().Shape(UiLook.White, 56f, out var border);

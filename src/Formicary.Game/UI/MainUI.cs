@@ -41,6 +41,13 @@ public sealed class MainUI : Behaviour
     public PropertyButton? PowerButton;
     public Button? MapBtn;
     public Button? ShopBtn;
+
+    /// <summary>The map button's badge (a chapter opened that the player has not looked at).</summary>
+    public SceneObject? MapBtnRedPoint;
+
+    /// <summary>The shop button's badge and its count (ants one video from being owned).</summary>
+    public SceneObject? ShopBtnRedPoint;
+    public Label? ShopBtnRedNum;
     public Button? DoubleRewardButton;
     public DoubleSpeedButton? DoubleSpeedButton;
     public TempReward? TempReward;
@@ -78,6 +85,9 @@ public sealed class MainUI : Behaviour
         SpeedButton?.Init();
         CountButton?.Init();
         PowerButton?.Init();
+        var badges = RedPointCtrl.Instance;
+        badges.RegisterRedGo(RedPoint.WorldMap, MapBtnRedPoint, null);
+        badges.RegisterRedGo(RedPoint.Shop, ShopBtnRedPoint, ShopBtnRedNum);
         initialised = true;
         RefreshUi();
         UIManager.Instance.OfflineBonusHint?.Show(playerData.LastLeaveTime);
@@ -121,6 +131,7 @@ public sealed class MainUI : Behaviour
         CountButton?.Refresh();
         PowerButton?.Refresh();
         RefreshProgress();
+        MapRedPoint.Refresh();
     }
 
     public void RefreshMoneyCount()
