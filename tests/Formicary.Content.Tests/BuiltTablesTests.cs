@@ -33,7 +33,7 @@ public sealed class BuiltTablesTests : IDisposable
         }
         for (var id = ConstNum.BaseRoleId; id <= 107; id++) Assert.NotNull(RoleTable.Instance[id]);
         Assert.Equal("蚁后", Language.Instance["AntName106"]!.Chinese);
-        Assert.Equal("0.5", RoleTable.Instance[102]!.SpParam![0]);
+        Assert.Equal("0.3", RoleTable.Instance[102]!.SpParam![0]);
         Assert.True(Game_Config.Instance.DoubleRewardTime > 0);
         Assert.True(Game_Config.Instance.NoticeRequireTimeSpcace > 0);
         Assert.Equal(new[] { "LevelConfig", "ChapterConfig", "AntConfig", "RoleTable", "Language", "Game_Config" }, JsonManager.Instance.TableNames);

@@ -13,6 +13,8 @@ public static class PopupLayout
 {
     const float PanelWidth = 860f;
     const float PanelHeight = 980f;
+    const float ShineSpeed = -30f;
+    const float CloseTextLowest = 0.4f;
 
     public static PassLevelHint BuildPassLevel(Transform canvas)
     {
@@ -68,24 +70,39 @@ public static class PopupLayout
         return mask.Object;
     }
 
-    static (UiNode Root, UiNode Panel) Popup(Transform canvas, string name, string title)
+    /// <summary>
+    /// A popup of the reward popups' look, hidden: the dimmed layer and the panel under its ribbon, whose
+    /// title is the text of <paramref name="title"/> (a text the language table lacks shows as given).
+    /// </summary>
+    internal static (UiNode Root, UiNode Panel) Popup(Transform canvas, string name, string title,
+        float width = PanelWidth, float height = PanelHeight)
     {
         var root = Under(canvas, name).Fill();
         root.Child("Dim").CoverScreen().Shape(UiLook.Dim, 0f, catchesPointer: true);
-        var panel = root.Child("Panel").Size(PanelWidth, PanelHeight);
+        var panel = root.Child("Panel").Size(width, height);
         root.Add<PopupOpen>().Panel = panel.Rect;
         panel.Child("Shadow").Fill().At(0f, -14f).Shape(UiLook.Shadow, 64f);
         panel.Child("Edge").Fill().Shape(UiLook.CreamDark, 64f);
         panel.Child("Body").Fill(10f).Shape(UiLook.Cream, 56f);
         var ribbon = panel.Child("Ribbon").Anchor(Top).At(0f, 60f).Size(620f, 136f);
         UiLook.Raised(ribbon, UiLook.Orange, UiLook.OrangeDark, 68f, out _);
-        ribbon.Child("Title").Fill().At(0f, 5f).Text(title, 64f, UiLook.White);
+        ribbon.Child("Title").Fill().At(0f, 5f).FixedText(title, 64f, UiLook.White);
         root.Hidden();
         return (root, panel);
     }
 
+    /// <summary>Light turning slowly behind a reward at height <paramref name="y"/> of the panel.</summary>
+    internal static void Shine(UiNode panel, float y)
+    {
+        var shine = panel.Child("Shine").At(0f, y).Size(560f, 560f).Picture(UiLook.Sprite("Shine"));
+        var spin = shine.Add<RotationAnim>();
+        spin.Target = shine.Rect;
+        spin.Speed = ShineSpeed;
+    }
+
     static void Coin(UiNode panel, float y)
     {
+        Shine(panel, y);
         panel.Child("Glow").At(0f, y).Size(380f, 380f).Shape(new Color(1f, 0.86f, 0.4f, 0.35f), 190f);
         panel.Child("Coin").At(0f, y).Size(250f, 250f).Picture(UiLook.Sprite("Coin"));
     }
@@ -96,20 +113,22 @@ public static class PopupLayout
         UiLook.Raised(node, UiLook.Green, UiLook.GreenDark, 60f, out var face);
         node.Clickable(out var button);
         button.TargetGraphic = face;
-        node.Child("Video").Anchor(Left).At(40f, 5f).Size(96f, 96f).Picture(UiLook.Sprite("IconVideo"));
+        node.Child("Video").Anchor(Left).At(40f, 5f).Size(96f, 96f).CentrePivot().Picture(UiLook.Sprite("IconVideo")).Tip();
         node.Child("Text").At(50f, 30f).Size(400f, 64f).Text(text, 52f, UiLook.White);
         node.Child("Coin").At(-30f, -30f).Size(48f, 48f).Picture(UiLook.Sprite("Coin"));
         node.Child("ExtraNum").Anchor(Left).At(330f, -30f).Size(260f, 50f).Text("0", 42f, UiLook.White, TextAlign.MiddleLeft, out extraNum);
         return button;
     }
 
-    static Button PlainButton(UiNode panel, string text)
+    /// <summary>The popups' grey button under the main one, with the text of <paramref name="text"/>.</summary>
+    internal static Button PlainButton(UiNode panel, string text, float y = -390f)
     {
-        var node = panel.Child("CloseButton").At(0f, -390f).Size(420f, 104f);
+        var node = panel.Child("CloseButton").At(0f, y).Size(420f, 104f);
         UiLook.Raised(node, UiLook.Grey, UiLook.GreyDark, 52f, out var face);
         node.Clickable(out var button);
         button.TargetGraphic = face;
-        node.Child("Text").Fill().At(0f, 5f).Text(text, 42f, UiLook.White);
+        // The plain way out pulses beside the offer above it, never so far that it cannot be read.
+        node.Child("Text").Fill().At(0f, 5f).FixedText(text, 42f, UiLook.White).Add<ClickCloseTextAnim>().EndAlpha = CloseTextLowest;
         return button;
     }
 }

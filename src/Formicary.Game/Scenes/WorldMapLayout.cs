@@ -26,8 +26,6 @@ public static class WorldMapLayout
     static readonly Color Land = new(0.30f, 0.55f, 0.33f);
     static readonly Color LandEdge = new(0.20f, 0.40f, 0.24f);
     static readonly Color Dot = new(1f, 0.95f, 0.80f, 0.85f);
-    static readonly Color Red = new(0.91f, 0.33f, 0.27f);
-    static readonly Color RedDark = new(0.68f, 0.18f, 0.15f);
 
     public static WorldMapPanel Build(Transform canvas)
     {
@@ -45,12 +43,7 @@ public static class WorldMapLayout
         UiLook.Raised(ribbon, UiLook.Orange, UiLook.OrangeDark, 65f, out _);
         ribbon.Child("Title").Fill().At(0f, 5f).Text("世界地图", 62f, UiLook.White);
 
-        var close = board.Child("CloseButton").Anchor(TopRight).At(-8f, -12f).Size(120f, 120f);
-        UiLook.Raised(close, Red, RedDark, 60f, out var closeFace);
-        close.Clickable(out var closeButton);
-        closeButton.TargetGraphic = closeFace;
-        close.Child("Icon").Fill(26f).At(0f, 5f).Picture(UiLook.Sprite("IconClose"));
-        panel.CloseButton = closeButton;
+        panel.CloseButton = UiLook.CloseButton(board.Child("CloseButton").Anchor(TopRight).At(-8f, -12f));
 
         var chapters = new List<int>();
         foreach (var (id, _) in ChapterBonus.Instance.GetAllRows()) chapters.Add(id);
@@ -93,7 +86,7 @@ public static class WorldMapLayout
         current.Child("Badge").Anchor(TopLeft).At(-10f, 16f).Size(130f, 60f).Rotate(12f).Shape(UiLook.Green, 30f)
             .Child("Text").Fill().Text("当前", 34f, UiLook.White);
 
-        var frame = node.Child("Frame").Anchor(Top).Size(NodeSize, NodeSize);
+        var frame = node.Child("Frame").Anchor(Top).Size(NodeSize, NodeSize).CentrePivot();
         frame.Clickable(out var button);
         frame.Child("Shadow").Fill().At(0f, -10f).Shape(UiLook.Shadow, 56f);
         frame.Child("Border").Fill().Shape(UiLook.White, 56f, out var border);

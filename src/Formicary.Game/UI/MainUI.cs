@@ -5,6 +5,7 @@ using Formicary.Engine.Core;
 using Formicary.Engine.Timing;
 using Formicary.Engine.Tweening;
 using Formicary.Engine.UI;
+using Formicary.Game.Audio;
 using Formicary.Game.Ads;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
@@ -17,8 +18,9 @@ namespace Formicary.Game.UI;
 
 /// <summary>
 /// The main HUD: coins, the number of ants, the chapter picture and progress, the three upgrade
-/// buttons, the map and shop buttons, the double-reward offer, the free-upgrade offer timer and the
-/// effect that shows a coin gain. It refreshes on bus messages and level starts, never each frame.
+/// buttons, the map and shop buttons, the double-reward and double-speed offers, the reward that
+/// crosses the scene, the running trials, the free-upgrade offer timer and the effect that shows a coin
+/// gain. It refreshes on bus messages and level starts, never each frame.
 /// </summary>
 public sealed class MainUI : Behaviour
 {
@@ -39,7 +41,17 @@ public sealed class MainUI : Behaviour
     public PropertyButton? PowerButton;
     public Button? MapBtn;
     public Button? ShopBtn;
+
+    /// <summary>The map button's badge (a chapter opened that the player has not looked at).</summary>
+    public SceneObject? MapBtnRedPoint;
+
+    /// <summary>The shop button's badge and its count (ants one video from being owned).</summary>
+    public SceneObject? ShopBtnRedPoint;
+    public Label? ShopBtnRedNum;
     public Button? DoubleRewardButton;
+    public DoubleSpeedButton? DoubleSpeedButton;
+    public TempReward? TempReward;
+    public TryOutIconManager? TryOutIconManager;
     public SceneObject? FinishUiGo;
     public SceneObject? SliderGo;
     public Image? Progress;
@@ -73,6 +85,9 @@ public sealed class MainUI : Behaviour
         SpeedButton?.Init();
         CountButton?.Init();
         PowerButton?.Init();
+        var badges = RedPointCtrl.Instance;
+        badges.RegisterRedGo(RedPoint.WorldMap, MapBtnRedPoint, null);
+        badges.RegisterRedGo(RedPoint.Shop, ShopBtnRedPoint, ShopBtnRedNum);
         initialised = true;
         RefreshUi();
         UIManager.Instance.OfflineBonusHint?.Show(playerData.LastLeaveTime);
@@ -80,8 +95,8 @@ public sealed class MainUI : Behaviour
 
     public void OnLoadNewLevel()
     {
-        // The double-speed button (DoubleSpeedButton.Show) and the temporary reward
-        // (TempReward.OnLoadStage) restart here.
+        DoubleSpeedButton?.Show();
+        TempReward?.OnLoadStage();
         curIdleTime = 0f;
         SpeedButton?.SetAdsBtnState(false);
         CountButton?.SetAdsBtnState(false);
@@ -116,6 +131,7 @@ public sealed class MainUI : Behaviour
         CountButton?.Refresh();
         PowerButton?.Refresh();
         RefreshProgress();
+        MapRedPoint.Refresh();
     }
 
     public void RefreshMoneyCount()
@@ -123,11 +139,14 @@ public sealed class MainUI : Behaviour
         if (MoneyText != null) MoneyText.Text = UIUtility.ChangeBigNum(playerData.playerBaseData.CoinCount);
     }
 
+    /// <summary>The colony: the ordinary ants of the Count level, the special ants owned and those on a running trial.</summary>
     public void RefreshBaseRoleCount()
     {
         if (CountText == null) return;
         var row = AntWorldConfig.Instance.RowOf(curWorldSaveData, WorldProperty.Count);
-        CountText.Text = (row?.Count ?? 0).ToString(CultureInfo.InvariantCulture);
+        var world = WorldCtrl.Instance;
+        var special = world ? world.RoleControl.GetSpecialRoleNum() : RoleControl.OwnedSpecialRoleNum(playerData.userData);
+        CountText.Text = ((row?.Count ?? 0) + special).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Fills the chapter bar; true when every level of the chapter is passed.</summary>
@@ -143,13 +162,14 @@ public sealed class MainUI : Behaviour
     public void OnMapClick()
     {
         UIManager.Instance.WorldMapPanel?.Show();
-        // The sound name00 is played here.
+        AudioManager.Instance?.Play(AudioName.name00);
     }
 
     public void OnShopClick()
     {
-        // The shop panel (ShopPanel.Show) opens here; the sound name00 is played.
+        UIManager.Instance.ShopPanel?.Show();
         DataPoint.Instance.DataPointEvent("Thestoreentrance", "首页-点击-商店入口");
+        AudioManager.Instance?.Play(AudioName.name00);
     }
 
     public void OnDoubleRewardClick()

@@ -2,6 +2,7 @@ using System.Globalization;
 using Formicary.Engine.Core;
 using Formicary.Engine.Timing;
 using Formicary.Engine.UI;
+using Formicary.Game.Audio;
 using Formicary.Game.Ads;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
@@ -36,6 +37,7 @@ public sealed class PropertyButton : Behaviour
     public float maxTime = 5f;
 
     MapDataCtrl mapDataCtrl = null!;
+    Action? playCoinSound;
 
     public void Init()
     {
@@ -80,7 +82,8 @@ public sealed class PropertyButton : Behaviour
 
     public void OnClick()
     {
-        // The sound name02 is played here, and name06 half a second later.
+        AudioManager.Instance?.Play(AudioName.name02);
+        SimpleTimer.Instance?.AddTask(playCoinSound ??= () => AudioManager.Instance?.Play(AudioName.name06), 0.5f, 0, 0f, false);
         if (ClickEffectGo)
         {
             ClickEffectGo!.SetActive(false);

@@ -23,31 +23,6 @@ public class AdVideoWindowTests
     const int Height = 960;
     static readonly Color GameGreen = Color.FromBytes(60, 140, 70);
 
-    sealed class Picture(StbImageSharp.ImageResult png)
-    {
-        public int W => png.Width;
-        public int H => png.Height;
-
-        public Color At(Vector2 p)
-        {
-            var i = ((int)p.Y * png.Width + (int)p.X) * 4;
-            return Color.FromBytes(png.Data[i], png.Data[i + 1], png.Data[i + 2]);
-        }
-
-        /// <summary>Pixels of a screen rectangle near a colour.</summary>
-        public int Count((Vector2 Min, Vector2 Max) box, Color color)
-        {
-            var n = 0;
-            for (var y = (int)box.Min.Y; y < (int)box.Max.Y; y++)
-                for (var x = (int)box.Min.X; x < (int)box.Max.X; x++)
-                    if (Distance(At(new Vector2(x, y)), color) < 40f) n++;
-            return n;
-        }
-    }
-
-    static float Distance(Color a, Color b) =>
-        MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B)) * 255f;
-
     [WindowFact]
     public void a_video_the_game_asks_for_covers_the_window_counts_down_and_its_close_grants_the_reward()
     {
@@ -87,13 +62,13 @@ public class AdVideoWindowTests
             Assert.Equal("3 秒后可领取奖励", video.CountdownText);
             Assert.Equal("Mechanicsant", name.Text);
             // The game is covered, the name is written in white, the bar is filled to 40 %.
-            Assert.True(Distance(mid.At(new Vector2(20, Height / 2f)), GameGreen) > 100f, "the game shows through the video");
+            Assert.True(WindowPicture.Distance(mid.At(new Vector2(20, Height / 2f)), GameGreen) > 100f, "the game shows through the video");
             Assert.True(mid.Count(UiTree.ScreenBounds(overlay, name.Rect), Color.White) > 100, "no placement name");
             var (bmin, bmax) = UiTree.ScreenBounds(overlay, bar.Rect);
             var barY = (bmin.Y + bmax.Y) / 2;
             var fill = Color.FromBytes(255, 196, 40);
-            Assert.True(Distance(mid.At(new Vector2(bmin.X + (bmax.X - bmin.X) * 0.3f, barY)), fill) < 20f, "the played part is not filled");
-            Assert.True(Distance(mid.At(new Vector2(bmin.X + (bmax.X - bmin.X) * 0.6f, barY)), fill) > 60f, "the rest is filled too");
+            Assert.True(WindowPicture.Distance(mid.At(new Vector2(bmin.X + (bmax.X - bmin.X) * 0.3f, barY)), fill) < 20f, "the played part is not filled");
+            Assert.True(WindowPicture.Distance(mid.At(new Vector2(bmin.X + (bmax.X - bmin.X) * 0.6f, barY)), fill) > 60f, "the rest is filled too");
             var closeBox = UiTree.ScreenBounds(overlay, close.Rect);
             Assert.Equal(0, mid.Count(closeBox, close.Color));
 
@@ -106,7 +81,7 @@ public class AdVideoWindowTests
             engine.RunFrames(2);
             var after = Shot(engine, renderer, "ad-video-closed.png");
             Assert.Equal(1, granted);
-            Assert.True(Distance(after.At(new Vector2(20, Height / 2f)), GameGreen) < 10f, "the video is still on screen");
+            Assert.True(WindowPicture.Distance(after.At(new Vector2(20, Height / 2f)), GameGreen) < 10f, "the video is still on screen");
         }
         finally
         {
@@ -117,14 +92,14 @@ public class AdVideoWindowTests
     static T Find<T>(AdVideoOverlay video, string name) where T : Component =>
         video.SceneObject.GetComponentsInChildren<T>().Single(c => c.Name == name);
 
-    static Picture Shot(EngineHost engine, RaylibRenderer renderer, string file)
+    static WindowPicture Shot(EngineHost engine, RaylibRenderer renderer, string file)
     {
         var path = Path.Combine(AppContext.BaseDirectory, file);
         File.Delete(path);
         renderer.RequestScreenshot(path);
         engine.RunFrame();
         Assert.Null(renderer.ScreenshotError);
-        var pic = new Picture(StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha));
+        var pic = new WindowPicture(path);
         Assert.Equal((Width, Height), (pic.W, pic.H));
         return pic;
     }

@@ -5,6 +5,7 @@ using Formicary.Engine.Core;
 using Formicary.Engine.Scenes;
 using Formicary.Engine.UI;
 using Formicary.Game;
+using Formicary.Game.Core;
 using Formicary.Game.Ads;
 using Formicary.Game.Save;
 using Formicary.Game.UI;
@@ -60,6 +61,8 @@ public class AnalyticsPlayTests
         HostSettings.Current = HostSettings.Defaults;
         ContentSetup.EnsureContent();
         FormicaryGame.Install();
+        // The crossing reward is drawn at each level start: the same draws in every run.
+        GameRandom.Seed(1);
         SceneManager.Load("Game");
         f.Frames(2);
         var ui = UIManager.Instance;
@@ -85,12 +88,17 @@ public class AnalyticsPlayTests
 
         var expected = new List<(string Event, string Label, int Times)>
         {
+            ("Doublespeedshow", "首页-展示-双倍速度按钮", 1),
             ("Doublereward_show", "首页-展示-双倍奖励按钮", 1),
             ("EnterScene", "Is1", 1),
             ("Numberofupgrade", "首页-点击-数量升级按钮", counts),
             ("Powerupgrade", "首页-点击-力量升级按钮", powers),
+            // With these draws the crossing reward comes in levels 1-1 and 1-2.
+            ("Temporaryrewardshow", "首页-展示-临时奖励按钮", 1),
             ("Complete1_1", "通过第一章第一关", 1),
-            ("Doublereward_show", "首页-展示-双倍奖励按钮", 3),
+            ("Doublereward_show", "首页-展示-双倍奖励按钮", 1),
+            ("Temporaryrewardshow", "首页-展示-临时奖励按钮", 1),
+            ("Doublereward_show", "首页-展示-双倍奖励按钮", 2),
         };
         Assert.True(counts > 0 && powers > 0 && speeds > 0);
         var lines = File.ReadAllLines(f.AnalyticsPath).Select(Read).ToList();

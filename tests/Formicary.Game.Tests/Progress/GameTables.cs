@@ -20,6 +20,7 @@ public sealed class GameTables
     readonly List<JsonObject> worldRows = new();
     readonly List<JsonObject> roles = new();
     readonly List<JsonObject> chapters = new();
+    readonly List<JsonObject> texts = new();
     readonly Dictionary<int, string> constants = new();
     readonly List<(string Bundle, Action<BundleWriter> Fill)> extraBundles = new();
 
@@ -83,6 +84,13 @@ public sealed class GameTables
         return this;
     }
 
+    /// <summary>A row of the language table: the text in Chinese, and in English when given (else the same).</summary>
+    public GameTables Text(string id, string text, string? english = null)
+    {
+        texts.Add(new JsonObject { ["TextId"] = id, ["Chinese"] = text, ["English"] = english ?? text, ["ChineseTraditional"] = text });
+        return this;
+    }
+
     /// <summary>A game constant by its position in the constants file.</summary>
     public GameTables Constant(int index, float value)
     {
@@ -94,6 +102,14 @@ public sealed class GameTables
     public const int BottomToInsideEdgeTime = 7;
     public const int InsideEdgeToOutsideEdgeTime = 8;
     public const int DoubleRewardTime = 9;
+    public const int DoubleRewardSpace = 11;
+    public const int DoubleSpeedTime = 12;
+    public const int FreeUpgradeHintSpace = 14;
+    public const int SceneParticularlyEarnings = 15;
+    public const int SceneParticularlyEarningsOdds = 16;
+    public const int SpecialAntTrialTime = 18;
+    public const int SpecialTrialConditionTime = 19;
+    public const int SpecialTrialConditionPoint = 20;
 
     /// <summary>Another bundle written beside the tables (stage and ant templates).</summary>
     public GameTables Bundle(string name, Action<BundleWriter> fill)
@@ -118,6 +134,7 @@ public sealed class GameTables
         json.AddText("RoleTable", File("RoleTable", roles), ".json");
         json.AddText("ChapterConfig", File("ChapterBonus", chapters), ".json");
         json.AddText("Game_Config", ConstantsFile(), ".json");
+        json.AddText("Language", File("Language", texts), ".json");
         System.IO.File.WriteAllBytes(Path.Combine(dir, json.Name), json.ToBytes());
 
         System.IO.File.WriteAllBytes(Path.Combine(dir, SpritesBundle.Name), PicturesBundle());

@@ -51,11 +51,13 @@ public class HudEventsTests
 
         f.Hud.OnLoadNewLevel();
         f.Click(f.Hud.ShopBtn!);
+        f.Click(f.Ui.ShopPanel!.CloseBtn!);
         f.Click(f.Hud.DoubleRewardButton!);
         f.Hud.RefreshDoubleRewardBtn();
 
         Assert.Equal(new[]
         {
+            "Doublespeedshow 首页-展示-双倍速度按钮",
             "Doublereward_show 首页-展示-双倍奖励按钮",
             "Thestoreentrance 首页-点击-商店入口",
             "Doublereward 首页-点击-双倍奖励按钮",
