@@ -35,7 +35,7 @@ public class BoostAndShopWindowTests
 
         public Window()
         {
-            Assert.Null(RaylibWindow.Open(Width, Height, sizeGiven: true, "Formicary shop test"));
+            TestWindow.Open(Width, Height, "Formicary shop test");
             game = new GameFixture(new RaylibPlatform { FixedFrameTime = 0.25f });
             renderer = new RaylibRenderer(WorldLayout.Rendering);
             Host.Renderer = renderer;
@@ -85,16 +85,9 @@ public class BoostAndShopWindowTests
 
         public void Dispose()
         {
-            try
-            {
-                drawer.Dispose();
-                renderer.Dispose();
-                game.Dispose();
-            }
-            finally
-            {
-                RaylibWindow.Close();
-            }
+            drawer.Dispose();
+            renderer.Dispose();
+            game.Dispose();
         }
     }
 

@@ -117,15 +117,8 @@ public class HudMotionWindowTests
 
     static void InWindow(Action test)
     {
-        Assert.Null(RaylibWindow.Open(Width, Height, sizeGiven: true, "Formicary HUD test"));
-        try
-        {
-            test();
-        }
-        finally
-        {
-            RaylibWindow.Close();
-        }
+        TestWindow.Open(Width, Height, "Formicary HUD test");
+        test();
     }
 
     [WindowFact]
