@@ -121,22 +121,7 @@ public sealed class BackpackLayout : Behaviour
     }
 
     /// <summary>Back to the top, every row of cells in order from the first item.</summary>
-    public void RefreshAllPos()
-    {
-        Content.AnchoredPosition = startRectPos;
-        for (var i = 0; i < childrenList.Count; i++)
-        {
-            var row = childrenList[i];
-            for (var j = 0; j < row.Count; j++)
-            {
-                row[j].RowIndex = i;
-                row[j].ColIndex = j;
-                ResetChildPos(row[j]);
-            }
-        }
-        deltaDis = 0f;
-        lastFrameVector2 = startRectPos;
-    }
+    public void RefreshAllPos() => GotoRowIndex(0);
 
     /// <summary>Shows the list from row <paramref name="rowIndex"/> at the top.</summary>
     public void GotoRowIndex(int rowIndex)

@@ -26,15 +26,8 @@ public class ShopBadgePlayTests
         Assert.Equal("1", hud.ShopBtnRedNum!.Text);
         Assert.All(shop.ShopItemViews.Skip(1), item => Assert.False(item.RedPointGo!.ActiveSelf));
 
-        // Every other ant is brought to two videos from being owned; none of them is marked.
-        foreach (var item in shop.ShopItemViews.Skip(1))
-            for (var i = 0; i < item.AdsNum - 2; i++)
-            {
-                p.Click(item.Button!);
-                p.CloseVideo();
-            }
-        Assert.Equal("1", hud.ShopBtnRedNum.Text);
         p.Click(shop.CloseBtn!);
+        Assert.False(first.RedPointGo.ActiveSelf);
         Assert.False(hud.ShopBtnRedPoint.ActiveSelf);
 
         // Looked at is kept: the next start shows no badge.
@@ -42,6 +35,22 @@ public class ShopBadgePlayTests
         hud = p.Hud;
         shop = p.Ui.ShopPanel!;
         Assert.False(hud.ShopBtnRedPoint!.ActiveSelf);
+
+        // The first ant is bought out, every other one brought to two videos from being owned: no badge.
+        p.Click(hud.ShopBtn!);
+        first = shop.ShopItemViews[0];
+        p.Click(first.Button!);
+        p.CloseVideo();
+        Assert.True(first.HasGotten());
+        foreach (var item in shop.ShopItemViews.Skip(1))
+            for (var i = 0; i < item.AdsNum - 2; i++)
+            {
+                p.Click(item.Button!);
+                p.CloseVideo();
+            }
+        Assert.All(shop.ShopItemViews, item => Assert.False(item.RedPointGo!.ActiveSelf));
+        Assert.False(hud.ShopBtnRedPoint.ActiveSelf);
+        p.Click(shop.CloseBtn!);
 
         // A try-out video is a step too: its ant, now a video away, is counted on the shop button.
         p.BuyEverything();
