@@ -107,8 +107,7 @@ public static class OnlineLayout
 
     static Button Switch(UiNode parent, string name, Color face, Color edge)
     {
-        var node = HudLayout.SideButton(parent, name, Right, SwitchX, SwitchY, face, edge, "IconBarrage", "", out var button);
-        Follow(node.Rect, "Label", "Barrage");
+        HudLayout.SideButton(parent, name, Right, SwitchX, SwitchY, face, edge, "IconBarrage", "Barrage", out var button);
         return button;
     }
 
@@ -191,15 +190,5 @@ public static class OnlineLayout
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(0f, height);
         rect.AnchoredPosition = new Vector2(0f, -top);
-    }
-
-    // A label built by a shared helper with a plain text: it shows the fixed text of an id instead.
-    static void Follow(Transform parent, string path, string textId)
-    {
-        var label = parent.Find(path)!.SceneObject.GetComponent<Label>()!;
-        label.Text = LanguageUtil.Instance.GetCurLanguageText(textId);
-        var follow = label.SceneObject.AddComponent<LanguageTextForFixed>();
-        follow.TextId = textId;
-        follow.Text = label;
     }
 }
