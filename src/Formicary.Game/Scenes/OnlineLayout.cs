@@ -1,7 +1,6 @@
 using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.UI;
-using Formicary.Game.I18n;
 using Formicary.Game.Online;
 using static Formicary.Game.Scenes.UiNode;
 
