@@ -31,7 +31,7 @@ public sealed class WindowGame : IDisposable
 
     public WindowGame(string title, float frameTime, int seed = 1)
     {
-        Assert.Null(RaylibWindow.Open(Width, Height, sizeGiven: true, title));
+        TestWindow.Open(Width, Height, title);
         this.seed = seed;
         game = new GameFixture(frameTime, Width, Height);
         try
@@ -140,14 +140,7 @@ public sealed class WindowGame : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            StopDrawing();
-            game.Dispose();
-        }
-        finally
-        {
-            RaylibWindow.Close();
-        }
+        try { StopDrawing(); }
+        finally { game.Dispose(); }
     }
 }
