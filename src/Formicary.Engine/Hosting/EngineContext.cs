@@ -1,3 +1,4 @@
+using Formicary.Engine.Audio;
 using Formicary.Engine.Core;
 using Formicary.Engine.Rendering;
 using Formicary.Engine.Resources;
@@ -49,12 +50,25 @@ public sealed class EngineContext
     internal readonly AppState App = new();
     internal readonly PreferenceStore Preferences;
     internal readonly DrawLists Draw = new();
+    internal readonly SoundMixer Sound = new();
     internal readonly Dictionary<string, AssetBundle> OpenBundles = new(StringComparer.Ordinal);
     internal readonly Dictionary<string, object> BuiltinRegistered = new(StringComparer.Ordinal);
     internal string? BuiltinRoot;
     internal IFontMetrics LabelMetrics = FallbackFontMetrics.Instance;
     internal EventSystem? EventSystem;
     internal Bridge.IHostApplication? HostApplication;
+    Net.WebConnection? web;
+
+    /// <summary>The host's one HTTP client, made at the first request and disposed with the host.</summary>
+    internal Net.WebConnection Web => web ??= new Net.WebConnection();
+
+    internal Net.WebConnection? WebIfMade => web;
+
+    internal void CloseWeb()
+    {
+        web?.Dispose();
+        web = null;
+    }
 
     /// <summary>The context current on this thread; a clear failure when no host runs here.</summary>
     internal static EngineContext Current => current ?? throw NoHost();

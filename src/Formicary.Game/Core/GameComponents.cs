@@ -1,6 +1,8 @@
 using Formicary.Engine.Resources;
+using Formicary.Game.Audio;
 using Formicary.Game.Ads;
 using Formicary.Game.I18n;
+using Formicary.Game.Online;
 using Formicary.Game.UI;
 using Formicary.Game.World;
 
@@ -15,7 +17,12 @@ public static class GameComponents
         typeof(WorldCtrl), typeof(StageCtrl), typeof(SceneFloor), typeof(NormalRole), typeof(AntGreen), typeof(AntSpark), typeof(AntUFO),
         typeof(UIManager), typeof(MainUI), typeof(PropertyButton), typeof(WorldMapPanel), typeof(MapNodeView),
         typeof(PassLevelHint), typeof(OfflineBonusHint), typeof(SpRewardHint), typeof(PopupOpen), typeof(PopEffect), typeof(CoinFlyEffect),
-        typeof(LanguageTextForFixed), typeof(LanguageSpriteForFixed),
+        typeof(SliderCountDown), typeof(DoubleSpeedButton), typeof(TempReward), typeof(TryOutHint), typeof(TryOutIconManager), typeof(TryOutAntItemView),
+        typeof(ShopPanel), typeof(ShopItemView), typeof(ShopHint),
+        typeof(LanguageTextForFixed), typeof(LanguageSpriteForFixed), typeof(AudioManager),
+        typeof(ButtonClickAnim), typeof(ClickCloseTextAnim), typeof(RotationAnim), typeof(ScreenFit), typeof(UniformScaleToFitScreen),
+        typeof(UpgradeHintAnim), typeof(UI_AnimTip), typeof(BackpackLayout),
+        typeof(BarrageMgr), typeof(BarrageText), typeof(BarrageHint), typeof(NoticeParentView), typeof(NoticeDetailHint),
     };
 
     /// <summary>Makes the game's component types known to the current host.</summary>

@@ -6,6 +6,7 @@ using Formicary.Engine.Rendering;
 using Formicary.Engine.UI;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
+using Formicary.Game.Online;
 using Formicary.Game.Save;
 using Formicary.Game.World;
 using Proto;
@@ -41,6 +42,11 @@ public sealed class UIManager : Behaviour
     public PassLevelHint? PassLevelHint;
     public OfflineBonusHint? OfflineBonusHint;
     public SpRewardHint? SpRewardHint;
+    public ShopPanel? ShopPanel;
+    public ShopHint? ShopHint;
+    public TryOutHint? TryOutHint;
+    public BarrageHint? BarrageHint;
+    public NoticeDetailHint? NoticeDetailHint;
 
     /// <summary>Blocks input while a video is asked for.</summary>
     public SceneObject? AdMaskGO;
@@ -58,7 +64,9 @@ public sealed class UIManager : Behaviour
         RegisterMsg();
         Instance = this;
         WorldHooks.PlayCoinEffect = PlayCoinEffect;
+        WorldHooks.ShowTryOutHint = ShowTryOutHint;
         MainUi!.Init();
+        ShopPanel?.InitRedPoints();
         ScheduleShopHint();
         OfferPendingPassReward();
     }
@@ -97,7 +105,7 @@ public sealed class UIManager : Behaviour
         }
         showShopHintTimerTask?.Stop();
         ScheduleShopHint();
-        // The try-out popup counts this level among its passed levels here (TryOutHint.curPassNum).
+        TryOutHint?.OnPassLevel();
     }
 
     // The cleared level is announced before the map progress moves on to the next chapter, so the
@@ -106,6 +114,7 @@ public sealed class UIManager : Behaviour
     {
         yield return null;
         if (WorldMapPanel != null && WorldMapPanel.SceneObject.ActiveSelf) WorldMapPanel.Refresh();
+        MapRedPoint.Refresh();
     }
 
     static void StartNextLevel() => MsgManager.Instance.CallMsg(MsgType.StartNextLevel);
@@ -113,10 +122,9 @@ public sealed class UIManager : Behaviour
     void ScheduleShopHint() =>
         showShopHintTimerTask = SimpleTimer.Instance!.AddTask(ShowShopHint, ShopHintSpace, -1, ShopHintSpace, false);
 
-    // The shop's recommendation popup (ShopHint.Show) opens here.
-    void ShowShopHint()
-    {
-    }
+    void ShowShopHint() => ShopHint?.Show();
+
+    void ShowTryOutHint() => TryOutHint?.Show();
 
     /// <summary>Flies one coin per share from the nest's money point; called when an ant unloads.</summary>
     public void PlayCoinEffect(int count)
@@ -171,7 +179,7 @@ public sealed class UIManager : Behaviour
 
     public void ShowAdMask(bool show)
     {
-        if (AdMaskGO) AdMaskGO!.SetActive(show);
+        AdMaskGO.OrNull()?.SetActive(show);
     }
 
     Camera? FindUiCamera()

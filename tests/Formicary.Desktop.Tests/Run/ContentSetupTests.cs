@@ -6,31 +6,26 @@ namespace Formicary.Desktop.Tests.Run;
 
 public sealed class ContentSetupTests : IDisposable
 {
-    readonly EngineHost host = new(new HeadlessPlatform());
+    readonly EngineFixture engine = new();
     readonly DirectoryInfo scratch = Directory.CreateTempSubdirectory("formicary-content-setup-");
-    readonly List<string> errors = new();
 
     public ContentSetupTests()
     {
         Application.PersistentDataPath = scratch.FullName;
-        Log.Written += OnLine;
     }
 
-    void OnLine(LogLevel level, string line)
-    {
-        if (level == LogLevel.Error) errors.Add(line);
-    }
+    List<string> errors => engine.Errors;
 
     public void Dispose()
     {
-        Log.Written -= OnLine;
-        host.Dispose();
-        scratch.Delete(true);
+        try { engine.Dispose(); }
+        finally { scratch.Delete(true); }
     }
 
     [Fact]
     public void a_bundle_damaged_since_the_last_start_is_rebuilt_before_the_game_opens_it()
     {
+        engine.ExpectError("does not match its stamp); rebuilding it.");
         ContentSetup.EnsureContent();
         var stage = Path.Combine(ContentSetup.ContentFolder, "stage");
         var good = File.ReadAllBytes(stage);
