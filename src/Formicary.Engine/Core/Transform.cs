@@ -12,9 +12,13 @@ public class Transform : Component
     Transform? parent;
     internal readonly List<Transform> children = new();
 
+    // The world pose, worked out when first asked for after a change and kept until the next one.
     Matrix4x4 localToWorld = Matrix4x4.Identity;
+    Quaternion worldRotation = Quaternion.Identity;
+    Vector3 lossyScale = Vector3.One;
+    Matrix4x4 worldToLocal = Matrix4x4.Identity;
     bool worldDirty = true;
-    static long versionCounter;
+    bool inverseDirty = true;
 
     /// <summary>Changes whenever this transform's world matrix may have changed.</summary>
     public long Version { get; private set; }
@@ -94,8 +98,17 @@ public class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix =>
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            if (worldDirty) RecomputeWorld();
+            if (!inverseDirty) return worldToLocal;
+            worldToLocal = Matrix4x4.Invert(localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+            inverseDirty = false;
+            return worldToLocal;
+        }
+    }
 
     public Vector3 Position
     {
@@ -105,7 +118,11 @@ public class Transform : Component
 
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        get
+        {
+            if (worldDirty) RecomputeWorld();
+            return worldRotation;
+        }
         set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
@@ -116,7 +133,14 @@ public class Transform : Component
     }
 
     /// <summary>The world scale, ignoring any skew from rotated non-uniform parents.</summary>
-    public Vector3 LossyScale => parent == null ? localScale : parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (worldDirty) RecomputeWorld();
+            return lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -249,6 +273,12 @@ public class Transform : Component
 
     protected virtual void OnSiblingOrderChanged() { }
 
+    /// <summary>
+    /// Marks this transform's world pose, and those below it, as changed. A transform already marked
+    /// stands for its whole subtree (a pose is worked out only after its parent's), so the walk stops
+    /// there: an animation that writes a joint every frame touches the joint alone while nobody asks for
+    /// the poses below it.
+    /// </summary>
     protected void MarkDirty()
     {
         if (worldDirty && Version != 0) return;
@@ -258,14 +288,31 @@ public class Transform : Component
     void MarkDirtyRecursive()
     {
         worldDirty = true;
-        Version = Interlocked.Increment(ref versionCounter);
-        foreach (var c in children) c.MarkDirtyRecursive();
+        inverseDirty = true;
+        Version++;
+        var list = children;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.worldDirty || c.Version == 0) c.MarkDirtyRecursive();
+        }
     }
 
     void RecomputeWorld()
     {
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-        localToWorld = parent == null ? local : local * parent.LocalToWorldMatrix;
+        if (parent == null)
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+            lossyScale = localScale;
+        }
+        else
+        {
+            localToWorld = local * parent.LocalToWorldMatrix;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            lossyScale = parent.lossyScale * localScale;
+        }
         worldDirty = false;
     }
 

@@ -30,6 +30,40 @@ public class TransformTests
     }
 
     [Fact]
+    public void a_change_above_reaches_every_pose_below_however_often_they_were_read()
+    {
+        using var e = new EngineFixture();
+        var root = new SceneObject("root").Transform;
+        var joint = new SceneObject("joint").Transform;
+        joint.SetParent(root, false);
+        var leg = new SceneObject("leg").Transform;
+        leg.SetParent(joint, false);
+        leg.LocalPosition = new Vector3(0, 0, 1);
+        var foot = new SceneObject("foot").Transform;
+        foot.SetParent(leg, false);
+        foot.LocalPosition = new Vector3(0, -1, 0);
+        Near(new Vector3(0, -1, 1), foot.Position);
+
+        // A joint written every frame while nobody asks for what is below it: the first write marks the
+        // subtree, the next ones stop at the joint, and the foot still changes version once.
+        var footVersion = foot.Version;
+        for (var i = 1; i <= 30; i++) joint.LocalRotation = MathUtil.Euler(0, i, 0);
+        Assert.Equal(footVersion + 1, foot.Version);
+        // Asked for again, it is where the last write put it: rotation, scale and position alike.
+        var turned = MathUtil.Euler(0, 30, 0);
+        Near(Vector3.Transform(new Vector3(0, -1, 1), turned), foot.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, foot.Rotation)) > 0.9999f);
+
+        // A change further up after the foot was read reaches it again, through a joint read meanwhile.
+        root.LocalScale = new Vector3(2);
+        root.Position = new Vector3(5, 0, 0);
+        Near(new Vector3(2), foot.LossyScale);
+        Near(new Vector3(5, 0, 0) + Vector3.Transform(new Vector3(0, -2, 2), turned), foot.Position);
+        Near(new Vector3(0, -1, 1), joint.InverseTransformPoint(foot.Position));
+        Assert.True(foot.Version > footVersion + 1);
+    }
+
+    [Fact]
     public void set_parent_keeps_or_drops_the_world_pose()
     {
         using var e = new EngineFixture();
