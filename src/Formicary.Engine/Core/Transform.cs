@@ -23,6 +23,9 @@ public class Transform : Component
     /// <summary>Changes whenever this transform's world matrix may have changed.</summary>
     public long Version { get; private set; }
 
+    /// <summary>The animator whose clip poses this transform: a pose it owes is applied before this one is read or written.</summary>
+    internal Rendering.Animator? Poser;
+
     public Transform? Parent => parent;
 
     public int ChildCount => children.Count;
@@ -43,9 +46,14 @@ public class Transform : Component
 
     public Vector3 LocalPosition
     {
-        get => localPosition;
+        get
+        {
+            Poser?.Settle();
+            return localPosition;
+        }
         set
         {
+            Poser?.Settle();
             localPosition = value;
             MarkDirty();
             OnLocalPositionSet();
@@ -55,6 +63,7 @@ public class Transform : Component
     /// <summary>Sets the local position without notifying layout (used by rect layout itself).</summary>
     protected void SetLocalPositionRaw(Vector3 value)
     {
+        Poser?.Settle();
         localPosition = value;
         MarkDirty();
     }
@@ -65,9 +74,14 @@ public class Transform : Component
 
     public Quaternion LocalRotation
     {
-        get => localRotation;
+        get
+        {
+            Poser?.Settle();
+            return localRotation;
+        }
         set
         {
+            Poser?.Settle();
             localRotation = Quaternion.Normalize(value);
             MarkDirty();
         }
@@ -75,9 +89,14 @@ public class Transform : Component
 
     public Vector3 LocalScale
     {
-        get => localScale;
+        get
+        {
+            Poser?.Settle();
+            return localScale;
+        }
         set
         {
+            Poser?.Settle();
             localScale = value;
             MarkDirty();
         }
@@ -85,7 +104,7 @@ public class Transform : Component
 
     public Vector3 LocalEulerAngles
     {
-        get => MathUtil.ToEuler(localRotation);
+        get => MathUtil.ToEuler(LocalRotation);
         set => LocalRotation = MathUtil.Euler(value);
     }
 
@@ -172,6 +191,7 @@ public class Transform : Component
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent) return;
+        Poser?.Settle();
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
 
@@ -298,8 +318,12 @@ public class Transform : Component
         }
     }
 
+    /// <summary>An animator owes this transform a pose: its world pose, and those below it, are worked out anew.</summary>
+    internal void PoseOwed() => MarkDirty();
+
     void RecomputeWorld()
     {
+        Poser?.Settle();
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent == null)
         {
@@ -326,6 +350,7 @@ public class Transform : Component
 
     internal virtual void CopyPoseFrom(Transform source)
     {
+        source.Poser?.Settle();
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;

@@ -40,6 +40,13 @@ public sealed class EngineHost : IDisposable
     /// <summary>Where the sound goes; silent unless the backend opens a sound card. Disposed with the host.</summary>
     public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
 
+    /// <summary>
+    /// Whether an animator applies its pose only once something reads or writes a transform it poses
+    /// (on by default): a headless run, or a crowd drawn as pictures, then pays nothing for poses nobody
+    /// looks at, and every result is the same as with the pose applied after each frame's updates.
+    /// </summary>
+    public bool LazyAnimation { get; set; } = true;
+
     /// <summary>The UI event system, set by the code that builds the interface.</summary>
     public IInputHandler? InputHandler { get; set; }
 

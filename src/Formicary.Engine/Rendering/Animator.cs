@@ -7,7 +7,10 @@ namespace Formicary.Engine.Rendering;
 
 /// <summary>
 /// Plays one named state at a time on the transforms below it. Playing the state that already plays
-/// lets it go on, so a walk does not stutter when asked again. The pose is applied after the updates.
+/// lets it go on, so a walk does not stutter when asked again. The pose is due after the updates, and
+/// is applied the moment anything reads or writes one of the posed transforms or what hangs below them:
+/// an ant nobody draws or asks about costs its clock alone. With the host's
+/// <see cref="Hosting.EngineHost.LazyAnimation"/> off, it is applied after the updates every frame.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -22,6 +25,9 @@ public sealed class Animator : Behaviour
     int current = -1;
     float elapsed;
     Transform?[]?[] targets = Array.Empty<Transform?[]?>();
+
+    /// <summary>The current state's pose at the current time is owed to its transforms.</summary>
+    internal bool PosePending;
 
     /// <summary>The name of the playing state, or "" before any has played.</summary>
     public string CurrentState => current >= 0 && current < States.Count ? States[current].Name : "";
@@ -53,6 +59,8 @@ public sealed class Animator : Behaviour
             return;
         }
         if (index == current) return;
+        // The pose the old state owes comes first: its joints the new state does not move keep it.
+        Settle();
         current = index;
         elapsed = 0f;
         Sample();
@@ -61,6 +69,7 @@ public sealed class Animator : Behaviour
     /// <summary>Starts the state from its beginning even if it is already playing.</summary>
     public void Restart(string stateName)
     {
+        Settle();
         current = -1;
         Play(stateName);
     }
@@ -68,8 +77,15 @@ public sealed class Animator : Behaviour
     /// <summary>Applies the current state's pose at its current time.</summary>
     public void Sample()
     {
+        PosePending = false;
         if (current < 0 || current >= States.Count || States[current].Clip is not { } clip) return;
         Apply(clip, clip.ClipTime(elapsed));
+    }
+
+    /// <summary>Applies the pose now if it is owed.</summary>
+    internal void Settle()
+    {
+        if (PosePending) Sample();
     }
 
     /// <summary>Applies the current state's pose a fraction of the way through its clip, leaving its time as it is.</summary>
@@ -102,13 +118,33 @@ public sealed class Animator : Behaviour
         if (current < 0 && DefaultState.Length > 0 && HasState(DefaultState)) Play(DefaultState);
     }
 
+    protected override void OnDisable() => Settle();
+
+    protected override void OnDestroy()
+    {
+        Settle();
+        foreach (var list in targets)
+            if (list != null)
+                foreach (var t in list)
+                    if (t != null && t.Poser == this) t.Poser = null;
+    }
+
     protected override void LateUpdate()
     {
         if (current < 0) return;
         var state = States[current];
-        if (state.Clip == null || state.Clip.Tracks.Count == 0) return;
+        if (state.Clip is not { Tracks.Count: > 0 } clip) return;
         elapsed += Time.DeltaTime * Speed * state.Speed;
-        Sample();
+        if (!context!.Host.LazyAnimation)
+        {
+            Sample();
+            return;
+        }
+        if (PosePending) return;
+        // Owed: the transforms are marked changed, so whatever asks for a pose below them settles it.
+        PosePending = true;
+        var resolved = Targets(current, clip);
+        for (var i = 0; i < resolved.Length; i++) resolved[i]?.PoseOwed();
     }
 
     int IndexOf(string stateName)
@@ -129,7 +165,8 @@ public sealed class Animator : Behaviour
         {
             var path = clip.Tracks[i].Path;
             list[i] = path.Length == 0 ? Transform : Transform.Find(path);
-            if (list[i] == null) Log.Error($"Animator on {Name}: no child {path} for clip {clip.Name}");
+            if (list[i] is { } target) target.Poser = this;
+            else Log.Error($"Animator on {Name}: no child {path} for clip {clip.Name}");
         }
         targets[state] = list;
         return list;

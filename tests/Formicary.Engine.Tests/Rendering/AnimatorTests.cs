@@ -125,4 +125,31 @@ public sealed class AnimatorTests : IDisposable
         // The clip data is shared, not duplicated per copy.
         Assert.Same(animator.States[0].Clip, copyAnimator.States[0].Clip);
     }
+
+    [Fact]
+    public void a_pose_nobody_asks_for_waits_and_whatever_reads_below_it_gets_it_as_if_applied_every_frame()
+    {
+        var (animator, leg) = MakeAnt();
+        var foot = new SceneObject("Foot").Transform;
+        foot.SetParent(leg, false);
+        foot.LocalPosition = new Vector3(0, -1, 0);
+        animator.Play("Move");
+        fx.Host.RunFrames(3);
+        // Owed, not applied: nothing has read the leg or the foot since.
+        Assert.True(animator.PosePending);
+        Assert.Equal(new Vector3(0.3f, -1f, 0f), foot.Position);
+        Assert.False(animator.PosePending);
+
+        // A write to the leg comes after the owed pose, as it would after a pose applied each frame.
+        fx.Host.RunFrames(2);
+        leg.LocalPosition = new Vector3(9f, 0f, 0f);
+        fx.Host.RunFrame();
+        Assert.Equal(0.6f, leg.LocalPosition.X, 3);
+
+        // Switching state pays what the old one owed first; with the host's shortcut off every frame is posed.
+        fx.Host.LazyAnimation = false;
+        fx.Host.RunFrame();
+        Assert.False(animator.PosePending);
+        Assert.Equal(0.7f, leg.LocalPosition.X, 3);
+    }
 }
