@@ -34,7 +34,7 @@ public sealed class EventSystem : IInputHandler
     /// <summary>The event system made last in the current host.</summary>
     public static EventSystem? Current => EngineContext.Current.EventSystem;
 
-    /// <summary>The widget under the pointer this frame, or none.</summary>
+    /// <summary>The widget under the pointer when it last moved or pressed, or none.</summary>
     public Graphic? Hovered { get; private set; }
 
     /// <summary>Whether the pointer is over a widget that catches it (so the world below should not react).</summary>
@@ -54,18 +54,27 @@ public sealed class EventSystem : IInputHandler
 
     public void Process()
     {
-        UiTree.Collect(items);
         var position = Input.PointerPosition;
+        var wheel = Input.WheelDelta;
+        if (focused != null && !focused.IsActiveAndEnabled) Focus(null);
+        // A frame without a press, a release, a drag, a turn of the wheel or a move asks nothing of the
+        // widgets under the pointer: the interface is not walked (a headless run has no pointer at all).
+        if (!Input.PointerDown && !Input.PointerUp && !pressActive && wheel == 0f && position == lastPosition)
+        {
+            if (Hovered is { IsActiveAndEnabled: false }) Hovered = null;
+            focused?.HandleKeys();
+            return;
+        }
+        UiTree.Collect(items);
         var hit = UiTree.Raycast(items, position);
         Hovered = hit;
         pointer.Position = position;
         pointer.Delta = position - lastPosition;
-        pointer.Wheel = Input.WheelDelta;
+        pointer.Wheel = wheel;
         pointer.Hit = hit;
         pointer.Canvas = hit == null ? null : Canvas.RootOf(hit.Transform);
         lastPosition = position;
 
-        if (focused != null && !focused.IsActiveAndEnabled) Focus(null);
         if (Input.PointerDown) Press(hit, position);
         if (pressActive) Move(position);
         if (Input.PointerUp) Release(hit);

@@ -30,6 +30,36 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void a_still_pointer_leaves_the_interface_unwalked_until_it_moves_or_presses()
+    {
+        using var ui = new UiFixture(540, 960);
+        var clicks = new List<string>();
+        var at = ui.Screen(new Vector2(0, 300));
+        ui.Platform.MovePointer(at);
+        ui.Frames();
+        Assert.Null(ui.Events.Hovered);
+
+        // A button shown under the pointer while it stands still is not seen until the pointer acts:
+        // frames without pointer events do not walk the interface.
+        var button = ui.Button("late", new Vector2(0, 300), Size, clicks);
+        ui.Frames(3);
+        Assert.Null(ui.Events.Hovered);
+        ui.Platform.MovePointer(at + new Vector2(1, 0));
+        ui.Frames();
+        Assert.Same(button.GetComponent<Image>(), ui.Events.Hovered);
+
+        // Hidden, it is forgotten without a walk; a press where it was, after idle frames, is still a click.
+        button.SceneObject.SetActive(false);
+        ui.Frames();
+        Assert.Null(ui.Events.Hovered);
+        button.SceneObject.SetActive(true);
+        ui.Frames(5);
+        ui.Platform.Click(at);
+        ui.Frames(3);
+        Assert.Equal(["late"], clicks);
+    }
+
+    [Fact]
     public void releasing_elsewhere_or_clicking_beside_the_button_does_not_click_it()
     {
         using var ui = new UiFixture();
