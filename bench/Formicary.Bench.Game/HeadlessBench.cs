@@ -11,7 +11,7 @@ namespace Formicary.Bench.Game;
 /// </summary>
 static class HeadlessBench
 {
-    const float WarmSeconds = 60f;
+    const float WarmSeconds = 20f;
 
     public readonly record struct Result(int Ants, int Working, double Median, double Mean, double BytesPerFrame);
 
@@ -21,6 +21,13 @@ static class HeadlessBench
         var host = game.Host;
         using var scope = host.Enter();
         host.RunSeconds(WarmSeconds);
+        // The warm-up takes a fraction of a second of the machine's time: pauses let the runtime finish
+        // compiling the frame's code in its optimised form before the frames are timed.
+        for (var i = 0; i < 3; i++)
+        {
+            Thread.Sleep(300);
+            host.RunFrames(100);
+        }
 
         var times = new double[frames];
         var clock = new Stopwatch();
@@ -44,6 +51,7 @@ static class HeadlessBench
 
     public static void Report(int frames, int runs)
     {
+
         Console.WriteLine();
         Console.WriteLine($"headless, the whole game scene at 60 frames a second after {WarmSeconds} s of play, {frames} frames a run, medians of {runs} runs");
         var small = new List<Result>();

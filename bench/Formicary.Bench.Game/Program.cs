@@ -49,7 +49,7 @@ try
             RaylibWindow.Close();
         }
     }
-    if (only is "" or "headless") HeadlessBench.Report(frames * 10, runs);
+    if (only is "" or "headless") HeadlessBench.Report(frames * 5, runs);
     if (only is "" or "start") StartBench.Report(Math.Max(runs, 5));
     return 0;
 }
