@@ -14,39 +14,71 @@ namespace Formicary.Desktop;
 /// </summary>
 public sealed class EmbeddedServer : IDisposable
 {
-    readonly ServerHost? host;
+    readonly Task<ServerHost>? starting;
+    readonly ServerSettings? settings;
+    ServerHost? host;
+    bool ready;
 
-    EmbeddedServer(ServerHost? host) => this.host = host;
+    EmbeddedServer(Task<ServerHost>? starting, ServerSettings? settings)
+    {
+        this.starting = starting;
+        this.settings = settings;
+    }
 
+    /// <summary>Starts the server and waits until it listens; its address is then the game's.</summary>
     public static EmbeddedServer Start(string? serverAddress)
+    {
+        var server = Begin(serverAddress);
+        server.Ready();
+        return server;
+    }
+
+    /// <summary>
+    /// Starts the server on threads of its own and returns at once, so a window can open while it comes
+    /// up; <see cref="Ready"/> waits for it and makes its address the game's. A named server is used as
+    /// given.
+    /// </summary>
+    public static EmbeddedServer Begin(string? serverAddress)
     {
         if (serverAddress != null)
         {
             OnlineSettings.Current = OnlineSettings.ForServer(serverAddress);
             Log.Info("Server: using " + OnlineSettings.Current.WebServiceAddress);
-            return new EmbeddedServer(null);
+            return new EmbeddedServer(null, null) { ready = true };
         }
         var settings = new ServerSettings { DataFolder = Application.PersistentDataPath, ContentFolder = ContentSetup.ContentFolder };
+        var log = new LogForward(Log.Current);
+        // Run off this thread, so no waiting continuation can need the thread that waits for it.
+        return new EmbeddedServer(Task.Run(() => ServerHost.StartAsync(settings, log: log)), settings);
+    }
+
+    /// <summary>Waits for the server started by <see cref="Begin"/>; on the thread of the host whose game reads its address.</summary>
+    public void Ready()
+    {
+        if (ready) return;
+        ready = true;
         try
         {
-            var log = new LogForward(Log.Current);
-            // Run off this thread, so no waiting continuation can need the thread that waits for it.
-            var host = Task.Run(() => ServerHost.StartAsync(settings, log: log)).GetAwaiter().GetResult();
-            OnlineSettings.Current = OnlineSettings.ForServer(host.BaseAddress.ToString()) with { MaxCommentLength = settings.MaxCommentLength };
+            host = starting!.GetAwaiter().GetResult();
+            OnlineSettings.Current = OnlineSettings.ForServer(host.BaseAddress.ToString()) with { MaxCommentLength = settings!.MaxCommentLength };
             Log.Info($"Server: embedded at {OnlineSettings.Current.WebServiceAddress} (database {settings.SqlitePath})");
-            return new EmbeddedServer(host);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException)
         {
             // The game plays on without comments, notices or updates rather than not at all.
             OnlineSettings.Current = null;
             Log.Error("Server: the embedded server did not start: " + e.Message);
-            return new EmbeddedServer(null);
         }
     }
 
     public void Dispose()
     {
+        if (!ready && starting != null)
+        {
+            // Never waited for: it is stopped once it is up, and its failure to come up is no news.
+            try { host = starting.GetAwaiter().GetResult(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException) { }
+        }
         if (host != null) Task.Run(() => host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         OnlineSettings.Current = null;
     }

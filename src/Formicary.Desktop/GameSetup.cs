@@ -1,5 +1,6 @@
 using Formicary.Desktop.Host;
 using Formicary.Engine.Hosting;
+using Formicary.Engine.Scenes;
 using Formicary.Engine.Services;
 using Formicary.Game;
 using Formicary.Game.Save;
@@ -16,6 +17,7 @@ public sealed class GameSetup : IDisposable
     const string LogFileName = "formicary.log";
 
     readonly List<IDisposable> parts = new();
+    EmbeddedServer? server;
 
     GameSetup(bool popups) => Storage = new StorageReport(popups);
 
@@ -37,11 +39,20 @@ public sealed class GameSetup : IDisposable
         KillPoint.Install();
         if (StorageReport.Check(dataPath, PlayerData.FileName) is { } folderProblem) setup.Storage.Report(folderProblem);
         if (ContentSetup.EnsureContent() is { } contentProblem) setup.Storage.Report(contentProblem);
-        // After the content, which it serves; before the game, which reads its address.
-        setup.parts.Add(EmbeddedServer.Start(line.Server));
+        // After the content, which it serves; it comes up while the window opens, and the game reads its
+        // address once LoadScene has waited for it.
+        setup.server = EmbeddedServer.Begin(line.Server);
+        setup.parts.Add(setup.server);
         FormicaryGame.Install();
         PlayerData.Instance.SaveFailed += setup.Storage.Report;
         return setup;
+    }
+
+    /// <summary>Loads the first scene once the game's server is up: the scene's online parts read its address when they start.</summary>
+    public void LoadScene(string name)
+    {
+        server?.Ready();
+        SceneManager.Load(name);
     }
 
     /// <summary>Takes the parts down, the last set up first.</summary>

@@ -1,5 +1,4 @@
 using Formicary.Engine.Hosting;
-using Formicary.Engine.Scenes;
 using Formicary.Engine.Timing;
 
 namespace Formicary.Desktop;
@@ -11,7 +10,7 @@ public static class HeadlessRun
     {
         using var host = new EngineHost(new HeadlessPlatform());
         using var setup = GameSetup.Prepare(host, line, dataPath);
-        SceneManager.Load(line.Scene);
+        setup.LoadScene(line.Scene);
         var reached = host.RunSeconds(line.Seconds);
         // Stopped early without a quit: the clock stood still, and the run did not do what it was asked.
         var stood = !reached && host.Running;

@@ -2,7 +2,6 @@ using Formicary.Engine.Hosting;
 using Formicary.Engine.Raylib;
 using Formicary.Engine.Raylib.Audio;
 using Formicary.Engine.Raylib.Ui;
-using Formicary.Engine.Scenes;
 using Formicary.Engine.Text;
 using Formicary.Engine.UI;
 using Formicary.Game.Scenes;
@@ -26,6 +25,12 @@ public static class WindowRun
         // A counted run plays at a fixed step, so its picture is the same on a fast or a slow machine.
         using var host = new EngineHost(new RaylibPlatform { FixedFrameTime = line.Frames != null ? 1f / 60f : null });
         using var setup = GameSetup.Prepare(host, line, dataPath);
+        // The fonts are found and read while the window opens; their lines go to the game's log.
+        var fonts = Task.Run(() =>
+        {
+            using var scope = host.Enter();
+            return FontChain.Create(line.FontFile);
+        });
         // Opened inside the host, so what the window has to say goes to the game's log.
         problem = RaylibWindow.Open(line.Width, line.Height, line.WindowSizeGiven, Title);
         if (problem != null)
@@ -40,10 +45,10 @@ public static class WindowRun
             // Inside the window's lifetime: the renderer frees its GPU buffers before the window goes.
             using var renderer = new RaylibRenderer(WorldLayout.Rendering);
             host.Renderer = renderer;
-            using var ui = new UiDrawer(FontChain.Create(line.FontFile));
+            using var ui = new UiDrawer(fonts.GetAwaiter().GetResult());
             renderer.OverlayPasses.Add(ui.Draw);
             host.InputHandler = new EventSystem();
-            SceneManager.Load(line.Scene);
+            setup.LoadScene(line.Scene);
             var shotError = WindowLoop.Run(host, renderer, line.Frames, line.Frames != null ? line.Screenshot : null);
             host.Quit();
             if (line.Screenshot != null && line.Frames == null)

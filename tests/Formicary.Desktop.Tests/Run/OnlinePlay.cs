@@ -34,7 +34,7 @@ public sealed class OnlinePlay : IDisposable
     public void LoadGame()
     {
         if (Host.InputHandler == null) Host.InputHandler = new EventSystem();
-        SceneManager.Load("Game");
+        setup.LoadScene("Game");
         RunUntil(() => Board != null && Board.SceneObject.ActiveInHierarchy && Board.OffButton!.SceneObject.ActiveSelf);
     }
 
