@@ -1,3 +1,4 @@
+using System.IO.MemoryMappedFiles;
 using StbTrueTypeSharp;
 
 namespace Formicary.Engine.Text;
@@ -6,15 +7,20 @@ namespace Formicary.Engine.Text;
 public sealed class FontFace
 {
     readonly StbTrueType.stbtt_fontinfo info;
+    // The mapped file the rasteriser reads; kept as long as the face.
+    readonly MemoryMappedFile file;
+    readonly MemoryMappedViewAccessor view;
     readonly float ascent;
     readonly float descent;
     readonly float lineGap;
 
-    FontFace(string path, int index, StbTrueType.stbtt_fontinfo info)
+    FontFace(string path, int index, StbTrueType.stbtt_fontinfo info, MemoryMappedFile file, MemoryMappedViewAccessor view)
     {
         Path = path;
         Index = index;
         this.info = info;
+        this.file = file;
+        this.view = view;
         int a, d, g;
         unsafe { StbTrueType.stbtt_GetFontVMetrics(info, &a, &d, &g); }
         // Em-based sizes: a size of 40 means 40 units to the em, as font sizes usually do.
@@ -38,41 +44,58 @@ public sealed class FontFace
 
     public float LineHeight => ascent - descent + lineGap;
 
-    /// <summary>Reads a face from a .ttf, .otf or .ttc file; null with the reason when it cannot.</summary>
-    public static FontFace? Load(string path, int index, out string? error)
+    /// <summary>
+    /// Reads a face from a .ttf, .otf or .ttc file; null with the reason when it cannot. The file is
+    /// mapped, not read: a CJK collection is tens of megabytes, of which a game's text touches a few
+    /// pages, so only those take memory.
+    /// </summary>
+    public static unsafe FontFace? Load(string path, int index, out string? error)
     {
         error = null;
-        byte[] data;
-        try { data = File.ReadAllBytes(path); }
+        MemoryMappedFile? file = null;
+        MemoryMappedViewAccessor? view = null;
+        byte* data = null;
+        long length;
+        try
+        {
+            length = new FileInfo(path).Length;
+            if (length < 12 || length > int.MaxValue)
+            {
+                error = length == 0 ? "the file is empty" : length < 12 ? "not a font file" : "the file is too large";
+                return null;
+            }
+            file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+            view = file.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref data);
+            data += view.PointerOffset;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error = e.Message;
+            Release(file, view, data);
             return null;
         }
+        var bytes = new ReadOnlySpan<byte>(data, (int)length);
         // Checked here, before any offset in it reaches the rasteriser.
-        error = FontFileCheck.Problem(data, index);
-        if (error != null) return null;
-        int offset;
-        unsafe
+        error = FontFileCheck.Problem(bytes, index);
+        var count = error == null ? StbTrueType.stbtt_GetNumberOfFonts(data) : 0;
+        if (error == null && (count <= 0 || index < 0 || index >= count)) error = count <= 0 ? "not a font file" : $"it holds {count} faces, not face {index}";
+        var offset = error == null ? StbTrueType.stbtt_GetFontOffsetForIndex(data, index) : -1;
+        var info = new StbTrueType.stbtt_fontinfo();
+        if (error == null && (offset < 0 || StbTrueType.stbtt_InitFont(info, data, offset) == 0)) error = "the face could not be read";
+        if (error != null)
         {
-            fixed (byte* p = data)
-            {
-                var count = StbTrueType.stbtt_GetNumberOfFonts(p);
-                if (count <= 0 || index < 0 || index >= count)
-                {
-                    error = count <= 0 ? "not a font file" : $"it holds {count} faces, not face {index}";
-                    return null;
-                }
-                offset = StbTrueType.stbtt_GetFontOffsetForIndex(p, index);
-            }
-        }
-        var info = offset < 0 ? null : StbTrueType.CreateFont(data, offset);
-        if (info == null)
-        {
-            error = "the face could not be read";
+            Release(file, view, data);
             return null;
         }
-        return new FontFace(path, index, info);
+        return new FontFace(path, index, info, file!, view!);
+    }
+
+    static unsafe void Release(MemoryMappedFile? file, MemoryMappedViewAccessor? view, byte* data)
+    {
+        if (data != null) view!.SafeMemoryMappedViewHandle.ReleasePointer();
+        view?.Dispose();
+        file?.Dispose();
     }
 
     /// <summary>The face's glyph for a character, 0 when it has none.</summary>
