@@ -55,9 +55,16 @@ internal sealed class ImpostorDrawer : IDisposable
         if (pass.CaptureCount == 0) return 0;
         if (atlas.Id == 0)
         {
-            var blank = RL.GenImageColor(ImpostorCache.AtlasSize, ImpostorCache.AtlasSize, new Color(0, 0, 0, 0));
-            atlas = RL.LoadTextureFromImage(blank);
-            RL.UnloadImage(blank);
+            // Made without pixels: a cell is written whole before it is read, and memory is taken only
+            // for the cells that are written.
+            atlas = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, ImpostorCache.AtlasSize, ImpostorCache.AtlasSize, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = ImpostorCache.AtlasSize,
+                Height = ImpostorCache.AtlasSize,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
             RL.SetTextureFilter(atlas, TextureFilter.Point);
             strip = RL.LoadRenderTexture(ImpostorPass.MaxCapturesPerFrame * ImpostorCache.CellSize, ImpostorCache.CellSize);
         }

@@ -1,6 +1,5 @@
 using Formicary.Engine.Text;
 using Raylib_cs;
-using RlImage = Raylib_cs.Image;
 
 namespace Formicary.Engine.Raylib.Text;
 
@@ -17,13 +16,15 @@ internal sealed class GlyphTextures : IGlyphPages, IDisposable
 
     public unsafe void Add()
     {
-        var blank = new byte[GlyphAtlas.PageSize * GlyphAtlas.PageSize * 4];
-        Texture2D texture;
-        fixed (byte* p = blank)
+        // Made without pixels: memory is taken only where pictures are written.
+        var texture = new Texture2D
         {
-            var image = new RlImage { Data = p, Width = GlyphAtlas.PageSize, Height = GlyphAtlas.PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        }
+            Id = Rlgl.LoadTexture(null, GlyphAtlas.PageSize, GlyphAtlas.PageSize, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = GlyphAtlas.PageSize,
+            Height = GlyphAtlas.PageSize,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         pages.Add(texture);
     }

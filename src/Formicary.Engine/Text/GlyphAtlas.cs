@@ -87,7 +87,9 @@ public sealed class GlyphAtlas
 
     /// <summary>
     /// Puts a picture (RGBA rows from the top) on a page and says where; a picture larger than a page
-    /// allows takes no room and gets page -1. The atlas may start afresh to make room.
+    /// allows takes no room and gets page -1. The atlas may start afresh to make room. The picture is
+    /// written with a transparent frame a pixel wide in the padding round it, so filtering at its edge
+    /// reads nothing else and a page need not be cleared when it is made.
     /// </summary>
     public Entry Place(int w, int h, byte[] rgba)
     {
@@ -109,8 +111,18 @@ public sealed class GlyphAtlas
         var y = shelfY;
         shelfX += w + Padding;
         shelfHeight = Math.Max(shelfHeight, h);
-        pages.Write(pageCount - 1, x, y, w, h, rgba);
+        pages.Write(pageCount - 1, x - Padding, y - Padding, w + 2 * Padding, h + 2 * Padding, Framed(rgba, w, h));
         return new Entry(pageCount - 1, x, y, w, h, 0, 0);
+    }
+
+    /// <summary>The picture inside a transparent frame of <see cref="Padding"/> pixels.</summary>
+    static byte[] Framed(byte[] rgba, int w, int h)
+    {
+        var fw = w + 2 * Padding;
+        var framed = new byte[fw * (h + 2 * Padding) * 4];
+        for (var row = 0; row < h; row++)
+            Buffer.BlockCopy(rgba, row * w * 4, framed, ((row + Padding) * fw + Padding) * 4, w * 4);
+        return framed;
     }
 
     void Restart()

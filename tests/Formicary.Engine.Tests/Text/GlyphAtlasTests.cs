@@ -24,17 +24,25 @@ public sealed class GlyphAtlasTests
         {
             var e = entries[i];
             var w = pages.Writes[i];
-            Assert.Equal((e.Page, e.X, e.Y, e.Width, e.Height), (w.Page, w.X, w.Y, w.Width, w.Height));
-            Assert.True(e.X >= 1 && e.Y >= 1 && e.X + e.Width < GlyphAtlas.PageSize && e.Y + e.Height < GlyphAtlas.PageSize, $"glyph {i} leaves its page");
-            // White, the coverage as alpha, so the vertex colour tints it.
-            Assert.Equal(e.Width * e.Height * 4, w.Rgba.Length);
-            Assert.All(w.Rgba.Where((_, k) => k % 4 != 3), b => Assert.Equal(255, b));
+            // Written with a transparent frame a pixel wide round it, inside the page.
+            Assert.Equal((e.Page, e.X - 1, e.Y - 1, e.Width + 2, e.Height + 2), (w.Page, w.X, w.Y, w.Width, w.Height));
+            Assert.True(w.X >= 0 && w.Y >= 0 && w.X + w.Width <= GlyphAtlas.PageSize && w.Y + w.Height <= GlyphAtlas.PageSize, $"glyph {i} leaves its page");
+            Assert.Equal(w.Width * w.Height * 4, w.Rgba.Length);
+            for (var k = 0; k < w.Rgba.Length; k += 4)
+            {
+                var (col, row) = (k / 4 % w.Width, k / 4 / w.Width);
+                var frame = col == 0 || row == 0 || col == w.Width - 1 || row == w.Height - 1;
+                // White with the coverage as alpha, so the vertex colour tints it; nothing in the frame.
+                if (frame) Assert.Equal(0, w.Rgba[k + 3]);
+                else Assert.Equal((255, 255, 255), (w.Rgba[k], w.Rgba[k + 1], w.Rgba[k + 2]));
+            }
             Assert.Contains(w.Rgba.Where((_, k) => k % 4 == 3), b => b == 255);
             for (var j = 0; j < i; j++)
             {
                 var o = entries[j];
-                var apart = o.Page != e.Page || o.X + o.Width <= e.X || e.X + e.Width <= o.X || o.Y + o.Height <= e.Y || e.Y + e.Height <= o.Y;
-                Assert.True(apart, $"glyphs {j} and {i} overlap");
+                // Frames may share a pixel of padding; pictures may not touch one another's.
+                var apart = o.Page != e.Page || o.X + o.Width < e.X || e.X + e.Width < o.X || o.Y + o.Height < e.Y || e.Y + e.Height < o.Y;
+                Assert.True(apart, $"glyphs {j} and {i} are not a pixel apart");
             }
         }
 

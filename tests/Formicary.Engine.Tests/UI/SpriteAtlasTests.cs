@@ -34,10 +34,12 @@ public sealed class SpriteAtlasTests
         var e = sprites.Get(sprite, grey: false);
         Assert.Equal((0, 8, 8), (e.Page, e.Width, e.Height));
         Assert.Equal(e, sprites.Get(sprite, grey: false));
-        var write = Assert.Single(pages.Writes, w => w.Width == 10);
-        Assert.Equal((e.X - 1, e.Y - 1, 10), (write.X, write.Y, write.Height));
-        // Row 0 of the frame repeats the sprite's first row; its first column repeats column 0.
-        byte At(int x, int y, int c) => write.Rgba[(y * 10 + x) * 4 + c];
+        // The sprite, its repeated edge, and the atlas's transparent frame round both.
+        var write = Assert.Single(pages.Writes, w => w.Width == 12);
+        Assert.Equal((e.X - 2, e.Y - 2, 12), (write.X, write.Y, write.Height));
+        Assert.Equal(0, write.Rgba[3]);
+        // Row 0 of the edge repeats the sprite's first row; its first column repeats column 0.
+        byte At(int x, int y, int c) => write.Rgba[((y + 1) * 12 + x + 1) * 4 + c];
         for (var x = 1; x <= 8; x++)
             for (var c = 0; c < 4; c++)
             {
@@ -50,8 +52,11 @@ public sealed class SpriteAtlasTests
         var grey = sprites.Get(sprite, grey: true);
         Assert.NotEqual((e.X, e.Y), (grey.X, grey.Y));
         var greyWrite = pages.Writes[^1];
-        Assert.Equal(greyWrite.Rgba[4], greyWrite.Rgba[5]);
-        Assert.Equal(greyWrite.Rgba[5], greyWrite.Rgba[6]);
+        // A pixel of the picture itself, inside the frame and the edge: brightness alone.
+        var inside = (4 * 12 + 5) * 4;
+        Assert.Equal(greyWrite.Rgba[inside], greyWrite.Rgba[inside + 1]);
+        Assert.Equal(greyWrite.Rgba[inside + 1], greyWrite.Rgba[inside + 2]);
+        Assert.NotEqual(0, greyWrite.Rgba[inside + 3]);
         Assert.Equal(2, pages.Writes.Count);
     }
 
