@@ -1,4 +1,3 @@
-using StbImageWriteSharp;
 using RL = Raylib_cs.Raylib;
 
 namespace Formicary.Engine.Raylib;
@@ -24,21 +23,42 @@ public static unsafe class Screenshot
         }
     }
 
-    /// <summary>Writes the current frame; the error text, or none when the file was written.</summary>
+    /// <summary>
+    /// Writes the current frame as a PNG with raylib's own encoder, in native code: a full window is
+    /// encoded in a fraction of the time the managed encoder takes on the frame's thread. The error text,
+    /// or none when the file was written.
+    /// </summary>
     public static string? Save(string path)
     {
+        string full;
         try
         {
-            var (w, h, rgba) = Capture();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var stream = File.Create(path);
-            new ImageWriter().WritePng(rgba, w, h, ColorComponents.RedGreenBlueAlpha, stream);
-            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return $"cannot write {path}: {e.Message}";
+        }
+        // The screen's pixels come opaque: raylib reads them with alpha set to full.
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            // The encoder goes by the file's extension: a picture asked for under another name is
+            // encoded beside it and moved there.
+            var png = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? full : full + ".png";
+            if (!RL.ExportImage(image, png)) return $"cannot write {path}";
+            if (png != full) File.Move(png, full, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot write {path}: {e.Message}";
+        }
+        finally
+        {
+            RL.UnloadImage(image);
         }
     }
 }
