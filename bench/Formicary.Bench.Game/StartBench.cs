@@ -12,10 +12,11 @@ static class StartBench
 {
     public readonly record struct Start(double Milliseconds, long PeakBytes);
 
-    public static void Report(int runs)
+    /// <param name="gameDll">The game to start: the build beside the bench, or another (a ReadyToRun publish, say).</param>
+    public static void Report(int runs, string? gameDll = null)
     {
         var folder = AppContext.BaseDirectory;
-        var gameDll = Path.Combine(folder, "Formicary.dll");
+        gameDll ??= Path.Combine(folder, "Formicary.dll");
         var bareDll = Path.Combine(folder, "Formicary.Bench.FirstFrame.dll");
         var data = Directory.CreateTempSubdirectory("formicary-bench-start-").FullName;
         string[] gameArgs = [gameDll, "--data-dir", data, "--frames", "1", "--ads", "instant"];
@@ -39,7 +40,7 @@ static class StartBench
                 memory.Add(g.PeakBytes / (double)b.PeakBytes);
             }
             Console.WriteLine();
-            Console.WriteLine($"start to the first frame (launch to exit with --frames 1), medians of {runs} warm starts");
+            Console.WriteLine($"start to the first frame (launch to exit with --frames 1), medians of {runs} warm starts of {gameDll}");
             Console.WriteLine($"  game:       {Ms(game):F0} ms, peak memory {Mb(game):F0} MB (first start, building the content: {cold.Milliseconds:F0} ms)");
             Console.WriteLine($"  bare:       {Ms(bare):F0} ms, peak memory {Mb(bare):F0} MB");
             Console.WriteLine($"  game / bare: {WindowBench.Median(ratios):F2} in time (goal: at most 1.5), {WindowBench.Median(memory):F2} in memory (goal: at most 1.5)");

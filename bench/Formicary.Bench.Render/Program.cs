@@ -18,7 +18,8 @@ using RL = Raylib_cs.Raylib;
 // the rounds and each ratio the median of the rounds' ratios. Prints them for the demo cake and for
 // the largest stage the content builder makes. Options: --frames N, --ants N,
 // --only demo|game, --shot FILE (a screenshot of each scene), --crop X,Y,W,H,SCALE (an enlarged part
-// of it); BENCH_INSPECT=1 also prints what is see-through and the cost without ants and trails.
+// of it); BENCH_INSPECT=1 also prints what is see-through and the cost without ants and trails, and
+// BENCH_CPU=1 the processor time of each measured stretch, on the frame's thread and on all threads.
 var width = 540;
 var height = 960;
 var radius = 12;
