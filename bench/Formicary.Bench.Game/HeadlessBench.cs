@@ -63,7 +63,9 @@ static class HeadlessBench
             var b = Run(1000, frames);
             small.Add(a);
             large.Add(b);
-            ratios.Add(b.Median / a.Median);
+            // The mean: a crowd's work comes in bursts (a delivery, a coin flying), which the median of a
+            // small crowd's frames leaves out.
+            ratios.Add(b.Mean / a.Mean);
         }
         foreach (var r in new[] { small, large })
         {
@@ -72,6 +74,6 @@ static class HeadlessBench
             var bytes = WindowBench.Median(r.ConvertAll(x => x.BytesPerFrame));
             Console.WriteLine($"  {r[0].Ants} ants ({r[0].Working} working): median {m:F3} ms, mean {mean:F3} ms a frame; {bytes:F0} bytes allocated a frame");
         }
-        Console.WriteLine($"  1000 ants / 200 ants:         {WindowBench.Median(ratios):F2} (goal: at most 5.5; bytes a frame at 200 ants: goal 0)");
+        Console.WriteLine($"  1000 ants / 200 ants, mean frame: {WindowBench.Median(ratios):F2} (goal: at most 5.5; bytes a frame at 200 ants: goal 0)");
     }
 }

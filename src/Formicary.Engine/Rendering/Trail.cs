@@ -8,7 +8,7 @@ namespace Formicary.Engine.Rendering;
 /// <summary>
 /// A ribbon left behind a moving object: points are dropped as it moves and fade out after
 /// <see cref="Lifetime"/> seconds. Showing the object starts a fresh trail from where it stands at
-/// the end of that frame.
+/// the end of that frame. A host without a renderer keeps no points.
 /// </summary>
 public sealed class Trail : Behaviour, IListed
 {
@@ -70,6 +70,13 @@ public sealed class Trail : Behaviour, IListed
 
     protected override void LateUpdate()
     {
+        // Nothing draws on a host without a renderer (a headless run): the trail keeps no points there,
+        // and starts afresh from where its object stands once something draws.
+        if (context!.Host.Renderer == null)
+        {
+            count = 0;
+            return;
+        }
         var now = Time.ScaledTimeAsDouble;
         while (count > 1 && now - times[start] > Lifetime)
         {

@@ -88,13 +88,24 @@ public sealed class DrawingModelTests : IDisposable
         Assert.Null(copy.BackendState);
     }
 
+    sealed class NothingDrawn : Formicary.Engine.Hosting.IRenderer
+    {
+        public void Render() { }
+    }
+
     [Fact]
-    public void a_trail_drops_points_as_it_moves_and_starts_fresh_when_shown()
+    public void a_trail_drops_points_as_it_moves_and_starts_fresh_when_shown_and_keeps_none_where_nothing_draws()
     {
         var o = new SceneObject("Tail");
         var trail = o.AddComponent<Trail>();
         trail.MinDistance = 0.1f;
         trail.Lifetime = 10f;
+        // Headless, nothing draws it: it keeps no points.
+        o.Transform.Position = new Vector3(-1, 0, 0);
+        fx.Host.RunFrames(3);
+        Assert.Equal(0, trail.PointCount);
+
+        fx.Host.Renderer = new NothingDrawn();
         for (var i = 1; i <= 10; i++)
         {
             o.Transform.Position = new Vector3(i * 0.25f, 0, 0);
