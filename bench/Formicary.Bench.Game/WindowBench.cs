@@ -24,6 +24,9 @@ static class WindowBench
     /// <summary>Frames drawn after a part is switched off or on, before measuring: merged chunks settle.</summary>
     const int SettleFrames = 16;
 
+    /// <summary>Frames drawn before the first measure.</summary>
+    const int WarmFrames = 150;
+
     /// <summary>Turns the engine and the bare loop take in a run.</summary>
     const int Rounds = 5;
 
@@ -44,7 +47,8 @@ static class WindowBench
         {
             host.RunSeconds(WarmSeconds);
             host.Renderer = renderer;
-            host.RunFrames(SettleFrames);
+            // Drawn for a while first: the chunks settle and the ants' pictures of their walk are taken.
+            host.RunFrames(WarmFrames);
             var pieces = game.Pieces();
             using var bare = new BareLoop(pieces);
 

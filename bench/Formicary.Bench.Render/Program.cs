@@ -78,8 +78,9 @@ void Run(string title, Func<(string Name, List<MeshRenderer> Pieces)> build, str
     Console.WriteLine();
     Console.WriteLine($"{title} ({name}): {boxes.Count} pieces, {antCount} ants");
 
-    // Warm up until the still pieces have settled into their chunks.
-    host.RunFrames(30);
+    // Warm up until the still pieces have settled into their chunks and the ants' pictures of their
+    // walk are taken (a few dozen a frame).
+    host.RunFrames(150);
     var camT = Camera.Main!.Transform;
     // The same camera for the bare loops. Raylib's camera shows the mirror image of ours; the cost is the same.
     var rlCam = new Camera3D(camT.Position, camT.Position + camT.Forward, Vector3.UnitY, Camera.Main.FieldOfView, CameraProjection.Perspective);
