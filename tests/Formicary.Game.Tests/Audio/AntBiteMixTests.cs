@@ -8,6 +8,7 @@ using Formicary.Game.World;
 
 namespace Formicary.Game.Tests.Audio;
 
+[Collection(AloneCollection.Name)]
 public class AntBiteMixTests
 {
     /// <summary>
@@ -22,11 +23,11 @@ public class AntBiteMixTests
         public int MostVoices;
         public float LoudestPeak;
         public long FramesMixed;
-        public long Allocated;
+        public readonly Allocations Allocated = new();
 
         public void Update(SoundMixer mixer, float seconds, bool paused)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            Allocated.Start();
             if (paused) return;
             owed += seconds * SoundMixer.OutputRate;
             var frames = Math.Min((int)owed, buffer.Length / 2);
@@ -35,7 +36,7 @@ public class AntBiteMixTests
             mixer.Mix(buffer.AsSpan(0, 2 * frames));
             LoudestPeak = Math.Max(LoudestPeak, mixer.LastPeak);
             FramesMixed += frames;
-            Allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Allocated.Stop();
         }
 
         public void Dispose()
@@ -64,17 +65,18 @@ public class AntBiteMixTests
 
         // Every bite the world asks for is counted with what the request allocates.
         var bite = WorldHooks.PlayEatSound!;
-        var (bites, biteBytes) = (0, 0L);
+        var bites = 0;
+        var biteBytes = new Allocations();
         WorldHooks.PlayEatSound = () =>
         {
-            var at = GC.GetAllocatedBytesForCurrentThread();
-            bite();
-            biteBytes += GC.GetAllocatedBytesForCurrentThread() - at;
+            biteBytes.Measure(bite);
             bites++;
         };
 
         f.Run(10f);
-        (bites, biteBytes, device.Allocated) = (0, 0L, 0L);
+        bites = 0;
+        biteBytes.Clear();
+        device.Allocated.Clear();
         var mixedBefore = device.FramesMixed;
         f.Game.Host.RunFrames(300);
 
@@ -84,6 +86,6 @@ public class AntBiteMixTests
         Assert.InRange(device.LoudestPeak, 0.01f, 1f);
         Assert.InRange(device.FramesMixed - mixedBefore, 300L * SoundMixer.OutputRate / 30 - 1, 300L * SoundMixer.OutputRate / 30);
         Assert.True(bites >= 100, $"{bites} bites in 300 frames");
-        Assert.Equal((0L, 0L), (biteBytes, device.Allocated));
+        Assert.Equal((0L, 0L), (biteBytes.Bytes, device.Allocated.Bytes));
     }
 }
