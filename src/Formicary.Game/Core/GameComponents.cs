@@ -1,6 +1,7 @@
 using Formicary.Engine.Resources;
 using Formicary.Game.Ads;
 using Formicary.Game.I18n;
+using Formicary.Game.Startup;
 using Formicary.Game.UI;
 using Formicary.Game.World;
 
@@ -16,6 +17,7 @@ public static class GameComponents
         typeof(UIManager), typeof(MainUI), typeof(PropertyButton), typeof(WorldMapPanel), typeof(MapNodeView),
         typeof(PassLevelHint), typeof(OfflineBonusHint), typeof(SpRewardHint), typeof(PopupOpen), typeof(PopEffect), typeof(CoinFlyEffect),
         typeof(LanguageTextForFixed), typeof(LanguageSpriteForFixed),
+        typeof(init), typeof(ServerErrorHint), typeof(Server), typeof(AssetBundleUpdateHelper),
     };
 
     /// <summary>Makes the game's component types known to the current host.</summary>

@@ -41,6 +41,7 @@ public static class UiRootLayout
         manager.OfflineBonusHint = PopupLayout.BuildOfflineBonus(canvas);
         manager.SpRewardHint = PopupLayout.BuildSpReward(canvas);
         manager.AdMaskGO = PopupLayout.BuildAdMask(canvas);
+        TermsLayout.Build(canvas);
         root.SetActive(true);
         return manager;
     }
