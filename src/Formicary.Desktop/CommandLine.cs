@@ -17,7 +17,7 @@ public sealed class CommandLine
     public bool WindowSizeGiven { get; private set; }
     public string? FontFile { get; private set; }
     public string Ads { get; private set; } = "normal";
-    public string Scene { get; private set; } = GameScene.Name;
+    public string Scene { get; private set; } = StartupScene.Name;
     public string? Server { get; private set; }
     public bool Help { get; private set; }
 
@@ -33,7 +33,8 @@ public sealed class CommandLine
           --window WxH         window size in pixels (default {RaylibWindow.DefaultWidth}x{RaylibWindow.DefaultHeight})
           --font FILE          a font file (.ttf, .otf or .ttc) for all text
           --ads MODE           rewarded videos: normal, instant or none
-          --scene NAME         the scene to start in (default {GameScene.Name})
+          --scene NAME         the scene to start in (default {StartupScene.Name}: consent,
+                               then the content update; {GameScene.Name} starts the game at once)
           --server URL         talk to the game server at URL (http or https) instead of
                                starting one inside the game
           --help               this text

@@ -14,7 +14,7 @@ public class GameVideoTests
     {
         using var f = new HostFixture();
         HostSettings.Current = HostSettings.Defaults;
-        ContentSetup.EnsureContent();
+        ContentSetup.EnsureContent(direct: true);
         FormicaryGame.Install();
         SceneManager.Load("Game");
         f.Frames(4);

@@ -17,8 +17,8 @@ public class EmbeddedServerTests
         var lines = new List<string>();
         Log.Written += (_, line) => { lock (lines) lines.Add(line); };
         Application.PersistentDataPath = scratch.FullName;
-        Directory.CreateDirectory(ContentSetup.ContentFolder);
-        File.WriteAllText(Path.Combine(ContentSetup.ContentFolder, "Version.txt"), """{"resources":{}}""");
+        Directory.CreateDirectory(ContentSetup.ServerContentFolder);
+        File.WriteAllText(Path.Combine(ContentSetup.ServerContentFolder, "Version.txt"), """{"resources":{}}""");
         var server = EmbeddedServer.Start(null);
         var online = OnlineSettings.Current!;
         try
