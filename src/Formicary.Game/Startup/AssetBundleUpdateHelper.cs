@@ -220,7 +220,9 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
         if (lastManifestWritten != null && bytes.AsSpan().SequenceEqual(lastManifestWritten)) return;
         try
         {
-            AtomicFile.WriteAllBytes(m_LocalPath + VersionFile.FileName, bytes);
+            // Renamed into place, not forced to disk: a manifest a power cut took back only makes a later
+            // start fetch a file again, and the start-up check drops what does not match its stamp.
+            AtomicFile.WriteAllBytes(m_LocalPath + VersionFile.FileName, bytes, flushToDisk: false);
             lastManifestWritten = bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

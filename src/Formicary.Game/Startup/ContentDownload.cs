@@ -6,7 +6,7 @@ namespace Formicary.Game.Startup;
 
 /// <summary>
 /// One GET of the content update, run off the main thread, which polls it once a frame. A content file
-/// streams into a temporary file beside its target, hashed on the way and flushed to disk once whole;
+/// streams into a temporary file beside its target, hashed on the way and flushed once whole;
 /// the manifest comes into memory. It never retries. Disposing it aborts it and removes its temporary
 /// file unless that was taken.
 /// </summary>
@@ -68,7 +68,8 @@ public sealed class ContentDownload : IDisposable
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https")) return null;
         var download = new ContentDownload(url, target, expected, maxBytes);
-        _ = Task.Run(() => download.Run(client, address));
+        // Sent from here: it runs on the pool from its first wait on, without a hop to the pool before it.
+        _ = download.Run(client, address);
         return download;
     }
 
@@ -217,9 +218,12 @@ public sealed class ContentDownload : IDisposable
                 // More than the manifest says is not that file: stop instead of filling the disk.
                 if (Interlocked.Add(ref received, n) > maxBytes) break;
             }
+            // Every byte is in the file before it is renamed into place. Not forced to disk: that costs more
+            // than a bundle's transfer, and after a power cut the start-up check finds a file that does not
+            // match its stamp, which the update then fetches again.
             try
             {
-                file.Flush(flushToDisk: true);
+                file.Flush(flushToDisk: false);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

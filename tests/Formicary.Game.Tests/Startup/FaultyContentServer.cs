@@ -97,7 +97,8 @@ public sealed class FaultyContentServer : IDisposable
                         {
                             await stream.WriteAsync(body.AsMemory(at, Math.Min(TrickleBytes, body.Length - at)));
                             await stream.FlushAsync();
-                            await Task.Delay(TricklePauseMilliseconds);
+                            // A longer pause after the first piece, so that a frame sees part of even a small file.
+                            await Task.Delay(at == 0 ? 10 * TricklePauseMilliseconds : TricklePauseMilliseconds);
                         }
                         return;
                     default:
