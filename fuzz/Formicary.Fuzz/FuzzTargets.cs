@@ -92,12 +92,12 @@ public static class FuzzTargets
 
     static void Picture(byte[] input) => Sprite.FromPng("fuzz", input);
 
-    static EngineHost? host;
+    // One host for each thread that runs targets, so targets run side by side never share one.
+    [ThreadStatic] static EngineHost? host;
 
     /// <summary>
-    /// Runs a target on one input, in the one engine host of the process (made at the first input, with
-    /// the game installed), on whatever thread calls. Instrumented code may run only from here, under
-    /// the fuzzer.
+    /// Runs a target on one input, in the engine host of the calling thread (made at its first input,
+    /// with the game installed). Instrumented code may run only from here, under the fuzzer.
     /// </summary>
     public static void Run(Action<byte[]> target, byte[] input)
     {

@@ -11,34 +11,14 @@ namespace Formicary.Content.Tests;
 /// <summary>The built content, read by the game's own loader as the game reads it at start-up.</summary>
 public sealed class BuiltTablesTests : IDisposable
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "formicary-built-" + Guid.NewGuid().ToString("N"));
-    readonly List<string> errors = new();
-    readonly EngineHost host = new(new HeadlessPlatform());
+    readonly GameFixture game = new();
 
-    public BuiltTablesTests()
-    {
-        Log.Written += OnLog;
-    }
-
-    void OnLog(LogLevel level, string line)
-    {
-        if (level == LogLevel.Error) errors.Add(line);
-    }
-
-    public void Dispose()
-    {
-        Log.Written -= OnLog;
-        AssetBundle.UnloadAll();
-        host.Dispose();
-        try { Directory.Delete(dataDir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void the_game_loads_every_table_from_the_built_bundles()
     {
-        Application.PersistentDataPath = dataDir;
-        ContentBuilder.Build().Install(Path.Combine(dataDir, "Resources", "AssetBundles"), Path.Combine(dataDir, "BuiltinResources"));
+        game.InstallShippedContent();
 
         var levels = LevelConfig.Instance.GetAllRows();
         Assert.True(levels.Count >= 4 * 5);
@@ -53,11 +33,11 @@ public sealed class BuiltTablesTests : IDisposable
         }
         for (var id = ConstNum.BaseRoleId; id <= 107; id++) Assert.NotNull(RoleTable.Instance[id]);
         Assert.Equal("蚁后", Language.Instance["AntName106"]!.Chinese);
-        Assert.Equal("0.5", RoleTable.Instance[102]!.SpParam![0]);
+        Assert.Equal("0.3", RoleTable.Instance[102]!.SpParam![0]);
         Assert.True(Game_Config.Instance.DoubleRewardTime > 0);
         Assert.True(Game_Config.Instance.NoticeRequireTimeSpcace > 0);
         Assert.Equal(new[] { "LevelConfig", "ChapterConfig", "AntConfig", "RoleTable", "Language", "Game_Config" }, JsonManager.Instance.TableNames);
-        Assert.Empty(errors);
+        Assert.Empty(game.Errors);
         Assert.Equal("{", BuiltinResources.Load<TextAsset>("Version")!.Text[..1]);
     }
 }

@@ -11,7 +11,7 @@ namespace Formicary.Content.Tests;
 
 public sealed class ContentBuilderTests : IDisposable
 {
-    readonly EngineHost host = new(new HeadlessPlatform());
+    readonly EngineFixture engine = new();
     readonly string root = Path.Combine(Path.GetTempPath(), "formicary-content-" + Guid.NewGuid().ToString("N"));
 
     string ContentFolder => Path.Combine(root, "Resources", "AssetBundles");
@@ -20,8 +20,7 @@ public sealed class ContentBuilderTests : IDisposable
 
     public void Dispose()
     {
-        AssetBundle.UnloadAll();
-        host.Dispose();
+        engine.Dispose();
         try { Directory.Delete(root, recursive: true); }
         catch (IOException) { }
     }
@@ -29,7 +28,8 @@ public sealed class ContentBuilderTests : IDisposable
     [Fact]
     public void the_same_sources_build_the_same_bytes()
     {
-        var a = ContentBuilder.Build();
+        // The content the other tests share was built by another call of the builder.
+        var a = ShippedContent.Output;
         var b = ContentBuilder.Build();
 
         Assert.Equal(a.ContentFiles.Select(f => f.Name), b.ContentFiles.Select(f => f.Name));
@@ -39,7 +39,7 @@ public sealed class ContentBuilderTests : IDisposable
     [Fact]
     public void the_version_manifest_gives_each_bundle_a_stamp_and_its_length()
     {
-        var output = ContentBuilder.Build();
+        var output = ShippedContent.Output;
         var resources = JsonNode.Parse(output.VersionText)!["resources"]!.AsObject();
 
         Assert.Equal(ContentBuilder.Recipes.Select(r => r.Name).Append("Android"), resources.Select(r => r.Key));
@@ -59,7 +59,7 @@ public sealed class ContentBuilderTests : IDisposable
         var sources = ContentTables.FromSources();
         var changed = ContentTables.FromTexts(n => n == "Language" ? sources[n].Text.Replace("Lightning Ant", "Flash Ant") : sources[n].Text);
 
-        var before = JsonNode.Parse(ContentBuilder.Build(sources, ContentBuilder.Recipes).VersionText)!["resources"]!;
+        var before = JsonNode.Parse(ShippedContent.Output.VersionText)!["resources"]!;
         var after = JsonNode.Parse(ContentBuilder.Build(changed, ContentBuilder.Recipes).VersionText)!["resources"]!;
 
         Assert.NotEqual(before["jsonclass"]!.GetValue<string>().Split('_')[0], after["jsonclass"]!.GetValue<string>().Split('_')[0]);
@@ -69,7 +69,7 @@ public sealed class ContentBuilderTests : IDisposable
     [Fact]
     public void the_bundles_hold_every_table_and_the_manifest_lists_every_bundle()
     {
-        var output = ContentBuilder.Build();
+        var output = ShippedContent.Output;
         var jsonclass = AssetBundle.LoadFromMemory("jsonclass", output.Bundles.Single(b => b.Name == "jsonclass").Bytes)!;
         var android = AssetBundle.LoadFromMemory("Android", output.Bundles.Single(b => b.Name == "Android").Bytes)!;
 
@@ -150,7 +150,7 @@ public sealed class ContentBuilderTests : IDisposable
     [Fact]
     public void install_writes_what_is_missing_then_nothing_and_rewrites_a_damaged_file()
     {
-        var output = ContentBuilder.Build();
+        var output = ShippedContent.Output;
 
         Assert.Equal((output.ContentFiles.Count + output.BuiltinFiles.Count, false), output.Install(ContentFolder, BuiltinFolder));
         Assert.True(output.IsCurrentIn(ContentFolder, BuiltinFolder));
@@ -184,7 +184,7 @@ public sealed class ContentBuilderTests : IDisposable
     [InlineData("sprites", Damage.OneFlippedByte)]
     public void a_bundle_damaged_without_changing_its_length_is_found_by_its_hash_and_written_again(string bundle, Damage damage)
     {
-        var output = ContentBuilder.Build();
+        var output = ShippedContent.Output;
         output.Install(ContentFolder, BuiltinFolder);
         var path = Path.Combine(ContentFolder, bundle);
         var bytes = File.ReadAllBytes(path);
@@ -214,7 +214,7 @@ public sealed class ContentBuilderTests : IDisposable
     [InlineData("{\"files\": {\"jsonclass\": \"abc_12\"}}")]
     public void a_version_manifest_that_is_garbage_empty_or_of_the_wrong_shape_counts_as_missing(string text)
     {
-        var output = ContentBuilder.Build();
+        var output = ShippedContent.Output;
         output.Install(ContentFolder, BuiltinFolder);
         File.WriteAllText(Path.Combine(ContentFolder, ContentOutput.VersionFileName), text);
         File.WriteAllText(Path.Combine(ContentFolder, "role"), "damaged");
@@ -252,7 +252,7 @@ public sealed class ContentBuilderTests : IDisposable
         var sources = ContentTables.FromSources();
         var older = ContentBuilder.Build(ContentTables.FromTexts(n => n == "Language" ? sources[n].Text.Replace("蚁后", "老蚁后") : sources[n].Text), ContentBuilder.Recipes);
         older.Install(ContentFolder, BuiltinFolder);
-        var current = ContentBuilder.Build();
+        var current = ShippedContent.Output;
 
         // Built by an older version of the game: replaced (jsonclass, Version.txt, the built-in Version and texts).
         Assert.Equal((4, false), current.Install(ContentFolder, BuiltinFolder));

@@ -18,7 +18,7 @@ static class ShippedSounds
     {
         // Decoded in a host of its own; the clips outlive it.
         using var host = new EngineHost(new HeadlessPlatform());
-        var bytes = ContentBuilder.Build().Bundles.Single(b => b.Name == AudioAssets.Bundle).Bytes;
+        var bytes = ShippedContent.Output.Bundles.Single(b => b.Name == AudioAssets.Bundle).Bytes;
         var bundle = AssetBundle.LoadFromMemory(AudioAssets.Bundle, bytes)!;
         var read = bundle.GetAllAssetNames().ToDictionary(n => n, n => bundle.LoadAsset<AudioClip>(n)!);
         bundle.Unload();

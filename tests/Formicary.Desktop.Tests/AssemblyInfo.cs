@@ -1,2 +1,12 @@
-// The engine keeps its scene graph in static state: tests of this assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+namespace Formicary.Desktop.Tests;
+
+// A process has one window: the tests that open it run one at a time, apart from the rest.
+[CollectionDefinition(WindowCollection.Name, DisableParallelization = true)]
+public sealed class WindowTestsCollection;
+
+// Tests that swap the process's console streams run one at a time, apart from the rest.
+[CollectionDefinition(ConsoleTestsCollection.Name, DisableParallelization = true)]
+public sealed class ConsoleTestsCollection
+{
+    public const string Name = "Console";
+}

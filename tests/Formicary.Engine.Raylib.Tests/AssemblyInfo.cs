@@ -1,2 +1,5 @@
-// The engine and the window are process-wide: tests of this assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+namespace Formicary.Engine.Raylib.Tests;
+
+// A process has one window: the tests that open it run one at a time, apart from the rest.
+[CollectionDefinition(WindowCollection.Name, DisableParallelization = true)]
+public sealed class WindowTestsCollection;

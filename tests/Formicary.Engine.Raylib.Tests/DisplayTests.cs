@@ -2,6 +2,7 @@ using Formicary.Engine.Raylib;
 
 namespace Formicary.Engine.Raylib.Tests;
 
+[Collection(WindowCollection.Name)]
 public sealed class DisplayTests
 {
     [Fact]

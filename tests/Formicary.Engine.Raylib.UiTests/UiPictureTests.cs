@@ -10,6 +10,7 @@ using Formicary.Engine.UI;
 namespace Formicary.Engine.Raylib.UiTests;
 
 [Trait("Category", "Window")]
+[Collection(WindowCollection.Name)]
 public class UiPictureTests
 {
     const int Width = 540;
@@ -88,7 +89,8 @@ public class UiPictureTests
         Assert.Null(error);
         try
         {
-            var host = new EngineHost(new RaylibPlatform { FixedFrameTime = 1f / 60f });
+            using var engine = new EngineFixture(new RaylibPlatform { FixedFrameTime = 1f / 60f });
+            var host = engine.Host;
             using var renderer = new RaylibRenderer();
             host.Renderer = renderer;
             using var drawer = new UiDrawer(FontChain.Create());

@@ -55,24 +55,24 @@ public static class AntTemplate
         var pieceParent = nodes[AntModel.CarryPart].Child("PieceParent", PieceParentDrop);
         model.Add(TemplateNode.TypeName(typeof(Animator)), AnimatorFields(ant));
 
-        role["ModelParent"] = TemplateNode.TransformRef(root, model);
-        role["MouthTransform"] = TemplateNode.TransformRef(root, mouth);
-        role["PieceParent"] = TemplateNode.TransformRef(root, pieceParent);
-        role["RoleAnimator"] = TemplateNode.ComponentRef(root, model, TemplateNode.TypeName(typeof(Animator)));
+        role[nameof(RoleBase.ModelParent)] = TemplateNode.TransformRef(root, model);
+        role[nameof(RoleBase.MouthTransform)] = TemplateNode.TransformRef(root, mouth);
+        role[nameof(RoleBase.PieceParent)] = TemplateNode.TransformRef(root, pieceParent);
+        role[nameof(RoleBase.RoleAnimator)] = TemplateNode.ComponentRef(root, model, TemplateNode.TypeName(typeof(Animator)));
         var power = UpgradeEffect(root, "PowerUpEffect", Color.FromBytes(255, 140, 40), Color.FromBytes(255, 60, 20, 0));
         var speed = UpgradeEffect(root, "SpeedUpEffect", Color.FromBytes(90, 200, 255), Color.FromBytes(40, 120, 255, 0));
-        role["UpgradeEffects"] = new JsonArray(TemplateNode.ObjectRef(root, power), TemplateNode.ObjectRef(root, speed));
-        role["MoveTailGo"] = TemplateNode.ObjectRef(root, Trail(root, ant));
+        role[nameof(RoleBase.UpgradeEffects)] = new JsonArray(TemplateNode.ObjectRef(root, power), TemplateNode.ObjectRef(root, speed));
+        role[nameof(NormalRole.MoveTailGo)] = TemplateNode.ObjectRef(root, Trail(root, ant));
 
         if (behaviour == typeof(AntSpark)) Crackle(root);
         if (behaviour == typeof(AntUFO))
         {
             // Under the saucer, so the beam rises and lands with it.
             var saucer = nodes[AntModel.ModelPart].Children[0];
-            role["EatEffect"] = TemplateNode.ObjectRef(root, Beam(saucer));
+            role[nameof(AntUFO.EatEffect)] = TemplateNode.ObjectRef(root, Beam(saucer));
             var list = new JsonArray();
             foreach (var r in renderers) list.Add(TemplateNode.ComponentRef(root, r, TemplateNode.TypeName(typeof(MeshRenderer))));
-            role["MeshRenderers"] = list;
+            role[nameof(AntUFO.MeshRenderers)] = list;
         }
         return root;
     }
@@ -80,8 +80,8 @@ public static class AntTemplate
     static JsonObject AnimatorFields(AntModel ant)
     {
         var states = new JsonArray();
-        foreach (var clip in ant.Clips) states.Add(new JsonObject { ["Name"] = clip.Name, ["Clip"] = ClipJson(clip) });
-        return new JsonObject { ["States"] = states, ["DefaultState"] = AntModel.MoveClip };
+        foreach (var clip in ant.Clips) states.Add(new JsonObject { [nameof(AnimatorState.Name)] = clip.Name, [nameof(AnimatorState.Clip)] = ClipJson(clip) });
+        return new JsonObject { [nameof(Animator.States)] = states, [nameof(Animator.DefaultState)] = AntModel.MoveClip };
     }
 
     static JsonObject ClipJson(AnimationClip clip)
@@ -90,10 +90,10 @@ public static class AntTemplate
         foreach (var track in clip.Tracks)
         {
             var keys = new JsonArray();
-            foreach (var k in track.Keys) keys.Add(new JsonObject { ["Time"] = TemplateNode.F(k.Time), ["Value"] = TemplateNode.Of(k.Value) });
-            tracks.Add(new JsonObject { ["Path"] = track.Path, ["Property"] = track.Property.ToString(), ["Keys"] = keys });
+            foreach (var k in track.Keys) keys.Add(new JsonObject { [nameof(Keyframe.Time)] = TemplateNode.F(k.Time), [nameof(Keyframe.Value)] = TemplateNode.Of(k.Value) });
+            tracks.Add(new JsonObject { [nameof(AnimationTrack.Path)] = track.Path, [nameof(AnimationTrack.Property)] = track.Property.ToString(), [nameof(AnimationTrack.Keys)] = keys });
         }
-        return new JsonObject { ["Name"] = clip.Name, ["Length"] = TemplateNode.F(clip.Length), ["Loop"] = clip.Loop, ["Tracks"] = tracks };
+        return new JsonObject { [nameof(AnimationClip.Name)] = clip.Name, [nameof(AnimationClip.Length)] = TemplateNode.F(clip.Length), [nameof(AnimationClip.Loop)] = clip.Loop, [nameof(AnimationClip.Tracks)] = tracks };
     }
 
     static readonly Color ShadowColor = new(0.2f, 0.11f, 0.05f, 0.22f);
@@ -143,17 +143,17 @@ public static class AntTemplate
         node.Active = false;
         node.Add(TemplateNode.TypeName(typeof(Effect)), new JsonObject
         {
-            ["Burst"] = 16,
-            ["Lifetime"] = 0.7f,
-            ["Speed"] = 0.9f,
-            ["SpeedJitter"] = 0.3f,
-            ["ConeAngle"] = 70f,
-            ["Gravity"] = -1.5f,
-            ["StartSize"] = 0.05f,
-            ["EndSize"] = 0.01f,
-            ["StartColor"] = TemplateNode.Of(start),
-            ["EndColor"] = TemplateNode.Of(end),
-            ["Radius"] = 0.08f,
+            [nameof(Effect.Burst)] = 16,
+            [nameof(Effect.Lifetime)] = 0.7f,
+            [nameof(Effect.Speed)] = 0.9f,
+            [nameof(Effect.SpeedJitter)] = 0.3f,
+            [nameof(Effect.ConeAngle)] = 70f,
+            [nameof(Effect.Gravity)] = -1.5f,
+            [nameof(Effect.StartSize)] = 0.05f,
+            [nameof(Effect.EndSize)] = 0.01f,
+            [nameof(Effect.StartColor)] = TemplateNode.Of(start),
+            [nameof(Effect.EndColor)] = TemplateNode.Of(end),
+            [nameof(Effect.Radius)] = 0.08f,
         });
         return node;
     }
@@ -166,12 +166,12 @@ public static class AntTemplate
         var colour = ant.RoleId == AntModels.StarManId ? new Color(0.6f, 0.95f, 1f, 0.45f) : new Color(0.45f, 0.3f, 0.2f, 0.35f);
         node.Add(TemplateNode.TypeName(typeof(Trail)), new JsonObject
         {
-            ["Lifetime"] = 0.45f,
-            ["StartWidth"] = 0.05f,
-            ["EndWidth"] = 0f,
-            ["StartColor"] = TemplateNode.Of(colour),
-            ["EndColor"] = TemplateNode.Of(colour with { A = 0f }),
-            ["MinDistance"] = 0.03f,
+            [nameof(Engine.Rendering.Trail.Lifetime)] = 0.45f,
+            [nameof(Engine.Rendering.Trail.StartWidth)] = 0.05f,
+            [nameof(Engine.Rendering.Trail.EndWidth)] = 0f,
+            [nameof(Engine.Rendering.Trail.StartColor)] = TemplateNode.Of(colour),
+            [nameof(Engine.Rendering.Trail.EndColor)] = TemplateNode.Of(colour with { A = 0f }),
+            [nameof(Engine.Rendering.Trail.MinDistance)] = 0.03f,
         });
         return node;
     }
@@ -182,18 +182,18 @@ public static class AntTemplate
         var node = root.Child("Crackle", new Vector3(0f, 0.1f, -0.03f));
         node.Add(TemplateNode.TypeName(typeof(Effect)), new JsonObject
         {
-            ["Loop"] = true,
-            ["Burst"] = 0,
-            ["Rate"] = 24f,
-            ["Lifetime"] = 0.18f,
-            ["Speed"] = 0.6f,
-            ["ConeAngle"] = 90f,
-            ["Gravity"] = 0f,
-            ["StartSize"] = 0.025f,
-            ["EndSize"] = 0.005f,
-            ["StartColor"] = TemplateNode.Of(Color.FromBytes(230, 245, 255)),
-            ["EndColor"] = TemplateNode.Of(Color.FromBytes(80, 160, 255, 0)),
-            ["Radius"] = 0.07f,
+            [nameof(Effect.Loop)] = true,
+            [nameof(Effect.Burst)] = 0,
+            [nameof(Effect.Rate)] = 24f,
+            [nameof(Effect.Lifetime)] = 0.18f,
+            [nameof(Effect.Speed)] = 0.6f,
+            [nameof(Effect.ConeAngle)] = 90f,
+            [nameof(Effect.Gravity)] = 0f,
+            [nameof(Effect.StartSize)] = 0.025f,
+            [nameof(Effect.EndSize)] = 0.005f,
+            [nameof(Effect.StartColor)] = TemplateNode.Of(Color.FromBytes(230, 245, 255)),
+            [nameof(Effect.EndColor)] = TemplateNode.Of(Color.FromBytes(80, 160, 255, 0)),
+            [nameof(Effect.Radius)] = 0.07f,
         });
     }
 
@@ -212,18 +212,18 @@ public static class AntTemplate
         var motes = beam.Child("Motes", new Vector3(0f, -flightHeight + 0.05f, 0f));
         motes.Add(TemplateNode.TypeName(typeof(Effect)), new JsonObject
         {
-            ["Loop"] = true,
-            ["Burst"] = 0,
-            ["Rate"] = 30f,
-            ["Lifetime"] = 1f,
-            ["Speed"] = 1.4f,
-            ["ConeAngle"] = 8f,
-            ["Gravity"] = 0f,
-            ["StartSize"] = 0.02f,
-            ["EndSize"] = 0.005f,
-            ["StartColor"] = TemplateNode.Of(Color.FromBytes(180, 255, 210)),
-            ["EndColor"] = TemplateNode.Of(Color.FromBytes(120, 255, 180, 0)),
-            ["Radius"] = 0.05f,
+            [nameof(Effect.Loop)] = true,
+            [nameof(Effect.Burst)] = 0,
+            [nameof(Effect.Rate)] = 30f,
+            [nameof(Effect.Lifetime)] = 1f,
+            [nameof(Effect.Speed)] = 1.4f,
+            [nameof(Effect.ConeAngle)] = 8f,
+            [nameof(Effect.Gravity)] = 0f,
+            [nameof(Effect.StartSize)] = 0.02f,
+            [nameof(Effect.EndSize)] = 0.005f,
+            [nameof(Effect.StartColor)] = TemplateNode.Of(Color.FromBytes(180, 255, 210)),
+            [nameof(Effect.EndColor)] = TemplateNode.Of(Color.FromBytes(120, 255, 180, 0)),
+            [nameof(Effect.Radius)] = 0.05f,
         });
         return beam;
     }

@@ -22,7 +22,7 @@ public static class StageTemplate
         var stage = root.Add(TemplateNode.TypeName(typeof(StageCtrl)));
         var floor = root.Child(FloorName);
         var sceneFloor = floor.Add(TemplateNode.TypeName(typeof(SceneFloor)));
-        stage["SceneFloor"] = TemplateNode.ComponentRef(root, floor, TemplateNode.TypeName(typeof(SceneFloor)));
+        stage[nameof(StageCtrl.SceneFloor)] = TemplateNode.ComponentRef(root, floor, TemplateNode.TypeName(typeof(SceneFloor)));
 
         Ground(floor);
         Decor(floor, SeedOf(name));
@@ -34,13 +34,13 @@ public static class StageTemplate
         var money = floor.Child("MoneyPos", StageLayout.MoneyPoint);
         var (hint, fill) = DoubleHint(floor);
 
-        sceneFloor["TempCreateTransform"] = TemplateNode.TransformRef(root, create);
-        sceneFloor["HomeInBorder"] = TemplateNode.TransformRef(root, inner);
-        sceneFloor["HomeOutBorder"] = TemplateNode.TransformRef(root, outer);
-        sceneFloor["RoleStartAndEndTransform"] = TemplateNode.TransformRef(root, start);
-        sceneFloor["DoubleHintGo"] = TemplateNode.ObjectRef(root, hint);
-        sceneFloor["SpriteRenderer"] = TemplateNode.ComponentRef(root, fill, TemplateNode.TypeName(typeof(Image)));
-        sceneFloor["MoneyPosTransform"] = TemplateNode.TransformRef(root, money);
+        sceneFloor[nameof(SceneFloor.TempCreateTransform)] = TemplateNode.TransformRef(root, create);
+        sceneFloor[nameof(SceneFloor.HomeInBorder)] = TemplateNode.TransformRef(root, inner);
+        sceneFloor[nameof(SceneFloor.HomeOutBorder)] = TemplateNode.TransformRef(root, outer);
+        sceneFloor[nameof(SceneFloor.RoleStartAndEndTransform)] = TemplateNode.TransformRef(root, start);
+        sceneFloor[nameof(SceneFloor.DoubleHintGo)] = TemplateNode.ObjectRef(root, hint);
+        sceneFloor[nameof(SceneFloor.SpriteRenderer)] = TemplateNode.ComponentRef(root, fill, TemplateNode.TypeName(typeof(Image)));
+        sceneFloor[nameof(SceneFloor.MoneyPosTransform)] = TemplateNode.TransformRef(root, money);
 
         var model = root.Child(FoodParentName).Child(food.Name, StageLayout.FoodCentre);
         Pieces(model, food);

@@ -11,12 +11,15 @@ namespace Formicary.Desktop.Host;
 
 /// <summary>
 /// Appends analytics events to a JSON-lines file on a background task, so that a slow disk never
-/// holds up a frame. Lines that cannot be written are kept and tried again with the next event.
+/// holds up a frame. Lines that cannot be written are kept and tried again with the next event and
+/// every <see cref="RetryDelay"/> in between; closing the writer flushes what is queued, trying again
+/// for a while if the disk still fails, and names the lines it had to give up.
 /// </summary>
 public sealed class AnalyticsWriter : IDisposable
 {
     // Enough for a long session without a disk; beyond it the oldest are dropped.
     const int MaxPending = 10_000;
+
 
     static readonly JsonWriterOptions jsonOptions = new()
     {
@@ -31,14 +34,22 @@ public sealed class AnalyticsWriter : IDisposable
     readonly Task pump;
     bool failing;
 
-    public AnalyticsWriter(string path, TimeProvider? clock = null)
+    public AnalyticsWriter(string path, TimeProvider? clock = null, TimeSpan? retryDelay = null, TimeSpan? closeDeadline = null)
     {
         Path = path;
         this.clock = clock ?? TimeProvider.System;
+        RetryDelay = retryDelay ?? TimeSpan.FromSeconds(2);
+        CloseDeadline = closeDeadline ?? TimeSpan.FromSeconds(4);
         pump = Task.Run(Pump);
     }
 
     public string Path { get; }
+
+    /// <summary>The wait between two tries while the file cannot be written and no new event comes.</summary>
+    public TimeSpan RetryDelay { get; }
+
+    /// <summary>How long closing waits for the disk before it gives up on the lines still pending.</summary>
+    public TimeSpan CloseDeadline { get; }
 
     /// <summary>Queues one event; returns at once.</summary>
     public void Write(string eventId, string label) => queue.Writer.TryWrite(Format(clock.GetUtcNow(), eventId, label));
@@ -62,11 +73,35 @@ public sealed class AnalyticsWriter : IDisposable
     {
         var pending = new List<string>();
         var reader = queue.Reader;
-        while (await reader.WaitToReadAsync().ConfigureAwait(false))
+        Task<bool>? more = null;
+        while (true)
         {
+            more ??= reader.WaitToReadAsync().AsTask();
+            // While lines are waiting for the disk, a quiet game still gets them written.
+            if (pending.Count > 0 && await Task.WhenAny(more, Task.Delay(RetryDelay)).ConfigureAwait(false) != more)
+            {
+                Append(pending);
+                continue;
+            }
+            var open = await more.ConfigureAwait(false);
+            more = null;
+            if (!open) break;
             while (reader.TryRead(out var line)) pending.Add(line);
             Append(pending);
         }
+        Flush(pending);
+    }
+
+    // The writer is closing: keep trying until the deadline, then say what is lost.
+    void Flush(List<string> pending)
+    {
+        var deadline = DateTime.UtcNow + CloseDeadline;
+        while (pending.Count > 0 && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(TimeSpan.FromMilliseconds(100));
+            Append(pending);
+        }
+        if (pending.Count > 0) log.Error($"Analytics: {pending.Count} events could not be written to {Path} before the game closed");
     }
 
     void Append(List<string> pending)
@@ -100,6 +135,6 @@ public sealed class AnalyticsWriter : IDisposable
     public void Dispose()
     {
         queue.Writer.TryComplete();
-        if (!pump.Wait(TimeSpan.FromSeconds(5))) log.Error("Analytics: the last events were not written in time");
+        if (!pump.Wait(CloseDeadline + TimeSpan.FromSeconds(2))) log.Error("Analytics: the last events were not written in time");
     }
 }

@@ -102,34 +102,6 @@ public sealed class SDKInsert : Behaviour
             ui.ShowAdMask(show);
             return;
         }
-        var mask = FindAdMask();
-        if (mask) mask!.SetActive(show);
-    }
-
-    static SceneObject? FindAdMask()
-    {
-        foreach (var root in SceneManager.ActiveScene.Roots)
-        {
-            var found = FindByName(root);
-            if (found != null) return found;
-        }
-        foreach (var root in SceneManager.PersistentScene.Roots)
-        {
-            var found = FindByName(root);
-            if (found != null) return found;
-        }
-        return null;
-    }
-
-    static SceneObject? FindByName(SceneObject o)
-    {
-        if (o.IsDestroyed) return null;
-        if (o.Name == AdMaskName) return o;
-        foreach (var child in o.Transform.Children)
-        {
-            var found = FindByName(child.SceneObject);
-            if (found != null) return found;
-        }
-        return null;
+        SceneManager.Find(AdMaskName, includeInactive: true)?.SetActive(show);
     }
 }

@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Formicary.Game.Core;
+using Formicary.Game.Save;
+using Proto;
 
 namespace Formicary.Game.Config;
 
@@ -14,6 +17,22 @@ public sealed class AntWorldConfig : KeyedJsonTable<AntWorldConfig, string, AntW
     protected override string KeyOf(JsonObject cells) => TextKey(cells, "Lv");
 
     protected override AntWorldConfigRow MakeRow(JsonObject cells) => new(cells);
+
+    /// <summary>
+    /// The row of a chapter's property at the level the save gives it, keyed "chapter-level"; none for
+    /// no property, and none with the table's error line when the row is missing.
+    /// </summary>
+    public AntWorldConfigRow? RowOf(WorldSaveData world, WorldProperty property) =>
+        property == WorldProperty.None ? null : this[MapDataCtrl.CombineLevelId(world.Chapter, LevelOf(world, property))];
+
+    /// <summary>The level a chapter's save gives a property; 0 for no property.</summary>
+    public static int LevelOf(WorldSaveData world, WorldProperty property) => property switch
+    {
+        WorldProperty.Speed => world.SpeedLv,
+        WorldProperty.Count => world.CountLv,
+        WorldProperty.Power => world.PowerLv,
+        _ => 0,
+    };
 
     protected override string? OutOfRange(AntWorldConfigRow row)
     {

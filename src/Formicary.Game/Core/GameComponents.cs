@@ -1,4 +1,5 @@
 using Formicary.Engine.Resources;
+using Formicary.Game.Audio;
 using Formicary.Game.Ads;
 using Formicary.Game.I18n;
 using Formicary.Game.Startup;
@@ -16,7 +17,11 @@ public static class GameComponents
         typeof(WorldCtrl), typeof(StageCtrl), typeof(SceneFloor), typeof(NormalRole), typeof(AntGreen), typeof(AntSpark), typeof(AntUFO),
         typeof(UIManager), typeof(MainUI), typeof(PropertyButton), typeof(WorldMapPanel), typeof(MapNodeView),
         typeof(PassLevelHint), typeof(OfflineBonusHint), typeof(SpRewardHint), typeof(PopupOpen), typeof(PopEffect), typeof(CoinFlyEffect),
-        typeof(LanguageTextForFixed), typeof(LanguageSpriteForFixed),
+        typeof(SliderCountDown), typeof(DoubleSpeedButton), typeof(TempReward), typeof(TryOutHint), typeof(TryOutIconManager), typeof(TryOutAntItemView),
+        typeof(ShopPanel), typeof(ShopItemView), typeof(ShopHint),
+        typeof(LanguageTextForFixed), typeof(LanguageSpriteForFixed), typeof(AudioManager),
+        typeof(ButtonClickAnim), typeof(ClickCloseTextAnim), typeof(RotationAnim), typeof(ScreenFit), typeof(UniformScaleToFitScreen),
+        typeof(UpgradeHintAnim), typeof(UI_AnimTip), typeof(BackpackLayout),
         typeof(init), typeof(ServerErrorHint), typeof(Server), typeof(AssetBundleUpdateHelper),
     };
 

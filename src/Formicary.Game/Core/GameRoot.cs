@@ -1,6 +1,7 @@
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
+using Formicary.Game.Ads;
 using Formicary.Game.Save;
 using Formicary.Game.UI;
 using Formicary.Game.World;
@@ -32,7 +33,10 @@ public sealed class GameRoot : Behaviour
 
     public void Init()
     {
-        // The red-point registry (RedPointCtrl.Register) comes first here.
+        RedPointCtrl.Instance.Register();
+        // The analytics reporter is made by the start-up scene; a game started straight in this scene
+        // makes it here, before every other listener of ClearStage, as the start-up scene would have.
+        _ = DataPoint.Instance;
         PlayerData.Instance.PreLoad();
         if (SimpleTimer != null) SimpleTimer.Init();
         else Log.Error("GameRoot: the scene sets no SimpleTimer");

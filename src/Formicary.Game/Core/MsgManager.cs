@@ -1,11 +1,15 @@
 
+using Formicary.Engine.Core;
+using Formicary.Engine.Scenes;
 using Formicary.Engine.Services;
 
 namespace Formicary.Game.Core;
 
 /// <summary>
 /// The message bus: each message kind has an ordered list of typed listeners, called synchronously in
-/// registration order. A listener may take a base class of a payload type. Main thread only.
+/// registration order. A listener may take a base class of a payload type. A listener whose owner is a
+/// component goes when that component is destroyed, so a scene loaded again answers each message once.
+/// Main thread only.
 /// </summary>
 public sealed class MsgManager : Singleton<MsgManager>
 {
@@ -14,6 +18,7 @@ public sealed class MsgManager : Singleton<MsgManager>
     protected override void OnInit()
     {
         msgDic = new Dictionary<MsgType, List<Delegate>>();
+        SceneManager.ObjectsDestroyed += RemoveDestroyedOwners;
     }
 
     /// <summary>Appends a listener of any shape; a listener registered twice is called twice.</summary>
@@ -150,6 +155,16 @@ public sealed class MsgManager : Singleton<MsgManager>
     }
 
     public void RemoveAllMsg(MsgType msg) => msgDic.Remove(msg);
+
+    /// <summary>The listeners of a message now, in call order.</summary>
+    public IReadOnlyList<Delegate> ListenersOf(MsgType msg) => msgDic.TryGetValue(msg, out var list) ? list : Array.Empty<Delegate>();
+
+    void RemoveDestroyedOwners()
+    {
+        foreach (var list in msgDic.Values)
+            for (var i = list.Count - 1; i >= 0; i--)
+                if (list[i].Target is Component owner && !owner) list.RemoveAt(i);
+    }
 
     public void Dispose() => msgDic.Clear();
 

@@ -9,6 +9,7 @@ public enum MsgType
     StartCurLevel = 3,
     OnAddMoney = 4,
     OnUseMoney = 5,
+    /// <summary>A special ant's shop progress changed (a video towards it); carries the ant id.</summary>
     OnGetShopAnt = 6,
     OnRoleBackHome = 7,
     PassLevel = 8,

@@ -48,6 +48,8 @@ public sealed class SimpleTimer : Behaviour
         // A crash must not take a passed level or a bought upgrade with it.
         MsgManager.Instance.RegisterMsg<LevelSaveData>(MsgType.ClearStage, _ => RequestSave());
         MsgManager.Instance.RegisterMsg<WorldProperty>(MsgType.OnWorldPropertyUpgrade, _ => RequestSave());
+        // Nor a video watched towards a special ant, or the ant it earned.
+        MsgManager.Instance.RegisterMsg<int>(MsgType.OnGetShopAnt, _ => RequestSave());
     }
 
     /// <summary>
@@ -74,7 +76,9 @@ public sealed class SimpleTimer : Behaviour
     }
 
     /// <summary>Tasks still held on one clock, stopped ones included until the next pass.</summary>
-    internal int TaskCount(bool ignoreTimeScale) => (ignoreTimeScale ? runningTaskIgTs : runningTask).Count;
+    internal int TaskCount(bool ignoreTimeScale) => Tasks(ignoreTimeScale).Count;
+
+    internal IReadOnlyList<TimerTask> Tasks(bool ignoreTimeScale) => ignoreTimeScale ? runningTaskIgTs : runningTask;
 
     protected override void Update()
     {
@@ -87,18 +91,21 @@ public sealed class SimpleTimer : Behaviour
         if (saveWanted && curTimeIgTs - lastSaveIgTs >= SaveSpacing) Save();
     }
 
-    // The length is read anew each step: a task added by an action is looked at in the same pass.
+    // The length is read anew each step: a task added by an action is looked at in the same pass. A
+    // task of a component destroyed since goes with it, as a stopped one does. Tasks that stay are moved
+    // down over the stopped ones as the pass goes, so many tasks ending at once cost one pass, not one
+    // shift of the list each.
     static void RunList(List<TimerTask> list, double now, float delta)
     {
+        var kept = 0;
         for (var i = 0; i < list.Count; i++)
         {
             var task = list[i];
+            if (task.OwnerDestroyed) task.Stop();
             switch (task.state)
             {
                 case TaskState.Stop:
-                    list.RemoveAt(i);
-                    i--;
-                    break;
+                    continue;
                 case TaskState.Pause:
                     // Time spent paused does not count towards the task's delay.
                     task.nextTime += delta;
@@ -107,7 +114,9 @@ public sealed class SimpleTimer : Behaviour
                     RunTask(task);
                     break;
             }
+            list[kept++] = task;
         }
+        if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
     }
 
     // A failing action must not hold up the tasks behind it, the periodic save among them.

@@ -1,3 +1,5 @@
+using Formicary.Engine.Core;
+
 namespace Formicary.Game.Core;
 
 /// <summary>
@@ -24,6 +26,9 @@ public sealed class TimerTask
     public int loopTimes { get; private set; }
 
     public float loopSpace { get; }
+
+    /// <summary>The action is a method of a component that has been destroyed since.</summary>
+    internal bool OwnerDestroyed => action?.Target is Component owner && !owner;
 
     /// <summary>
     /// The reading of its own clock at which the task is next due; double precision like the clocks, so

@@ -35,9 +35,9 @@ public sealed class RoleData
     public void RefreshProperty(Proto.WorldSaveData worldSaveData)
     {
         var table = AntWorldConfig.Instance;
-        var speedRow = table[MapDataCtrl.CombineLevelId(worldSaveData.Chapter, worldSaveData.SpeedLv)];
+        var speedRow = table.RowOf(worldSaveData, WorldProperty.Speed);
         if (speedRow != null && speedRow.Speed > 0f) CurSpeed = speedRow.Speed * (RoleTableData?.SpeedRate ?? 0f);
-        var powerRow = table[MapDataCtrl.CombineLevelId(worldSaveData.Chapter, worldSaveData.PowerLv)];
+        var powerRow = table.RowOf(worldSaveData, WorldProperty.Power);
         if (powerRow != null && powerRow.Power > 0) CurPower = (int)((RoleTableData?.PowerRate ?? 0f) * powerRow.Power);
     }
 }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.IO.Hashing;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 using Google.Protobuf;
 using Proto;
@@ -27,10 +28,16 @@ public static class SaveFile
     public static string BackupPath(string path) => path + BackupSuffix;
 
     /// <summary>
-    /// Hears each step of a write, "backup." or "save." followed by the step of
+    /// Hears each step of a write in the current host, "backup." or "save." followed by the step of
     /// <see cref="AtomicFile.WriteAllBytes"/>; the kill test ends the process at one of them.
     /// </summary>
-    public static Action<string>? Step { get; set; }
+    public static Action<string>? Step
+    {
+        get => EngineHost.Current?.Context.Services.Get<WriteSteps>()?.Hear;
+        set => ServiceRegistry.Current.Set(value == null ? null : new WriteSteps(value));
+    }
+
+    sealed record WriteSteps(Action<string> Hear);
 
     /// <summary>The bytes written for a save: the checksum field, then the message.</summary>
     public static byte[] ToBytes(UserSaveData save)

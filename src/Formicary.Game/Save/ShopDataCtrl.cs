@@ -1,3 +1,4 @@
+using Formicary.Game.Core;
 using Proto;
 
 namespace Formicary.Game.Save;
@@ -24,8 +25,18 @@ public sealed class ShopDataCtrl
     public int GetShopItemProgress(int id) =>
         shopSaveData.ShopItemSaveDic.TryGetValue(id, out var item) ? item.Progress : 0;
 
-    /// <summary>Counts progress towards an item; true once the item has reached its requirement, also on later calls.</summary>
+    /// <summary>
+    /// Counts progress towards an item; true once the item has reached its requirement, also on later
+    /// calls. Each call announces the item's id on the bus (<see cref="MsgType.OnGetShopAnt"/>).
+    /// </summary>
     public bool AddShopItemProgress(int id, int progress, int maxProgress)
+    {
+        var gotten = Count(id, progress, maxProgress);
+        MsgManager.Instance.CallMsg(MsgType.OnGetShopAnt, id);
+        return gotten;
+    }
+
+    bool Count(int id, int progress, int maxProgress)
     {
         if (!shopSaveData.ShopItemSaveDic.TryGetValue(id, out var item))
         {

@@ -9,6 +9,7 @@ public static class GameScenes
     {
         (StartupScene.Name, StartupScene.Build),
         (GameScene.Name, GameScene.Build),
+        (GridTestScene.Name, GridTestScene.Build),
     };
 
     public static IEnumerable<string> Names => scenes.Select(s => s.Name);

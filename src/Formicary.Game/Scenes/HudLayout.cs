@@ -9,8 +9,8 @@ namespace Formicary.Game.Scenes;
 
 /// <summary>
 /// The main HUD on the 1080 x 1920 canvas: coins and ants along the top with the chapter picture and
-/// its progress between them, map and shop on the left, the double reward on the right, and the three
-/// upgrade cards along the bottom.
+/// its progress between them, map and shop on the left, the double reward on the right, the boosts
+/// (<see cref="BoostLayout"/>) and the three upgrade cards along the bottom.
 /// </summary>
 public static class HudLayout
 {
@@ -26,8 +26,11 @@ public static class HudLayout
     public static MainUI Build(Transform canvas, out Transform coinIcon)
     {
         // In a window taller than 9:16 the bars keep to the window's top and bottom edges, clear of the nest.
-        var hud = Under(canvas, "MainUI").Fill().CoverScreen(horizontal: false);
-        var ui = hud.Add<MainUI>();
+        var root = Under(canvas, "MainUI").Fill().CoverScreen(horizontal: false);
+        var ui = root.Add<MainUI>();
+        // Everything sits in the safe area, so the cards stay clear of a phone's home bar.
+        var hud = root.Child("SafeArea").Fill().PivotAt(Top);
+        hud.Add<ScreenFit>().TargetRect = hud.Rect;
 
         var coins = hud.Child("CoinPill").Anchor(TopLeft).At(30f, -TopMargin).Size(430f, PillHeight).Shape(UiLook.Bar, UiLook.PillRadius);
         coins.Child("BonusEffect").Anchor(Left).At(-20f, 0f).Size(140f, 140f).Shape(UiLook.Glow, 70f).With<PopEffect>(out var bonusEffect);
@@ -44,10 +47,11 @@ public static class HudLayout
         BuildChapter(hud, ui);
         BuildBonusText(hud, ui);
         BuildSideButtons(hud, ui);
+        BoostLayout.Build(hud, ui);
 
-        ui.SpeedButton = BuildCard(hud, "SpeedButton", WorldProperty.Speed, "速度", "IconSpeed", UiLook.SpeedCard, -CardSpacing);
-        ui.CountButton = BuildCard(hud, "CountButton", WorldProperty.Count, "数量", "IconCount", UiLook.CountCard, 0f);
-        ui.PowerButton = BuildCard(hud, "PowerButton", WorldProperty.Power, "力量", "IconPower", UiLook.PowerCard, CardSpacing);
+        ui.SpeedButton = BuildCard(hud, "SpeedButton", WorldProperty.Speed, "Speed", "IconSpeed", UiLook.SpeedCard, -CardSpacing);
+        ui.CountButton = BuildCard(hud, "CountButton", WorldProperty.Count, "Count", "IconCount", UiLook.CountCard, 0f);
+        ui.PowerButton = BuildCard(hud, "PowerButton", WorldProperty.Power, "Power", "IconPower", UiLook.PowerCard, CardSpacing);
         coinIcon = coinNode.Rect;
         return ui;
     }
@@ -69,7 +73,7 @@ public static class HudLayout
         ui.LevelText = levelText;
 
         var finish = hud.Child("FinishUiGo").Anchor(Top).At(0f, -240f).Size(320f, 52f).Shape(UiLook.Green, 26f).Hidden();
-        finish.Child("Text").Fill().Text("本章已完成", 32f, UiLook.White);
+        finish.Child("Text").Fill().FixedText("ChapterFinished", 32f, UiLook.White);
         ui.FinishUiGo = finish.Object;
     }
 
@@ -86,31 +90,36 @@ public static class HudLayout
 
     static void BuildSideButtons(UiNode hud, MainUI ui)
     {
-        ui.MapBtn = SideButton(hud, "MapBtn", Left, 24f, 330f, UiLook.Blue, UiLook.BlueDark, "IconMap", "地图");
-        ui.ShopBtn = SideButton(hud, "ShopBtn", Left, 24f, 140f, UiLook.Purple, UiLook.PurpleDark, "IconShop", "商店");
+        var map = SideButton(hud, "MapBtn", Left, 24f, 330f, UiLook.Blue, UiLook.BlueDark, "IconMap", "Map", out var mapButton);
+        ui.MapBtn = mapButton;
+        ui.MapBtnRedPoint = UiLook.Badge(map, withCount: false, out _);
+        var shop = SideButton(hud, "ShopBtn", Left, 24f, 140f, UiLook.Purple, UiLook.PurpleDark, "IconShop", "Shop", out var shopButton);
+        ui.ShopBtn = shopButton;
+        ui.ShopBtnRedPoint = UiLook.Badge(shop, withCount: true, out var shopCount);
+        ui.ShopBtnRedNum = shopCount;
 
-        var dbl = hud.Child("DoubleRewardButton").Anchor(Right).At(-24f, 330f).Size(176f, 196f);
+        var dbl = hud.Child("DoubleRewardButton").Anchor(Right).At(-24f, 330f).Size(176f, 196f).CentrePivot();
         UiLook.Raised(dbl, UiLook.Orange, UiLook.OrangeDark, 44f, out var face);
         dbl.Clickable(out var button);
         button.TargetGraphic = face;
         dbl.Child("X2").Anchor(Top).At(0f, -18f).Size(170f, 100f).Text("x2", 84f, UiLook.White);
-        dbl.Child("Label").Anchor(Bottom).At(0f, 24f).Size(170f, 50f).Text("双倍金币", 32f, UiLook.White);
-        dbl.Child("Video").Anchor(TopRight).At(22f, 22f).Size(68f, 68f).Picture(UiLook.Sprite("IconVideo"));
+        dbl.Child("Label").Anchor(Bottom).At(0f, 24f).Size(170f, 50f).FixedText("DoubleReward", 32f, UiLook.White);
+        dbl.Child("Video").Anchor(TopRight).At(22f, 22f).Size(68f, 68f).CentrePivot().Picture(UiLook.Sprite("IconVideo")).Tip();
         ui.DoubleRewardButton = button;
     }
 
-    static Button SideButton(UiNode hud, string name, Vector2 side, float x, float y, Color face, Color edge, string icon, string text)
+    static UiNode SideButton(UiNode hud, string name, Vector2 side, float x, float y, Color face, Color edge, string icon, string textId, out Button button)
     {
-        var node = hud.Child(name).Anchor(side).At(x, y).Size(SideSize, SideSize);
+        var node = hud.Child(name).Anchor(side).At(x, y).Size(SideSize, SideSize).CentrePivot();
         UiLook.Raised(node, face, edge, 44f, out var faceImage);
-        node.Clickable(out var button);
+        node.Clickable(out button);
         button.TargetGraphic = faceImage;
         node.Child("Icon").Anchor(Top).At(0f, -12f).Size(100f, 100f).Picture(UiLook.Sprite(icon));
-        node.Child("Label").Anchor(Bottom).At(0f, 14f).Size(150f, 46f).Text(text, 32f, UiLook.White);
-        return button;
+        node.Child("Label").Anchor(Bottom).At(0f, 14f).Size(150f, 46f).FixedText(textId, 32f, UiLook.White);
+        return node;
     }
 
-    static PropertyButton BuildCard(UiNode hud, string name, WorldProperty property, string title, string icon, Color cardColor, float x)
+    static PropertyButton BuildCard(UiNode hud, string name, WorldProperty property, string titleId, string icon, Color cardColor, float x)
     {
         var card = hud.Child(name).Anchor(Bottom).At(x, BottomMargin).Size(CardWidth, CardHeight);
         var pb = card.Add<PropertyButton>();
@@ -119,7 +128,7 @@ public static class HudLayout
         card.Child("Shadow").Fill().At(0f, -10f).Shape(UiLook.Shadow, 44f);
         card.Child("ButtonBg").Fill().Shape(cardColor, 44f, out var bg);
         pb.ButtonBg = bg;
-        card.Child("Title").Anchor(TopLeft).At(26f, -14f).Size(140f, 56f).Text(title, 40f, UiLook.Brown, TextAlign.MiddleLeft);
+        card.Child("Title").Anchor(TopLeft).At(26f, -14f).Size(140f, 56f).FixedText(titleId, 40f, UiLook.Brown, TextAlign.MiddleLeft);
         card.Child("LvTxt").Anchor(TopRight).At(-26f, -14f).Size(150f, 56f).Text("LV.1", 38f, UiLook.BrownSoft, TextAlign.MiddleRight, out var lv);
         pb.LvTxt = lv;
         var iconNode = card.Child("Icon").Anchor(Top).At(0f, -74f).Size(136f, 136f).Picture(UiLook.Sprite(icon));
@@ -129,21 +138,21 @@ public static class HudLayout
         price.Child("CostTxt").Anchor(Left).At(106f, 0f).Size(190f, 60f).Text("0", 46f, UiLook.Brown, TextAlign.MiddleLeft, out var cost);
         pb.CostTxt = cost;
 
-        var buy = card.Child("UpgradeButton").Anchor(Bottom).At(0f, 18f).Size(290f, 90f);
+        var buy = card.Child("UpgradeButton").Anchor(Bottom).At(0f, 18f).Size(290f, 90f).CentrePivot();
         UiLook.Raised(buy, UiLook.Green, UiLook.GreenDark, 45f, out var buyFace);
         buy.Clickable(out var upgrade);
         upgrade.TargetGraphic = buyFace;
-        buy.Child("Text").Fill().At(0f, 4f).Text("升级", 44f, UiLook.White);
+        buy.Child("Text").Fill().At(0f, 4f).FixedText("Upgrade", 44f, UiLook.White);
         pb.UpgradeButton = upgrade;
 
-        var ads = card.Child("AdsButton").Anchor(Bottom).At(0f, 18f).Size(290f, 90f).Hidden();
+        var ads = card.Child("AdsButton").Anchor(Bottom).At(0f, 18f).Size(290f, 90f).CentrePivot().Hidden();
         UiLook.Raised(ads, UiLook.Blue, UiLook.BlueDark, 45f, out var adsFace);
         ads.Clickable(out var adsButton);
         adsButton.TargetGraphic = adsFace;
         ads.Child("FillImage").Fill(6f).At(0f, 4f).Shape(new Color(1f, 1f, 1f, 0.32f), 40f, out var fill);
         ads.Filled(fill, FillMethod.Horizontal, FillOrigin.Left, 1f);
-        ads.Child("Video").Anchor(Left).At(30f, 4f).Size(64f, 64f).Picture(UiLook.Sprite("IconVideo"));
-        ads.Child("Text").Anchor(Left).At(104f, 4f).Size(170f, 80f).Text("免费", 44f, UiLook.White, TextAlign.MiddleLeft);
+        ads.Child("Video").Anchor(Left).At(30f, 4f).Size(64f, 64f).CentrePivot().Picture(UiLook.Sprite("IconVideo")).Tip();
+        ads.Child("Text").Anchor(Left).At(104f, 4f).Size(170f, 80f).FixedText("Free", 44f, UiLook.White, TextAlign.MiddleLeft);
         // A glow round the offer, drawn under its face.
         var adsHint = ads.Child("AdsHint").Fill(-8f).Shape(UiLook.Glow, 53f);
         adsHint.Rect.SetSiblingIndex(0);
@@ -151,7 +160,9 @@ public static class HudLayout
         pb.FillImage = fill;
         pb.AdsHint = adsHint.Object;
 
-        var hint = iconNode.Child("CanUpgradeHint").Anchor(TopRight).At(22f, 10f).Size(60f, 60f).Shape(UiLook.Green, 30f);
+        // The arrow rocks while the level can be bought.
+        var hint = iconNode.Child("CanUpgradeHint").Anchor(TopRight).At(22f, 10f).Size(60f, 60f).CentrePivot().Shape(UiLook.Green, 30f);
+        hint.Add<UpgradeHintAnim>();
         hint.Child("Arrow").Fill(11f).Picture(UiLook.Sprite("IconUp"));
         pb.CanUpgradeHint = hint.Object;
 

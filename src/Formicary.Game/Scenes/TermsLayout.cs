@@ -9,7 +9,7 @@ namespace Formicary.Game.Scenes;
 public static class TermsLayout
 {
     const float PanelWidth = 900f;
-    const float PanelHeight = 860f;
+    const float PanelHeight = 960f;
     const float ButtonY = -PanelHeight / 2f + 130f;
 
     public static Server Build(Transform canvas)
@@ -18,7 +18,7 @@ public static class TermsLayout
         root.Child("Dim").CoverScreen().Shape(UiLook.Dim, 0f, catchesPointer: true);
         var panel = root.Child("Panel").Size(PanelWidth, PanelHeight);
         StartupScene.Card(panel, "TermsTitle");
-        var body = StartupScene.Texted(panel.Child("Body").Anchor(Top).At(0f, -200f).Size(PanelWidth - 140f, 400f), "TermsBody", 40f, UiLook.Brown, TextAlign.UpperLeft);
+        var body = StartupScene.Texted(panel.Child("Body").Anchor(Top).At(0f, -200f).Size(PanelWidth - 140f, 520f), "TermsBody", 40f, UiLook.Brown, TextAlign.UpperLeft);
         body.Wrap = true;
         body.LineSpacing = 1.3f;
         var server = root.Add<Server>();

@@ -9,7 +9,7 @@ namespace Formicary.Game.Scenes;
 
 /// <summary>
 /// The interface of the game scene: a root holding the camera "UICamera" and the canvas with the UI
-/// manager, the HUD, the coin fly-out layer, the world map, the popups and, on top, the ad mask.
+/// manager, the HUD, the coin fly-out layer, the world map, the popups, the shop and the try-out and, on top, the ad mask.
 /// </summary>
 public static class UiRootLayout
 {
@@ -40,6 +40,9 @@ public static class UiRootLayout
         manager.PassLevelHint = PopupLayout.BuildPassLevel(canvas);
         manager.OfflineBonusHint = PopupLayout.BuildOfflineBonus(canvas);
         manager.SpRewardHint = PopupLayout.BuildSpReward(canvas);
+        manager.ShopPanel = ShopLayout.BuildShop(canvas);
+        manager.ShopHint = ShopLayout.BuildShopHint(canvas);
+        manager.TryOutHint = ShopLayout.BuildTryOut(canvas);
         manager.AdMaskGO = PopupLayout.BuildAdMask(canvas);
         TermsLayout.Build(canvas);
         root.SetActive(true);

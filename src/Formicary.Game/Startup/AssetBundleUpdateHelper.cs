@@ -168,7 +168,7 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
         CompareVersionData();
         m_TotalAssetCount = m_AssetFileDataQueue.Count;
         Log.Info("需要下载的数量：" + m_TotalAssetCount.ToString(CultureInfo.InvariantCulture) + "大小：" + GetSize(m_TargetSize));
-        if (m_AssetFileDataQueue.Count > 0) DataPointEvent("Hotupdate-begin", "热更新开始");
+        if (m_AssetFileDataQueue.Count > 0) DataPoint.Instance.DataPointEvent("Hotupdate-begin", "热更新开始");
         DownloadAssetFile();
     }
 
@@ -195,7 +195,7 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
         if (m_AssetFileDataQueue.Count == 0)
         {
             AssetVerify();
-            DataPointEvent("Hotupdate-succes", "热更新完成");
+            DataPoint.Instance.DataPointEvent("Hotupdate-succes", "热更新完成");
             return;
         }
         var file = m_AssetFileDataQueue.Dequeue();
@@ -466,7 +466,5 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
     string LocalFile(string name) => VersionFile.PathIn(m_LocalPath, name) ?? throw new InvalidOperationException("unchecked content name " + name);
 
     static string FileAddress(string name) => string.Join('/', name.Split('/').Select(Uri.EscapeDataString));
-
-    // The analytics event of a step; the host hears it as every other event.
-    static void DataPointEvent(string eventId, string label) => HostCalls.PointEvent(eventId, label);
 }
+

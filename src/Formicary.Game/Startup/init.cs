@@ -97,7 +97,7 @@ public sealed class init : Behaviour
     public void StartUpdate()
     {
         UpdateError = DownloadErrorType.None;
-        DataPointEvent("Hotupdate-begin", "热更新开始");
+        DataPoint.Instance.DataPointEvent("Hotupdate-begin", "热更新开始");
         AssetBundleUpdateHelper.Instance!.Run(OnUpdateFinish, ErrorCallback, LoadingCallback);
     }
 
@@ -117,7 +117,7 @@ public sealed class init : Behaviour
     void OnUpdateFinish()
     {
         if (m_Fill != null) m_Fill.FillAmount = 1f;
-        DataPointEvent("Hotupdate-succes", "热更新完成");
+        DataPoint.Instance.DataPointEvent("Hotupdate-succes", "热更新完成");
         loadScene();
     }
 
@@ -127,6 +127,4 @@ public sealed class init : Behaviour
         LanguageUtil.Instance.Reload();
         SceneManager.LoadAsync(GameScene.Name);
     }
-
-    static void DataPointEvent(string eventId, string label) => HostCalls.PointEvent(eventId, label);
 }

@@ -5,6 +5,7 @@ using Formicary.Engine.Core;
 using Formicary.Engine.Timing;
 using Formicary.Engine.Tweening;
 using Formicary.Engine.UI;
+using Formicary.Game.Audio;
 using Formicary.Game.Ads;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
@@ -17,8 +18,9 @@ namespace Formicary.Game.UI;
 
 /// <summary>
 /// The main HUD: coins, the number of ants, the chapter picture and progress, the three upgrade
-/// buttons, the map and shop buttons, the double-reward offer, the free-upgrade offer timer and the
-/// effect that shows a coin gain. It refreshes on bus messages and level starts, never each frame.
+/// buttons, the map and shop buttons, the double-reward and double-speed offers, the reward that
+/// crosses the scene, the running trials, the free-upgrade offer timer and the effect that shows a coin
+/// gain. It refreshes on bus messages and level starts, never each frame.
 /// </summary>
 public sealed class MainUI : Behaviour
 {
@@ -39,7 +41,17 @@ public sealed class MainUI : Behaviour
     public PropertyButton? PowerButton;
     public Button? MapBtn;
     public Button? ShopBtn;
+
+    /// <summary>The map button's badge (a chapter opened that the player has not looked at).</summary>
+    public SceneObject? MapBtnRedPoint;
+
+    /// <summary>The shop button's badge and its count (ants one video from being owned).</summary>
+    public SceneObject? ShopBtnRedPoint;
+    public Label? ShopBtnRedNum;
     public Button? DoubleRewardButton;
+    public DoubleSpeedButton? DoubleSpeedButton;
+    public TempReward? TempReward;
+    public TryOutIconManager? TryOutIconManager;
     public SceneObject? FinishUiGo;
     public SceneObject? SliderGo;
     public Image? Progress;
@@ -58,7 +70,7 @@ public sealed class MainUI : Behaviour
 
     public void Init()
     {
-        if (BonusEffect) BonusEffect!.SetActive(false);
+        BonusEffect.OrNull()?.SetActive(false);
         playerData = PlayerData.Instance;
         mapDataCtrl = playerData.MapDataCtrl;
         curWorldSaveData = mapDataCtrl.CurWorldSaveData;
@@ -73,6 +85,9 @@ public sealed class MainUI : Behaviour
         SpeedButton?.Init();
         CountButton?.Init();
         PowerButton?.Init();
+        var badges = RedPointCtrl.Instance;
+        badges.RegisterRedGo(RedPoint.WorldMap, MapBtnRedPoint, null);
+        badges.RegisterRedGo(RedPoint.Shop, ShopBtnRedPoint, ShopBtnRedNum);
         initialised = true;
         RefreshUi();
         UIManager.Instance.OfflineBonusHint?.Show(playerData.LastLeaveTime);
@@ -80,8 +95,8 @@ public sealed class MainUI : Behaviour
 
     public void OnLoadNewLevel()
     {
-        // The double-speed button (DoubleSpeedButton.Show) and the temporary reward
-        // (TempReward.OnLoadStage) restart here.
+        DoubleSpeedButton?.Show();
+        TempReward?.OnLoadStage();
         curIdleTime = 0f;
         SpeedButton?.SetAdsBtnState(false);
         CountButton?.SetAdsBtnState(false);
@@ -95,7 +110,7 @@ public sealed class MainUI : Behaviour
         else
         {
             SetShown(DoubleRewardButton, true);
-            // The analytics event "Doublereward_show" ("首页-展示-双倍奖励按钮") is sent here.
+            DataPoint.Instance.DataPointEvent("Doublereward_show", "首页-展示-双倍奖励按钮");
         }
         RefreshUi();
     }
@@ -105,8 +120,8 @@ public sealed class MainUI : Behaviour
         curWorldSaveData = mapDataCtrl.CurWorldSaveData;
         var chapter = curWorldSaveData.Chapter;
         var finished = mapDataCtrl.IsChapterFinish(chapter);
-        if (FinishUiGo) FinishUiGo!.SetActive(finished);
-        if (SliderGo) SliderGo!.SetActive(!finished);
+        FinishUiGo.OrNull()?.SetActive(finished);
+        SliderGo.OrNull()?.SetActive(!finished);
         if (WorldIcon != null)
             WorldIcon.Sprite = UiLook.Chapter(chapter);
         if (LevelText != null) LevelText.Text = mapDataCtrl.CurLevelSaveData.LevelId;
@@ -116,6 +131,7 @@ public sealed class MainUI : Behaviour
         CountButton?.Refresh();
         PowerButton?.Refresh();
         RefreshProgress();
+        MapRedPoint.Refresh();
     }
 
     public void RefreshMoneyCount()
@@ -123,11 +139,14 @@ public sealed class MainUI : Behaviour
         if (MoneyText != null) MoneyText.Text = UIUtility.ChangeBigNum(playerData.playerBaseData.CoinCount);
     }
 
+    /// <summary>The colony: the ordinary ants of the Count level, the special ants owned and those on a running trial.</summary>
     public void RefreshBaseRoleCount()
     {
         if (CountText == null) return;
-        var row = AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(curWorldSaveData.Chapter, curWorldSaveData.CountLv)];
-        CountText.Text = (row?.Count ?? 0).ToString(CultureInfo.InvariantCulture);
+        var row = AntWorldConfig.Instance.RowOf(curWorldSaveData, WorldProperty.Count);
+        var world = WorldCtrl.Instance;
+        var special = world ? world.RoleControl.GetSpecialRoleNum() : RoleControl.OwnedSpecialRoleNum(playerData.userData);
+        CountText.Text = ((row?.Count ?? 0) + special).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Fills the chapter bar; true when every level of the chapter is passed.</summary>
@@ -143,18 +162,19 @@ public sealed class MainUI : Behaviour
     public void OnMapClick()
     {
         UIManager.Instance.WorldMapPanel?.Show();
-        // The sound name00 is played here.
+        AudioManager.Instance?.Play(AudioName.name00);
     }
 
     public void OnShopClick()
     {
-        // The shop panel (ShopPanel.Show) opens here; the analytics event "Thestoreentrance"
-        // ("首页-点击-商店入口") is sent and the sound name00 played.
+        UIManager.Instance.ShopPanel?.Show();
+        DataPoint.Instance.DataPointEvent("Thestoreentrance", "首页-点击-商店入口");
+        AudioManager.Instance?.Play(AudioName.name00);
     }
 
     public void OnDoubleRewardClick()
     {
-        // The analytics event "Doublereward" ("首页-点击-双倍奖励按钮") is sent here.
+        DataPoint.Instance.DataPointEvent("Doublereward", "首页-点击-双倍奖励按钮");
         SDKInsert.GetInstance().showVideo(VIDEOTYPE.DOUBLEREWARD, DoubleAdCallBack);
     }
 
@@ -170,7 +190,7 @@ public sealed class MainUI : Behaviour
     public void RefreshDoubleRewardBtn()
     {
         SetShown(DoubleRewardButton, true);
-        // The analytics event "Doublereward_show" ("首页-展示-双倍奖励按钮") is sent here.
+        DataPoint.Instance.DataPointEvent("Doublereward_show", "首页-展示-双倍奖励按钮");
     }
 
     public void OnWorldPropertyChange(WorldProperty property)
@@ -244,6 +264,6 @@ public sealed class MainUI : Behaviour
 
     static void SetShown(Component? c, bool shown)
     {
-        if (c) c!.SceneObject.SetActive(shown);
+        c.OrNull()?.SceneObject.SetActive(shown);
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Formicary.Engine.Core;
 using Formicary.Engine.Timing;
 using Formicary.Engine.UI;
+using Formicary.Game.Audio;
 using Formicary.Game.Ads;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
@@ -36,35 +37,30 @@ public sealed class PropertyButton : Behaviour
     public float maxTime = 5f;
 
     MapDataCtrl mapDataCtrl = null!;
+    Action? playCoinSound;
 
     public void Init()
     {
         mapDataCtrl = PlayerData.Instance.MapDataCtrl;
         UpgradeButton?.OnClick.AddListener(OnClick);
         AdsButton?.OnClick.AddListener(OnAdsClick);
-        if (ClickEffectGo) ClickEffectGo!.SetActive(false);
+        ClickEffectGo.OrNull()?.SetActive(false);
     }
 
     public void Refresh()
     {
         var world = mapDataCtrl.CurWorldSaveData;
-        var level = 0;
-        var row = default(AntWorldConfigRow);
+        var level = AntWorldConfig.LevelOf(world, PropertyType);
+        var row = AntWorldConfig.Instance.RowOf(world, PropertyType);
         switch (PropertyType)
         {
             case WorldProperty.Speed:
-                level = world.SpeedLv;
-                row = AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(world.Chapter, level)];
                 curLevelUpgradeCost = row?.SpeedCost ?? 0UL;
                 break;
             case WorldProperty.Count:
-                level = world.CountLv;
-                row = AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(world.Chapter, level)];
                 curLevelUpgradeCost = row?.CountCost ?? 0UL;
                 break;
             case WorldProperty.Power:
-                level = world.PowerLv;
-                row = AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(world.Chapter, level)];
                 curLevelUpgradeCost = row?.PowerCost ?? 0UL;
                 break;
         }
@@ -80,13 +76,14 @@ public sealed class PropertyButton : Behaviour
     {
         var can = CanUpgrade();
         UIUtility.SetGrey(ButtonBg, !can);
-        if (CanUpgradeHint) CanUpgradeHint!.SetActive(can);
-        if (UpgradeButton) UpgradeButton!.SceneObject.SetActive(can);
+        CanUpgradeHint.OrNull()?.SetActive(can);
+        UpgradeButton.OrNull()?.SceneObject.SetActive(can);
     }
 
     public void OnClick()
     {
-        // The sound name02 is played here, and name06 half a second later.
+        AudioManager.Instance?.Play(AudioName.name02);
+        SimpleTimer.Instance?.AddTask(playCoinSound ??= () => AudioManager.Instance?.Play(AudioName.name06), 0.5f, 0, 0f, false);
         if (ClickEffectGo)
         {
             ClickEffectGo!.SetActive(false);
@@ -95,19 +92,31 @@ public sealed class PropertyButton : Behaviour
         PlayerData.Instance.UseMoney(curLevelUpgradeCost);
         mapDataCtrl.UpgradeWorldProperty(PropertyType, 1);
         Refresh();
-        // The analytics event is sent here: Power "Powerupgrade" ("首页-点击-力量升级按钮"),
-        // Count "Numberofupgrade" ("首页-点击-数量升级按钮"), none for Speed.
+        // Buying a Speed level reports nothing.
+        if (PropertyType == WorldProperty.Power) DataPoint.Instance.DataPointEvent("Powerupgrade", "首页-点击-力量升级按钮");
+        else if (PropertyType == WorldProperty.Count) DataPoint.Instance.DataPointEvent("Numberofupgrade", "首页-点击-数量升级按钮");
     }
 
     public void SetAdsBtnState(bool show)
     {
         if (show && curLevelUpgradeCost == 0UL) return;
-        // When shown, the offer's analytics event is sent here: Speed "Freespeedshow" ("首页-展示-免费速度"),
-        // Count "Freequantityshow" ("首页-展示-免费数量"), Power "Freepowershow" ("首页-展示-免费力量").
-        if (AdsButton) AdsButton!.SceneObject.SetActive(show);
+        if (show) SendOfferShown();
+        AdsButton.OrNull()?.SceneObject.SetActive(show);
         if (UpgradeButton != null) UpgradeButton.Interactable = !show;
         showAds = show;
         curTime = 0f;
+    }
+
+    void SendOfferShown()
+    {
+        var (eventId, label) = PropertyType switch
+        {
+            WorldProperty.Speed => ("Freespeedshow", "首页-展示-免费速度"),
+            WorldProperty.Count => ("Freequantityshow", "首页-展示-免费数量"),
+            WorldProperty.Power => ("Freepowershow", "首页-展示-免费力量"),
+            _ => ("", ""),
+        };
+        if (eventId.Length > 0) DataPoint.Instance.DataPointEvent(eventId, label);
     }
 
     protected override void Update()
@@ -125,16 +134,15 @@ public sealed class PropertyButton : Behaviour
 
     public void OnAdsClick()
     {
-        // The analytics event of the offer is sent here: Speed "Freespeed" ("首页-点击-免费速度"),
-        // Count "Freequantity" ("首页-点击-免费数量"), Power "Freepower" ("首页-点击-免费力量").
-        var placement = PropertyType switch
+        var (placement, eventId, label) = PropertyType switch
         {
-            WorldProperty.Speed => VIDEOTYPE.FREESPEED,
-            WorldProperty.Count => VIDEOTYPE.FREENUMBER,
-            WorldProperty.Power => VIDEOTYPE.FREEPOWER,
-            _ => VIDEOTYPE.NONE,
+            WorldProperty.Speed => (VIDEOTYPE.FREESPEED, "Freespeed", "首页-点击-免费速度"),
+            WorldProperty.Count => (VIDEOTYPE.FREENUMBER, "Freequantity", "首页-点击-免费数量"),
+            WorldProperty.Power => (VIDEOTYPE.FREEPOWER, "Freepower", "首页-点击-免费力量"),
+            _ => (VIDEOTYPE.NONE, "", ""),
         };
         if (placement == VIDEOTYPE.NONE) return;
+        DataPoint.Instance.DataPointEvent(eventId, label);
         SDKInsert.GetInstance().showVideo(placement, AdsCallback);
     }
 

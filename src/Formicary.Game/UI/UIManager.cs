@@ -41,6 +41,9 @@ public sealed class UIManager : Behaviour
     public PassLevelHint? PassLevelHint;
     public OfflineBonusHint? OfflineBonusHint;
     public SpRewardHint? SpRewardHint;
+    public ShopPanel? ShopPanel;
+    public ShopHint? ShopHint;
+    public TryOutHint? TryOutHint;
 
     /// <summary>Blocks input while a video is asked for.</summary>
     public SceneObject? AdMaskGO;
@@ -58,7 +61,9 @@ public sealed class UIManager : Behaviour
         RegisterMsg();
         Instance = this;
         WorldHooks.PlayCoinEffect = PlayCoinEffect;
+        WorldHooks.ShowTryOutHint = ShowTryOutHint;
         MainUi!.Init();
+        ShopPanel?.InitRedPoints();
         ScheduleShopHint();
         OfferPendingPassReward();
     }
@@ -97,7 +102,7 @@ public sealed class UIManager : Behaviour
         }
         showShopHintTimerTask?.Stop();
         ScheduleShopHint();
-        // The try-out popup counts this level among its passed levels here (TryOutHint.curPassNum).
+        TryOutHint?.OnPassLevel();
     }
 
     // The cleared level is announced before the map progress moves on to the next chapter, so the
@@ -106,6 +111,7 @@ public sealed class UIManager : Behaviour
     {
         yield return null;
         if (WorldMapPanel != null && WorldMapPanel.SceneObject.ActiveSelf) WorldMapPanel.Refresh();
+        MapRedPoint.Refresh();
     }
 
     static void StartNextLevel() => MsgManager.Instance.CallMsg(MsgType.StartNextLevel);
@@ -113,10 +119,9 @@ public sealed class UIManager : Behaviour
     void ScheduleShopHint() =>
         showShopHintTimerTask = SimpleTimer.Instance!.AddTask(ShowShopHint, ShopHintSpace, -1, ShopHintSpace, false);
 
-    // The shop's recommendation popup (ShopHint.Show) opens here.
-    void ShowShopHint()
-    {
-    }
+    void ShowShopHint() => ShopHint?.Show();
+
+    void ShowTryOutHint() => TryOutHint?.Show();
 
     /// <summary>Flies one coin per share from the nest's money point; called when an ant unloads.</summary>
     public void PlayCoinEffect(int count)
@@ -171,7 +176,7 @@ public sealed class UIManager : Behaviour
 
     public void ShowAdMask(bool show)
     {
-        if (AdMaskGO) AdMaskGO!.SetActive(show);
+        AdMaskGO.OrNull()?.SetActive(show);
     }
 
     Camera? FindUiCamera()

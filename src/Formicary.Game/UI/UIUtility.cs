@@ -110,17 +110,7 @@ public static class UIUtility
     }
 
     /// <summary>The canvas on the transform or on its nearest ancestor that has one.</summary>
-    public static Canvas? GetTargetFirstCanvas(Transform target)
-    {
-        var t = target;
-        var canvas = t.SceneObject.GetComponent<Canvas>();
-        while (canvas == null && t.Parent != null)
-        {
-            t = t.Parent;
-            canvas = t.SceneObject.GetComponent<Canvas>();
-        }
-        return canvas;
-    }
+    public static Canvas? GetTargetFirstCanvas(Transform target) => target.GetComponentInParent<Canvas>();
 
     /// <summary>Opens a panel by growing it vertically from flat, on real time.</summary>
     public static void ShowSubPanel(Transform target, Action? onAnimEnd = null)

@@ -144,10 +144,14 @@ public sealed class RoleControl
     public void OnWorldPropertyAdd(WorldProperty property)
     {
         var world = PlayerData.Instance.MapDataCtrl.CurWorldSaveData;
+        var speedRow = SpeedRow();
+        var rate = CurSpeedRate();
         foreach (var list in CurAllRoles.Values)
             foreach (var role in list)
             {
                 role.RoleData.RefreshProperty(world);
+                // A double-speed period stays doubled through a Speed upgrade.
+                if (rate != 1f) SetSpeed(role, speedRow, rate);
                 role.PlayUpgradeEffect(property);
             }
     }
@@ -155,12 +159,45 @@ public sealed class RoleControl
     /// <summary>Sets every ant's speed for a speed rate (the double-speed boost).</summary>
     public void OnWorldSpeedChange(float rate)
     {
-        var world = PlayerData.Instance.MapDataCtrl.CurWorldSaveData;
-        var row = AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(world.Chapter, world.SpeedLv)];
+        var row = SpeedRow();
         if (row == null || row.Speed <= 0f) return;
         foreach (var list in CurAllRoles.Values)
             foreach (var role in list)
-                role.RoleData.CurSpeed = row.Speed * (role.RoleData.RoleTableData?.SpeedRate ?? 0f) * rate;
+                SetSpeed(role, row, rate);
+    }
+
+    /// <summary>The special ants of the colony: those owned and those on a running trial.</summary>
+    public int GetSpecialRoleNum()
+    {
+        var n = OwnedSpecialRoleNum(PlayerData.Instance.userData);
+        foreach (var (kind, left) in tempRoleDic)
+            if (tempRoleStateDic.GetValueOrDefault(kind)) n += left;
+        return n;
+    }
+
+    /// <summary>The special ants a save owns.</summary>
+    public static int OwnedSpecialRoleNum(UserSaveData save)
+    {
+        var n = 0;
+        if (save.ExtraRoleSaveData == null) return n;
+        foreach (var (kind, count) in save.ExtraRoleSaveData.RoleDic)
+            if (kind != ConstNum.BaseRoleId && count > 0) n += count;
+        return n;
+    }
+
+    static AntWorldConfigRow? SpeedRow() =>
+        AntWorldConfig.Instance.RowOf(PlayerData.Instance.MapDataCtrl.CurWorldSaveData, WorldProperty.Speed);
+
+    static float CurSpeedRate()
+    {
+        var world = WorldCtrl.Instance;
+        return world ? world.CurSpeedRate : 1f;
+    }
+
+    static void SetSpeed(RoleBase role, AntWorldConfigRow? row, float rate)
+    {
+        if (row == null || row.Speed <= 0f) return;
+        role.RoleData.CurSpeed = row.Speed * (role.RoleData.RoleTableData?.SpeedRate ?? 0f) * rate;
     }
 
     /// <summary>True when no shown ant is out on a trip.</summary>
@@ -213,6 +250,9 @@ public sealed class RoleControl
             role.Init(roleData);
         }
         role.OnActive();
+        // An ant that joins during a double-speed period walks at the doubled rate too.
+        var rate = CurSpeedRate();
+        if (rate != 1f) SetSpeed(role, SpeedRow(), rate);
         return role;
     }
 

@@ -139,7 +139,7 @@ public sealed class WorldCtrl : Behaviour
     public void RefreshLoadTime()
     {
         var world = mapDataCtrl.CurWorldSaveData;
-        var row = AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(world.Chapter, world.PowerLv)];
+        var row = AntWorldConfig.Instance.RowOf(world, WorldProperty.Power);
         if (row != null) LoadPieceTime = row.CollectTime;
         WaitLoadPiece = new WaitForSeconds(LoadPieceTime);
     }
@@ -234,9 +234,5 @@ public sealed class WorldCtrl : Behaviour
 
     void OnPassLevel(LevelSaveData levelSaveData) => isCurStateClear = true;
 
-    AntWorldConfigRow? CurCountRow()
-    {
-        var world = mapDataCtrl.CurWorldSaveData;
-        return AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(world.Chapter, world.CountLv)];
-    }
+    AntWorldConfigRow? CurCountRow() => AntWorldConfig.Instance.RowOf(mapDataCtrl.CurWorldSaveData, WorldProperty.Count);
 }

@@ -28,24 +28,14 @@ public class AntSceneTests
     [MemberData(nameof(AntModelTests.Roles), MemberType = typeof(AntModelTests))]
     public void an_animator_on_the_model_part_finds_every_track_and_poses_the_legs(int id)
     {
-        using var host = new EngineHost(new HeadlessPlatform());
+        using var e = new EngineFixture();
         var ant = AntModels.ForRole(id)!;
         var model = Lay(ant);
         var animator = model.AddComponent<Animator>();
         foreach (var clip in ant.Clips) animator.States.Add(new AnimatorState { Name = clip.Name, Clip = clip });
-        var errors = new List<string>();
-        void OnWritten(LogLevel level, string line) { if (level == LogLevel.Error) errors.Add(line); }
-        Log.Written += OnWritten;
-        try
-        {
-            animator.Play(AntModel.MoveClip);
-            animator.Play(AntModel.EatClip);
-        }
-        finally
-        {
-            Log.Written -= OnWritten;
-        }
-        Assert.Empty(errors);
+        animator.Play(AntModel.MoveClip);
+        animator.Play(AntModel.EatClip);
+        Assert.Empty(e.Errors);
         Assert.All(ant.Clips.SelectMany(c => c.Tracks), t => Assert.NotNull(model.Transform.Find(t.Path)));
         // The first child of the model part is what the game lifts for flight and turns with the ant.
         Assert.Equal(ant.Parts.First(p => p.Parent == AntModel.ModelPart).Name, model.Transform.GetChild(0).SceneObject.Name);

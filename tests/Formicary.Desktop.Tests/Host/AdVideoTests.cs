@@ -138,7 +138,6 @@ public class AdVideoTests
     public void the_game_asks_for_a_video_and_its_reward_comes_with_the_close_even_with_the_game_clock_stopped()
     {
         using var f = new HostFixture();
-        HostSettings.Current = HostSettings.Defaults;
         new SceneObject("Timer").AddComponent<SimpleTimer>().Init();
         var mask = new SceneObject("AdMaskGO");
         mask.SetActive(false);

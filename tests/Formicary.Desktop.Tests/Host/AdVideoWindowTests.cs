@@ -16,121 +16,82 @@ using Formicary.Game.Scenes;
 namespace Formicary.Desktop.Tests.Host;
 
 [Trait("Category", "Window")]
+[Collection(WindowCollection.Name)]
 public class AdVideoWindowTests
 {
     const int Width = 540;
     const int Height = 960;
     static readonly Color GameGreen = Color.FromBytes(60, 140, 70);
 
-    sealed class Picture(StbImageSharp.ImageResult png)
-    {
-        public int W => png.Width;
-        public int H => png.Height;
-
-        public Color At(Vector2 p)
-        {
-            var i = ((int)p.Y * png.Width + (int)p.X) * 4;
-            return Color.FromBytes(png.Data[i], png.Data[i + 1], png.Data[i + 2]);
-        }
-
-        /// <summary>Pixels of a screen rectangle near a colour.</summary>
-        public int Count((Vector2 Min, Vector2 Max) box, Color color)
-        {
-            var n = 0;
-            for (var y = (int)box.Min.Y; y < (int)box.Max.Y; y++)
-                for (var x = (int)box.Min.X; x < (int)box.Max.X; x++)
-                    if (Distance(At(new Vector2(x, y)), color) < 40f) n++;
-            return n;
-        }
-    }
-
-    static float Distance(Color a, Color b) =>
-        MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B)) * 255f;
-
     [WindowFact]
     public void a_video_the_game_asks_for_covers_the_window_counts_down_and_its_close_grants_the_reward()
     {
-        var error = RaylibWindow.Open(Width, Height, sizeGiven: true, "Formicary ad test");
-        Assert.Null(error);
-        var dataDir = Path.Combine(Path.GetTempPath(), "formicary-desktop-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        try
-        {
-            // The data folder belongs to the host: set once it is current, not by whatever test ran before.
-            var engine = new EngineHost(new RaylibPlatform { FixedFrameTime = 0.25f });
-            Application.PersistentDataPath = dataDir;
-            using var renderer = new RaylibRenderer();
-            engine.Renderer = renderer;
-            using var drawer = new UiDrawer(FontChain.Create());
-            renderer.OverlayPasses.Add(drawer.Draw);
-            using var host = new DesktopHost(new DesktopHostOptions { VideoSeconds = 5f });
-            HostBridge.Host = host;
-            HostSettings.Current = HostSettings.Defaults;
+        TestWindow.Open(Width, Height, "Formicary ad test");
+        using var game = new GameFixture(new RaylibPlatform { FixedFrameTime = 0.25f });
+        var engine = game.Host;
+        using var renderer = new RaylibRenderer();
+        engine.Renderer = renderer;
+        using var drawer = new UiDrawer(FontChain.Create());
+        renderer.OverlayPasses.Add(drawer.Draw);
+        using var host = new DesktopHost(new DesktopHostOptions { VideoSeconds = 5f });
+        HostBridge.Host = host;
 
-            // A stand-in for the game's screen: a green panel, the scheduler and the ad mask.
-            var canvas = UiLook.AddCanvas(new SceneObject("GameCanvas", ui: true));
-            var panel = new SceneObject("Panel", ui: true).AddComponent<Image>();
-            panel.Rect.SetParent(canvas.Transform, false);
-            panel.Rect.Stretch();
-            panel.Color = GameGreen;
-            new SceneObject("Timer").AddComponent<SimpleTimer>().Init();
-            new SceneObject("AdMaskGO").SetActive(false);
-            var granted = 0;
-            engine.RunFrame();
+        // A stand-in for the game's screen: a green panel, the scheduler and the ad mask.
+        var canvas = UiLook.AddCanvas(new SceneObject("GameCanvas", ui: true));
+        var panel = new SceneObject("Panel", ui: true).AddComponent<Image>();
+        panel.Rect.SetParent(canvas.Transform, false);
+        panel.Rect.Stretch();
+        panel.Color = GameGreen;
+        new SceneObject("Timer").AddComponent<SimpleTimer>().Init();
+        new SceneObject("AdMaskGO").SetActive(false);
+        var granted = 0;
+        engine.RunFrame();
 
-            SDKInsert.GetInstance().showVideo(VIDEOTYPE.Mechanicsant, () => granted++);
-            var video = host.Video!;
-            var overlay = Canvas.RootOf(video.Transform)!;
-            var bar = Find<Image>(video, "ProgressBar");
-            var name = Find<Label>(video, "Placement");
-            var close = video.CloseButton.GetComponent<Image>()!;
+        SDKInsert.GetInstance().showVideo(VIDEOTYPE.Mechanicsant, () => granted++);
+        var video = host.Video!;
+        var overlay = Canvas.RootOf(video.Transform)!;
+        var bar = Find<Image>(video, "ProgressBar");
+        var name = Find<Label>(video, "Placement");
+        var close = video.CloseButton.GetComponent<Image>()!;
 
-            engine.RunFrames(8);
-            var mid = Shot(engine, renderer, "ad-video-counting.png");
-            Assert.Equal("3 秒后可领取奖励", video.CountdownText);
-            Assert.Equal("Mechanicsant", name.Text);
-            // The game is covered, the name is written in white, the bar is filled to 40 %.
-            Assert.True(Distance(mid.At(new Vector2(20, Height / 2f)), GameGreen) > 100f, "the game shows through the video");
-            Assert.True(mid.Count(UiTree.ScreenBounds(overlay, name.Rect), Color.White) > 100, "no placement name");
-            var (bmin, bmax) = UiTree.ScreenBounds(overlay, bar.Rect);
-            var barY = (bmin.Y + bmax.Y) / 2;
-            var fill = Color.FromBytes(255, 196, 40);
-            Assert.True(Distance(mid.At(new Vector2(bmin.X + (bmax.X - bmin.X) * 0.3f, barY)), fill) < 20f, "the played part is not filled");
-            Assert.True(Distance(mid.At(new Vector2(bmin.X + (bmax.X - bmin.X) * 0.6f, barY)), fill) > 60f, "the rest is filled too");
-            var closeBox = UiTree.ScreenBounds(overlay, close.Rect);
-            Assert.Equal(0, mid.Count(closeBox, close.Color));
+        engine.RunFrames(8);
+        var mid = Shot(engine, renderer, "ad-video-counting.png");
+        Assert.Equal("3 秒后可领取奖励", video.CountdownText);
+        Assert.Equal("Mechanicsant", name.Text);
+        // The game is covered, the name is written in white, the bar is filled to 40 %.
+        Assert.True(WindowPicture.Distance(mid.At(new Vector2(20, Height / 2f)), GameGreen) > 100f, "the game shows through the video");
+        Assert.True(mid.Count(UiTree.ScreenBounds(overlay, name.Rect), Color.White) > 100, "no placement name");
+        var (bmin, bmax) = UiTree.ScreenBounds(overlay, bar.Rect);
+        var barY = (bmin.Y + bmax.Y) / 2;
+        var fill = Color.FromBytes(255, 196, 40);
+        Assert.True(WindowPicture.Distance(mid.At(new Vector2(bmin.X + (bmax.X - bmin.X) * 0.3f, barY)), fill) < 20f, "the played part is not filled");
+        Assert.True(WindowPicture.Distance(mid.At(new Vector2(bmin.X + (bmax.X - bmin.X) * 0.6f, barY)), fill) > 60f, "the rest is filled too");
+        var closeBox = UiTree.ScreenBounds(overlay, close.Rect);
+        Assert.Equal(0, mid.Count(closeBox, close.Color));
 
-            engine.RunFrames(12);
-            var end = Shot(engine, renderer, "ad-video-done.png");
-            Assert.True(end.Count(closeBox, close.Color) > 1000, "no close button at the end");
-            Assert.Equal(0, granted);
+        engine.RunFrames(12);
+        var end = Shot(engine, renderer, "ad-video-done.png");
+        Assert.True(end.Count(closeBox, close.Color) > 1000, "no close button at the end");
+        Assert.Equal(0, granted);
 
-            video.CloseButton.OnClick.Invoke();
-            engine.RunFrames(2);
-            var after = Shot(engine, renderer, "ad-video-closed.png");
-            Assert.Equal(1, granted);
-            Assert.True(Distance(after.At(new Vector2(20, Height / 2f)), GameGreen) < 10f, "the video is still on screen");
-        }
-        finally
-        {
-            HostBridge.Host = null;
-            RaylibWindow.Close();
-            try { Directory.Delete(dataDir, recursive: true); }
-            catch (IOException) { }
-        }
+        video.CloseButton.OnClick.Invoke();
+        engine.RunFrames(2);
+        var after = Shot(engine, renderer, "ad-video-closed.png");
+        Assert.Equal(1, granted);
+        Assert.True(WindowPicture.Distance(after.At(new Vector2(20, Height / 2f)), GameGreen) < 10f, "the video is still on screen");
     }
 
     static T Find<T>(AdVideoOverlay video, string name) where T : Component =>
         video.SceneObject.GetComponentsInChildren<T>().Single(c => c.Name == name);
 
-    static Picture Shot(EngineHost engine, RaylibRenderer renderer, string file)
+    static WindowPicture Shot(EngineHost engine, RaylibRenderer renderer, string file)
     {
         var path = Path.Combine(AppContext.BaseDirectory, file);
         File.Delete(path);
         renderer.RequestScreenshot(path);
         engine.RunFrame();
         Assert.Null(renderer.ScreenshotError);
-        var pic = new Picture(StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha));
+        var pic = new WindowPicture(path);
         Assert.Equal((Width, Height), (pic.W, pic.H));
         return pic;
     }

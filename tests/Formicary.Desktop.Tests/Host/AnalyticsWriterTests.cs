@@ -11,6 +11,14 @@ public class AnalyticsWriterTests
         public override DateTimeOffset GetUtcNow() => now;
     }
 
+    /// <summary>A file path that cannot be written until <c>blocker</c>, a file where its folder should be, is deleted.</summary>
+    static (string Path, string Blocker) Blocked(HostFixture f)
+    {
+        var blocker = Path.Combine(f.DataDir, "blocked");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        return (Path.Combine(blocker, "analytics.jsonl"), blocker);
+    }
+
     static readonly DateTimeOffset At = new(2026, 12, 22, 21, 5, 9, 250, TimeSpan.FromHours(8));
 
     [Fact]
@@ -45,14 +53,13 @@ public class AnalyticsWriterTests
     public void a_file_that_cannot_be_written_is_reported_once_and_its_events_follow_when_it_can()
     {
         using var f = new HostFixture();
-        var blocker = Path.Combine(f.DataDir, "blocked");
-        File.WriteAllText(blocker, "a file where the folder should be");
-        var path = Path.Combine(blocker, "analytics.jsonl");
+        f.ExpectError("Analytics not written to");
+        var (path, blocker) = Blocked(f);
 
         using (var writer = new AnalyticsWriter(path))
         {
             writer.Write("first", "1");
-            WaitFor(() => f.Errors.Count > 0);
+            HostRuns.WaitFor(() => f.Errors.Count > 0, 5);
             writer.Write("second", "2");
             Thread.Sleep(100);
             Assert.Single(f.Errors);
@@ -66,13 +73,50 @@ public class AnalyticsWriterTests
         Assert.Single(f.Errors);
     }
 
-    static void WaitFor(Func<bool> condition)
+    [Fact]
+    public void lines_held_back_by_a_failing_disk_are_written_when_it_recovers_though_no_event_follows()
     {
-        var until = DateTime.UtcNow.AddSeconds(5);
-        while (!condition())
+        using var f = new HostFixture();
+        f.ExpectError("Analytics not written to");
+        var (path, blocker) = Blocked(f);
+
+        using var writer = new AnalyticsWriter(path, retryDelay: TimeSpan.FromMilliseconds(20));
+        writer.Write("first", "1");
+        writer.Write("second", "2");
+        HostRuns.WaitFor(() => f.Errors.Count > 0, 5);
+        File.Delete(blocker);
+
+        HostRuns.WaitFor(() => File.Exists(path) && File.ReadAllLines(path).Length == 2, 5);
+        Assert.Single(f.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task closing_flushes_the_queued_lines_waiting_a_while_for_the_disk_and_names_what_it_gives_up(bool diskRecovers)
+    {
+        using var f = new HostFixture();
+        f.ExpectError("Analytics");
+        var (path, blocker) = Blocked(f);
+        var writer = new AnalyticsWriter(path, retryDelay: TimeSpan.FromMinutes(1), closeDeadline: TimeSpan.FromSeconds(1.5));
+        writer.Write("first", "1");
+        HostRuns.WaitFor(() => f.Errors.Count > 0, 5);
+        writer.Write("second", "2");
+        writer.Write("third", "3");
+
+        var recovery = diskRecovers ? Task.Delay(300).ContinueWith(_ => File.Delete(blocker)) : Task.CompletedTask;
+        writer.Dispose();
+        await recovery;
+
+        if (diskRecovers)
         {
-            Assert.True(DateTime.UtcNow < until, "condition not met in time");
-            Thread.Sleep(5);
+            Assert.Equal(3, File.ReadAllLines(path).Length);
+            Assert.Single(f.Errors);
+        }
+        else
+        {
+            Assert.False(File.Exists(path));
+            Assert.Equal($"Analytics: 3 events could not be written to {path} before the game closed", f.Errors[^1]);
         }
     }
 }

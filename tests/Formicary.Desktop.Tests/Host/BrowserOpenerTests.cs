@@ -76,6 +76,7 @@ public sealed class BrowserOpenerTests : IDisposable
             Assert.False(File.Exists(marker));
             Assert.Null(Toast());
 
+            f.Game.ExpectError("OpenUrl refused");
             BrowserOpener.Open("file:///etc/passwd", opener);
             Assert.Contains("OpenUrl refused: file:///etc/passwd", f.Errors);
         }

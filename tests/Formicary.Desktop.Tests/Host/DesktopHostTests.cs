@@ -86,6 +86,7 @@ public class DesktopHostTests
     public void a_call_the_host_has_no_method_for_is_an_error_and_does_nothing(HostCall call)
     {
         using var f = new HostFixture(AdsMode.Instant);
+        f.ExpectError("Desktop host: no such method: ");
         var receiver = Receiver.On("SDKInsert");
         Receiver.On("init");
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Formicary.Desktop;
 using Formicary.Desktop.Host;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
@@ -10,44 +9,36 @@ using Formicary.Engine.UI;
 namespace Formicary.Desktop.Tests.Host;
 
 /// <summary>
-/// A headless engine with a UI event system, an empty data folder and a desktop host on the bridge.
-/// Quarter-second frames keep the video's clock exact.
+/// The game's headless engine with a UI event system, an empty data folder and a desktop host on the
+/// bridge. Quarter-second frames keep the video's clock exact; a play by clicks takes shorter ones.
 /// </summary>
 public sealed class HostFixture : IDisposable
 {
-    public readonly HeadlessPlatform Platform = new(0.25f, 540, 960);
-    public readonly EngineHost Engine;
+    public readonly GameFixture Game;
     public readonly DesktopHost Host;
-    public readonly string DataDir;
-    public readonly List<(LogLevel Level, string Line)> Lines = new();
-    readonly object gate = new();
 
-    public HostFixture(AdsMode ads = AdsMode.Normal, string consentReceiver = "init")
+    public HostFixture(AdsMode ads = AdsMode.Normal, string consentReceiver = "init", float frameTime = 0.25f)
     {
-        Engine = new EngineHost(Platform) { InputHandler = new EventSystem() };
-        DataDir = Path.Combine(Path.GetTempPath(), "formicary-desktop-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
-        Application.PersistentDataPath = DataDir;
-        Log.Enabled = true;
-        Log.Written += OnLog;
+        Game = new GameFixture(frameTime, 540, 960);
+        Engine.InputHandler = new EventSystem();
         Host = new DesktopHost(new DesktopHostOptions { Ads = ads, ConsentReceiver = consentReceiver, VideoSeconds = 5f });
         HostBridge.Host = Host;
     }
 
+    public HeadlessPlatform Platform => Game.Platform;
+
+    public EngineHost Engine => Game.Host;
+
+    public string DataDir => Game.DataDir;
+
+    public IReadOnlyList<(LogLevel Level, string Line)> Lines => Game.Lines;
+
+    public List<string> Errors => Game.Errors;
+
     public string AnalyticsPath => Path.Combine(DataDir, "analytics.jsonl");
 
-    public List<string> Errors
-    {
-        get
-        {
-            lock (gate) return Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line).ToList();
-        }
-    }
-
-    void OnLog(LogLevel level, string line)
-    {
-        lock (gate) Lines.Add((level, line));
-    }
+    /// <summary>Error lines that contain <paramref name="fragment"/> are what the test provokes.</summary>
+    public void ExpectError(string fragment) => Game.ExpectError(fragment);
 
     public void Frames(int n = 1) => Engine.RunFrames(n);
 
@@ -62,15 +53,12 @@ public sealed class HostFixture : IDisposable
     public void ClickScreen(Vector2 at)
     {
         Platform.Click(at);
-        while (Platform.PendingInput > 0) Engine.RunFrame();
+        Engine.RunInput();
     }
 
     public void Dispose()
     {
-        Host.Dispose();
-        HostBridge.Host = null;
-        Log.Written -= OnLog;
-        try { Directory.Delete(DataDir, recursive: true); }
-        catch (IOException) { }
+        try { Host.Dispose(); }
+        finally { Game.Dispose(); }
     }
 }

@@ -6,26 +6,20 @@ namespace Formicary.Desktop.Tests.Run;
 
 public sealed class ContentSetupTests : IDisposable
 {
-    readonly EngineHost host = new(new HeadlessPlatform());
+    readonly EngineFixture engine = new();
     readonly DirectoryInfo scratch = Directory.CreateTempSubdirectory("formicary-content-setup-");
-    readonly List<string> errors = new();
 
     public ContentSetupTests()
     {
         Application.PersistentDataPath = scratch.FullName;
-        Log.Written += OnLine;
     }
 
-    void OnLine(LogLevel level, string line)
-    {
-        if (level == LogLevel.Error) errors.Add(line);
-    }
+    List<string> errors => engine.Errors;
 
     public void Dispose()
     {
-        Log.Written -= OnLine;
-        host.Dispose();
-        scratch.Delete(true);
+        try { engine.Dispose(); }
+        finally { scratch.Delete(true); }
     }
 
     static void FlipAByte(string path)
@@ -38,6 +32,7 @@ public sealed class ContentSetupTests : IDisposable
     [Fact]
     public void a_served_bundle_damaged_since_the_last_start_is_rebuilt_before_the_server_hands_it_out()
     {
+        engine.ExpectError("does not match its stamp); rebuilding it.");
         ContentSetup.EnsureContent();
         var stage = Path.Combine(ContentSetup.ServerContentFolder, "stage");
         var good = File.ReadAllBytes(stage);
@@ -62,6 +57,7 @@ public sealed class ContentSetupTests : IDisposable
         }
         var stage = Path.Combine(ContentSetup.ContentFolder, "stage");
         FlipAByte(stage);
+        engine.ExpectError("does not match its stamp in Version.txt; the update fetches it again.");
         var damaged = File.ReadAllBytes(stage);
 
         ContentSetup.EnsureContent();

@@ -13,9 +13,8 @@ public class EmbeddedServerTests
     public async Task without_a_server_address_the_game_starts_its_own_on_loopback_with_the_database_and_content_in_its_data_folder()
     {
         var scratch = Directory.CreateTempSubdirectory("formicary-embedded-");
-        using var engine = new EngineHost(new HeadlessPlatform());
-        var lines = new List<string>();
-        Log.Written += (_, line) => { lock (lines) lines.Add(line); };
+        using var fixture = new EngineFixture();
+        var engine = fixture.Host;
         Application.PersistentDataPath = scratch.FullName;
         Directory.CreateDirectory(ContentSetup.ServerContentFolder);
         File.WriteAllText(Path.Combine(ContentSetup.ServerContentFolder, "Version.txt"), """{"resources":{}}""");
@@ -24,7 +23,7 @@ public class EmbeddedServerTests
         try
         {
             Assert.StartsWith("http://127.0.0.1:", online.WebServiceAddress);
-            lock (lines) Assert.Contains($"Server: embedded at {online.WebServiceAddress} (database {Path.Combine(scratch.FullName, "server.db")})", lines);
+            Assert.Contains($"Server: embedded at {online.WebServiceAddress} (database {Path.Combine(scratch.FullName, "server.db")})", fixture.Lines.Select(l => l.Line));
             using var http = new HttpClient();
             var comments = await http.GetFromJsonAsync<JsonElement>(online.WebServiceAddress + "/api/bullet/queryBullet");
             Assert.Equal(0, comments.GetProperty("code").GetInt32());
@@ -47,7 +46,7 @@ public class EmbeddedServerTests
     [Fact]
     public void a_server_address_is_used_as_given_and_nothing_is_started()
     {
-        using var engine = new EngineHost(new HeadlessPlatform());
+        using var fixture = new EngineFixture();
         using (EmbeddedServer.Start("https://game.example.com"))
         {
             Assert.Equal("https://game.example.com", OnlineSettings.Current?.WebServiceAddress);

@@ -4,6 +4,7 @@ using Formicary.Engine.Services;
 
 namespace Formicary.Desktop.Tests.Run;
 
+[Collection(ConsoleTestsCollection.Name)]
 public class ProgramTests
 {
     [Theory]
@@ -14,7 +15,7 @@ public class ProgramTests
     {
         var scratch = Directory.CreateTempSubdirectory("formicary-program-");
         // The caller's host keeps its own data folder whatever the run does.
-        using var caller = new EngineHost(new HeadlessPlatform());
+        using var caller = new EngineFixture();
         var before = Application.PersistentDataPath;
         var error = Console.Error;
         var message = new StringWriter();

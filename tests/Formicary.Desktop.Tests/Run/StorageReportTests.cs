@@ -6,6 +6,7 @@ using Formicary.Game;
 
 namespace Formicary.Desktop.Tests.Run;
 
+[Collection(ConsoleTestsCollection.Name)]
 public class StorageReportTests
 {
     [Fact]
@@ -36,7 +37,9 @@ public class StorageReportTests
     [Fact]
     public void a_problem_is_told_once_in_a_popup_that_names_the_folder_and_closes_with_its_button()
     {
-        using var host = new EngineHost(new HeadlessPlatform());
+        using var e = new EngineFixture();
+        e.ExpectError("cannot be written (No space left on device)");
+        var host = e.Host;
         FormicaryGame.Install();
         var report = new StorageReport(popups: true);
         var folder = "/data/Formicary";

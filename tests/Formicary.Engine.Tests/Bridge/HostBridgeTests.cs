@@ -13,11 +13,7 @@ public class HostBridgeTests : IDisposable
 
     public HostBridgeTests() => HostBridge.Host = host;
 
-    public void Dispose()
-    {
-        HostBridge.Host = null;
-        engine.Dispose();
-    }
+    public void Dispose() => engine.Dispose();
 
     sealed class Receiver : Behaviour
     {
@@ -56,6 +52,7 @@ public class HostBridgeTests : IDisposable
     [Fact]
     public void a_missing_or_failing_host_is_logged_and_the_game_goes_on()
     {
+        engine.ExpectError("Host bridge: ");
         host.Respond = _ => throw new InvalidOperationException("no such class");
         HostBridge.CallStatic("pkg.DataPlayer", "pointEvt4", "a", "b");
         HostBridge.Host = null;
@@ -105,6 +102,7 @@ public class HostBridgeTests : IDisposable
     [Fact]
     public void a_callback_to_an_object_that_is_not_shown_is_dropped_with_an_error()
     {
+        engine.ExpectError("no object named SDKInsert");
         var holder = new SceneObject("SDKInsert");
         var receiver = holder.AddComponent<Receiver>();
         holder.SetActive(false);

@@ -22,7 +22,8 @@ public class ClockTests
     {
         // In single precision 10^7 + 1/60 is 10^7: the game would freeze after four months.
         Assert.Equal(1e7f, 1e7f + 1f / 60f);
-        using var host = new EngineHost(new HeadlessPlatform(1f / 60f, startTime: 1e7));
+        using var e = new EngineFixture(1f / 60f, startTime: 1e7);
+        var host = e.Host;
         host.Context.Clock.RunFor(1e7);
         var done = new List<int>();
         var runner = new SceneObject("r").AddComponent<Runner>();
@@ -41,7 +42,8 @@ public class ClockTests
     [Fact]
     public void the_real_frame_time_is_not_clamped_while_the_simulation_frame_time_is()
     {
-        using var host = new EngineHost(new HeadlessPlatform(1f));
+        using var e = new EngineFixture(1f);
+        var host = e.Host;
 
         host.RunFrames(3);
 

@@ -26,6 +26,8 @@ public class SceneTests
     public void message_by_name_reaches_the_method_with_or_without_its_text()
     {
         using var e = new EngineFixture();
+        e.ExpectError("SendMessage NoSuchMethod has no receiver on SDKInsert");
+        e.ExpectError("SendMessage: no object named Nobody");
         var r = new SceneObject("SDKInsert").AddComponent<Receiver>();
 
         Assert.True(SceneManager.SendMessage("SDKInsert", "OnVideoClose", "abc"));
@@ -45,6 +47,7 @@ public class SceneTests
     public void message_reaches_only_public_methods_of_the_receivers_own_class(string method)
     {
         using var e = new EngineFixture();
+        e.ExpectError($"SendMessage {method} has no receiver on SDKInsert");
         var r = new SceneObject("SDKInsert").AddComponent<Receiver>();
 
         Assert.False(SceneManager.SendMessage("SDKInsert", method, ""));
@@ -55,6 +58,7 @@ public class SceneTests
     public void a_message_whose_method_throws_logs_that_method_s_own_error()
     {
         using var e = new EngineFixture();
+        e.ExpectError("bad reward x7");
         new SceneObject("SDKInsert").AddComponent<Receiver>();
 
         Assert.True(SceneManager.SendMessage("SDKInsert", "OnRewardFailed", "x7"));

@@ -98,6 +98,7 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void an_unknown_state_is_an_error_line_and_the_current_state_plays_on()
     {
+        fx.ExpectError("has no state Fly");
         var (animator, _) = MakeAnt();
         animator.Play("Move");
         animator.Play("Fly");

@@ -7,16 +7,15 @@ using Formicary.Engine.Rendering.Batching;
 namespace Formicary.Engine.Tests.Rendering;
 
 /// <summary>How still pieces are merged and which faces are left out, without a window.</summary>
-public sealed class BatchingTests
+public sealed class BatchingTests : IDisposable
 {
     // A food model merges, the few parts under one parent of a walking figure do not.
     const int MinGroup = 16;
 
-    readonly HeadlessPlatform platform = new();
-    readonly EngineHost host;
+    readonly EngineFixture engine = new();
     SceneBatches batches = new(new RenderSettings { MinBatchGroup = MinGroup });
 
-    public BatchingTests() => host = new EngineHost(platform);
+    public void Dispose() => engine.Dispose();
 
     (Transform Parent, List<MeshRenderer> Pieces) Grid(int nx, int ny, int nz, float size = 0.2f)
     {
@@ -33,7 +32,7 @@ public sealed class BatchingTests
     {
         for (var i = 0; i < n; i++)
         {
-            host.RunFrame();
+            engine.Host.RunFrame();
             batches.Update();
         }
     }

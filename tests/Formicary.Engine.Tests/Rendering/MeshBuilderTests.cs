@@ -74,30 +74,18 @@ public sealed class MeshBuilderTests
     [Fact]
     public void a_broken_content_mesh_is_reported_once_and_left_out()
     {
-        using var host = new EngineHost(new HeadlessPlatform());
-        var errors = new List<string>();
-        void OnLog(LogLevel level, string line)
-        {
-            if (level == LogLevel.Error) errors.Add(line);
-        }
-        Log.Written += OnLog;
-        try
-        {
-            var mesh = new Mesh { Name = "Torn" };
-            mesh.AddVertex(Vector3.Zero, Vector3.UnitY, Color.White);
-            mesh.AddTriangle(0, 1, 7);
-            var builder = new MeshBuilder();
-            builder.AppendMesh(mesh, Matrix4x4.Identity, Color.White);
-            builder.AppendMesh(mesh, Matrix4x4.Identity, Color.White);
-            builder.AppendMesh(Primitives.Box, Matrix4x4.Identity, Color.White);
-            Assert.Equal(24, builder.VertexCount);
-            Assert.Single(errors);
-            Assert.Contains("Torn", errors[0]);
-        }
-        finally
-        {
-            Log.Written -= OnLog;
-        }
+        using var e = new EngineFixture();
+        e.ExpectError("Torn");
+        var mesh = new Mesh { Name = "Torn" };
+        mesh.AddVertex(Vector3.Zero, Vector3.UnitY, Color.White);
+        mesh.AddTriangle(0, 1, 7);
+        var builder = new MeshBuilder();
+        builder.AppendMesh(mesh, Matrix4x4.Identity, Color.White);
+        builder.AppendMesh(mesh, Matrix4x4.Identity, Color.White);
+        builder.AppendMesh(Primitives.Box, Matrix4x4.Identity, Color.White);
+        Assert.Equal(24, builder.VertexCount);
+        Assert.Single(e.Errors);
+        Assert.Contains("Torn", e.Errors[0]);
     }
 
     [Theory]

@@ -46,6 +46,7 @@ public class AssetBundleManifestTests
     public void a_text_that_is_not_a_manifest_gives_none_and_an_error_line()
     {
         using var f = new BundleFixture();
+        f.ExpectError("The bundle manifest cannot be read");
         Assert.Null(AssetBundleManifest.FromJson("{\"bundles\": {\"a\": 3}}"));
         Assert.Single(f.Errors);
     }

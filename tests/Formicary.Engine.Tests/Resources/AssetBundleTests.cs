@@ -54,6 +54,7 @@ public class AssetBundleTests
     public void a_missing_or_broken_bundle_file_gives_none_and_an_error_line(string? contents)
     {
         using var f = new BundleFixture();
+        f.ExpectError("broken");
         var path = Path.Combine(f.Folder, "broken");
         if (contents != null) File.WriteAllText(path, contents);
 
@@ -66,6 +67,7 @@ public class AssetBundleTests
     public void an_asset_whose_stored_bytes_are_damaged_gives_none_and_an_error_line()
     {
         using var f = new BundleFixture();
+        f.ExpectError("Asset damaged:Notes cannot be read");
         var w = new BundleWriter("damaged");
         w.AddText("Notes", string.Concat(Enumerable.Repeat("ants carry crumbs home. ", 200)));
         var bytes = w.ToBytes();

@@ -60,6 +60,7 @@ public class AudioClipTests
     public void a_file_that_is_not_a_wav_gives_none_and_an_error_line(byte[] bytes)
     {
         using var f = new BundleFixture();
+        f.ExpectError("AudioClip noise is not a readable WAV file");
         Assert.Null(AudioClip.FromWav("noise", bytes));
         Assert.Contains("noise", Assert.Single(f.Errors));
     }
@@ -77,6 +78,7 @@ public class AudioClipTests
     public void a_wav_whose_header_holds_impossible_sizes_gives_none_and_an_error_line(byte[] bytes)
     {
         using var f = new BundleFixture();
+        f.ExpectError("AudioClip noise is not a readable WAV file");
         Assert.Null(AudioClip.FromWav("noise", bytes));
         Assert.Contains("noise", Assert.Single(f.Errors));
     }

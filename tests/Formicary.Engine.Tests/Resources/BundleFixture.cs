@@ -13,11 +13,13 @@ public sealed class BundleFixture : IDisposable
 
     public BundleFixture()
     {
-        AssetBundle.UnloadAll();
         Directory.CreateDirectory(Folder);
     }
 
     public List<string> Errors => Engine.Errors;
+
+    /// <summary>Error lines that contain <paramref name="fragment"/> are what the test provokes.</summary>
+    public void ExpectError(string fragment) => Engine.ExpectError(fragment);
 
     public static byte[] Png => Convert.FromBase64String(RedGreenBluePng);
 
@@ -30,7 +32,6 @@ public sealed class BundleFixture : IDisposable
 
     public void Dispose()
     {
-        AssetBundle.UnloadAll();
         Engine.Dispose();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }

@@ -58,4 +58,34 @@ public class EngineComponentTemplateTests
         Assert.Equal(0.5f, badgeBack.GetComponent<Image>()!.Color.A);
         Assert.Equal("蚁后", badgeBack.GetComponent<Label>()!.Text);
     }
+
+    [Fact]
+    public void every_component_type_of_the_engine_is_registered_and_no_transform_is()
+    {
+        using var f = new BundleFixture();
+        var components = typeof(Component).Assembly.GetTypes()
+            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !typeof(Transform).IsAssignableFrom(t));
+
+        Assert.All(components, t => Assert.True(ComponentTypes.IsRegistered(t), $"{t.FullName} is not in EngineComponents.All"));
+        Assert.Throws<ArgumentException>(() => ComponentTypes.Register(typeof(RectTransform)));
+    }
+
+    [Fact]
+    public void a_template_naming_a_component_its_host_does_not_know_reads_as_none_with_the_name()
+    {
+        using var f = new BundleFixture();
+        f.ExpectError("is registered");
+        var json = """{"template":1,"root":{"name":"A","components":[{"type":"TYPE"}]}}""".Replace("TYPE", typeof(Unregistered).FullName);
+
+        Assert.Null(TemplateReader.Read("role:Ant", json));
+
+        Assert.Equal($"Template role:Ant: unknown component type {typeof(Unregistered).FullName} on the root: no component type of that name is registered", Assert.Single(f.Errors));
+        ComponentTypes.Register(typeof(Unregistered));
+        Assert.NotNull(TemplateReader.Read("role:Ant", json)!.GetComponent<Unregistered>());
+    }
+
+    /// <summary>A component the engine has no reason to know until a game registers it.</summary>
+    sealed class Unregistered : Behaviour
+    {
+    }
 }

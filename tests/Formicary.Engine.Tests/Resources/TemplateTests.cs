@@ -259,6 +259,7 @@ public class TemplateTests
     public void a_template_that_does_not_bind_gives_none_and_an_error_line_naming_it(string json, string fault)
     {
         using var f = Fixture();
+        f.ExpectError("Template stage:Broken: ");
 
         Assert.Null(TemplateReader.Read("stage:Broken", json, (_, _) => null));
 
@@ -271,6 +272,7 @@ public class TemplateTests
     public void a_broken_template_in_a_bundle_loads_as_none_and_the_bundle_stays_usable()
     {
         using var f = Fixture();
+        f.ExpectError("Template stage:Bad: ");
         var w = new BundleWriter("stage");
         var good = new SceneObject("Good", ui: false, scene: null, dormant: true);
         good.AddComponent<Marker>().Id = 5;

@@ -1,4 +1,3 @@
-using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 using Formicary.Engine.Text;
 
@@ -10,18 +9,13 @@ public class FontChainTests
     const string Latin = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     const string Collection = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc";
 
+    /// <summary>The error lines an action logs, which the test then checks.</summary>
     static List<string> CaptureErrors(Action action)
     {
-        using var host = new EngineHost(new HeadlessPlatform());
-        var errors = new List<string>();
-        void OnLog(LogLevel level, string line)
-        {
-            if (level == LogLevel.Error) errors.Add(line);
-        }
-        Log.Written += OnLog;
-        try { action(); }
-        finally { Log.Written -= OnLog; }
-        return errors;
+        using var e = new EngineFixture();
+        e.Logged.ExpectErrors();
+        action();
+        return e.Errors;
     }
 
     [Fact]

@@ -8,12 +8,7 @@ public class HostSettingsTests : IDisposable
 {
     readonly GameFixture game = new();
 
-    public void Dispose()
-    {
-        HostSettings.Forget();
-        HostBridge.Host = null;
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void the_defaults_give_the_fifteen_placements_different_nine_digit_ids()
@@ -47,6 +42,7 @@ public class HostSettingsTests : IDisposable
     [InlineData("[1, 2]", "com.formicary.host", "945712315", true)]
     public void a_setting_overrides_a_default_only_with_a_sound_value(string json, string package, string barrageId, bool logsError)
     {
+        if (logsError) game.ExpectError("HostSettings: ");
         var settings = HostSettings.Parse(json);
 
         Assert.Equal(package, settings.HostPackage);
@@ -61,6 +57,7 @@ public class HostSettingsTests : IDisposable
         var entries = Enumerable.Range(0, 200000).Select(i => $"\"X{i}\": \"123456789\"")
             .Concat(Enumerable.Repeat("\"OFFLINE\": \"12\"", 3))
             .Append("\"BARRAGE\": \"123456789\"");
+        game.ExpectError("HostSettings: ");
         var settings = HostSettings.Parse("{\"placements\": {" + string.Join(", ", entries) + "}}");
 
         Assert.Equal("123456789", settings.PlacementId(VIDEOTYPE.BARRAGE));

@@ -17,18 +17,12 @@ public class SDKInsertTests : IDisposable
     public SDKInsertTests()
     {
         HostBridge.Host = host;
-        HostSettings.Current = HostSettings.Defaults;
         new SceneObject("Timer").AddComponent<SimpleTimer>().Init();
         mask = new SceneObject("AdMaskGO");
         mask.SetActive(false);
     }
 
-    public void Dispose()
-    {
-        HostBridge.Host = null;
-        HostSettings.Forget();
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     /// <summary>The host closes the video the way a real one does: a message to "SDKInsert".</summary>
     void CloseVideo()

@@ -77,6 +77,10 @@ public class ABManagerTests
     {
         using var t = new TableFiles();
         WriteStageAndSprites(t, manifest: false);
+        t.ExpectError("Android cannot be opened");
+        t.ExpectError("ABManagerLoadError");
+        t.ExpectError("Template stage:Stage1_1: ");
+        t.ExpectError("ab:stage,name:Stage1_1");
 
         var template = ABManager.Instance.LoadBundleAssets<SceneObject>("stage", "Stage1_1");
 
@@ -95,6 +99,8 @@ public class ABManagerTests
     {
         using var t = new TableFiles();
         WriteStageAndSprites(t);
+        t.ExpectError($"ab:{ab},name:{asset}");
+        t.ExpectError($"/{ab} cannot be opened");
 
         Assert.Null(ABManager.Instance.LoadBundleAssets<SceneObject>(ab, asset));
         Assert.Null(ABManager.Instance.LoadAsset(ab, asset));
@@ -107,6 +113,7 @@ public class ABManagerTests
     {
         using var t = new TableFiles();
         WriteStageAndSprites(t);
+        t.ExpectError("ab:sprites,name:Chapter1");
 
         Assert.IsType<Sprite>(ABManager.Instance.LoadAsset("sprites", "Chapter1"));
         Assert.Null(ABManager.Instance.LoadBundleAssets<TextAsset>("sprites", "Chapter1"));
@@ -118,6 +125,8 @@ public class ABManagerTests
     {
         using var t = new TableFiles();
         WriteStageAndSprites(t);
+        t.ExpectError("ab:stage,name:Missing");
+        t.ExpectError("LoadError");
 
         var copy = ABManager.Instance.Instantiate("stage", "Stage1_1")!;
 

@@ -51,6 +51,7 @@ public class CellParsingTests
     public void int_arrays_name_each_part_that_does_not_parse(string? cell, int[]? expected, string[] badParts)
     {
         using var game = new GameFixture();
+        game.ExpectError("int解析错误,表格值：");
 
         Assert.Equal(expected, M.Get_int_array(cell));
         Assert.Equal(badParts.Select(p => "int解析错误,表格值：" + p), game.Errors);
@@ -77,6 +78,7 @@ public class CellParsingTests
     public void dictionaries_skip_entries_without_a_dollar_and_quote_the_whole_cell(string cell, string expected, int errors)
     {
         using var game = new GameFixture();
+        game.ExpectError("字典格式不对，表格数据：");
 
         var d = M.Get_Dictionary_string_int(cell)!;
 
@@ -100,6 +102,7 @@ public class CellParsingTests
     public void vectors_need_three_parts(string? cell, float x, float y, float z, string? error)
     {
         using var game = new GameFixture();
+        if (error != null) game.ExpectError(error);
 
         Assert.Equal(new Vector3(x, y, z), M.Get_Vector3(cell));
         Assert.Equal(error == null ? Array.Empty<string>() : new[] { error }, game.Errors);
@@ -114,6 +117,7 @@ public class CellParsingTests
     public void colours_need_four_parts_of_0_to_255(string? cell, float r, float g, float b, float a, string? error)
     {
         using var game = new GameFixture();
+        if (error != null) game.ExpectError(error);
 
         Assert.Equal(new Color(r, g, b, a), M.Get_Color(cell));
         Assert.Equal(error == null ? Array.Empty<string>() : new[] { error }, game.Errors);

@@ -79,6 +79,7 @@ public class GameConfigTests
     public void without_the_file_every_constant_is_0()
     {
         using var t = new TableFiles().Write(("LevelConfig", TableFiles.File("LevelConfig")));
+        t.ExpectError("Game_Config");
 
         foreach (var row in Constants) Assert.Equal(0, Read((string)row[0]));
         Assert.Contains("没有找到文件：Game_Config", t.Errors);

@@ -10,16 +10,10 @@ public class ResourceLoaderTests : IDisposable
 
     public ResourceLoaderTests()
     {
-        ResourceLoader.Dispose(0);
         Directory.CreateDirectory(Path.Combine(BuiltinResources.Root, "UIPrefab"));
     }
 
-    public void Dispose()
-    {
-        ResourceLoader.Dispose(0);
-        BuiltinResources.Reset();
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     static void Put(string path, string text) => File.WriteAllText(Path.Combine(BuiltinResources.Root, path + ".txt"), text);
 

@@ -14,14 +14,16 @@ public sealed class TableFiles : IDisposable
 {
     public readonly GameFixture Game = new();
 
-    public TableFiles()
-    {
-        Forget();
-    }
-
-    public string BundleFolder => Path.Combine(Game.DataDir, "Resources", "AssetBundles");
+    public string BundleFolder => Game.BundleFolder;
 
     public IEnumerable<string> Errors => Game.Errors;
+
+    /// <summary>Error lines that contain <paramref name="fragment"/> are what the test provokes.</summary>
+    public TableFiles ExpectError(string fragment)
+    {
+        Game.ExpectError(fragment);
+        return this;
+    }
 
     /// <summary>A table file: the property holds the two descriptive elements, then the rows.</summary>
     public static string File(string property, params JsonObject[] rows)
@@ -45,9 +47,5 @@ public sealed class TableFiles : IDisposable
 
     public static void Forget() => JsonManager.ForgetTables();
 
-    public void Dispose()
-    {
-        Forget();
-        Game.Dispose();
-    }
+    public void Dispose() => Game.Dispose();
 }

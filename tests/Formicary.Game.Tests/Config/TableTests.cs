@@ -21,6 +21,7 @@ public class TableTests
     public void rows_keep_file_order_and_the_first_of_two_rows_with_one_key_wins()
     {
         using var t = new TableFiles().Write(("LevelConfig", TableFiles.File("LevelConfig", Level("1-1", 4), Level("1-2"), Level("1-1", 9))));
+        t.ExpectError("重复的key：");
 
         var rows = LevelConfig.Instance.GetAllRows();
 
@@ -39,6 +40,7 @@ public class TableTests
         using var t = new TableFiles().Write(
             ("AntConfig", TableFiles.File("AntWorldConfig", world)),
             ("LevelConfig", TableFiles.File("LevelConfig", Level("1-1", 7), Level("1-2", "7"), Level("1-3", 2.5))));
+        t.ExpectError("refused: ");
 
         var row = AntWorldConfig.Instance["1-1"]!;
 
@@ -71,6 +73,7 @@ public class TableTests
         using var t = new TableFiles().Write(
             ("LevelConfig", TableFiles.File("LevelConfig", levels)),
             ("AntConfig", TableFiles.File("AntWorldConfig", worlds)));
+        t.ExpectError("refused: ");
 
         var keys = table == "LevelConfig" ? LevelConfig.Instance.GetAllRows().Keys.ToList() : AntWorldConfig.Instance.GetAllRows().Keys.ToList();
 
@@ -94,6 +97,7 @@ public class TableTests
     public void a_missing_key_gives_none_and_names_the_key_and_the_file()
     {
         using var t = new TableFiles().Write(("RoleTable", TableFiles.File("RoleTable", new JsonObject { ["RoleId"] = 101 })));
+        t.ExpectError("没有这个key：999");
 
         Assert.NotNull(RoleTable.Instance[101]);
         Assert.Null(RoleTable.Instance[999]);
@@ -146,19 +150,21 @@ public class TableTests
     public void a_missing_file_leaves_the_table_empty_and_unregistered()
     {
         using var t = new TableFiles().Write(("LevelConfig", TableFiles.File("LevelConfig")));
-        var registeredBefore = JsonManager.Instance.TableNames.Contains("Language");
+        t.ExpectError("name:Language");
+        t.ExpectError("没有找到文件：Language");
         var before = Language.Instance;
 
         Assert.Empty(before.GetAllRows());
         Assert.Equal(new[] { "加载资源出错，ab:jsonclass,name:Language", "没有找到文件：Language" }, t.Errors);
-        // A table that read no file does not register (an earlier test's table may be registered already).
-        if (!registeredBefore) Assert.DoesNotContain("Language", JsonManager.Instance.TableNames);
+        // A table that read no file does not register.
+        Assert.DoesNotContain("Language", JsonManager.Instance.TableNames);
     }
 
     [Fact]
     public void a_file_with_no_property_leaves_the_table_empty()
     {
         using var t = new TableFiles().Write(("LevelConfig", "{}"));
+        t.ExpectError("没有这个key：1-1");
 
         Assert.Empty(LevelConfig.Instance.GetAllRows());
         Assert.Null(LevelConfig.Instance["1-1"]);

@@ -212,6 +212,7 @@ public class MsgManagerTests
     public void a_listener_of_the_wrong_shape_logs_an_invalid_cast_and_ends_the_walk(string shape, Delegate wrong)
     {
         using var f = new GameFixture();
+        f.ExpectError("invalid cast");
         var got = new List<ulong>();
         Bus.RegisterMsg<ulong>(MsgType.OnAddMoney, got.Add);
         Bus.Register(MsgType.OnAddMoney, wrong);
@@ -229,6 +230,7 @@ public class MsgManagerTests
     public void a_listener_of_a_derived_class_does_not_take_a_base_payload()
     {
         using var f = new GameFixture();
+        f.ExpectError("invalid cast");
         var got = 0;
         Bus.RegisterMsg<Dog>(MsgType.OnRoleBackHome, _ => got++);
 

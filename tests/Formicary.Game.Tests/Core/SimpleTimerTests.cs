@@ -142,6 +142,7 @@ public class SimpleTimerTests
     public void a_failing_action_is_logged_counted_and_does_not_hold_up_the_next_task()
     {
         using var f = new GameFixture();
+        f.ExpectError("SimpleTimer: task failed");
         var timer = MakeTimer();
         var runs = new List<string>();
         var failing = timer.AddTask(() =>

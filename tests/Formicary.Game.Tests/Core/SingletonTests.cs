@@ -71,6 +71,7 @@ public class SingletonTests
     public void scene_singleton_with_copies_logs_destroys_them_all_and_makes_a_fresh_one()
     {
         using var f = new GameFixture();
+        f.ExpectError("exists multiple times in violation of singleton pattern");
         var a = new SceneObject("a");
         a.AddComponent<Solo>();
         var b = new SceneObject("b");

@@ -123,6 +123,7 @@ public class LanguageUtilTests : IDisposable
     [Fact]
     public void a_fixed_text_without_a_label_logs_once_and_follows_nothing()
     {
+        files.ExpectError("该物体没有Text组件：NoLabel");
         var holder = new SceneObject("NoLabel", ui: true);
         holder.AddComponent<LanguageTextForFixed>().TextId = "Shop";
         files.Game.Host.RunFrame();
@@ -160,6 +161,7 @@ public class LanguageUtilTests : IDisposable
     [Fact]
     public void a_language_picture_comes_from_the_bundle_else_from_the_built_in_fallback_else_none_with_a_line()
     {
+        files.ExpectError("的资源，及其默认资源:");
         WriteSprites("title_English");
         var fallback = Sprite.FromPng("title", Convert.FromBase64String(Png))!;
         BuiltinResources.Register(LanguageUtil.SpriteFolder + "title", fallback);
@@ -178,6 +180,7 @@ public class LanguageUtilTests : IDisposable
     [Fact]
     public void a_fixed_image_follows_the_language_and_one_without_an_image_logs_once()
     {
+        files.ExpectError("该物体没有Image组件，请检查：Bare");
         WriteSprites("title_Chinese", "title_English");
         var image = new SceneObject("Title", ui: true).AddComponent<Image>();
         image.SceneObject.AddComponent<LanguageSpriteForFixed>().spriteRootName = "title";

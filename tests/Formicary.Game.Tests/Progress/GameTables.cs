@@ -1,5 +1,8 @@
 using System.Globalization;
+using System.IO.Compression;
 using System.Text.Json.Nodes;
+using Formicary.Content.Sprites;
+using Formicary.Content.Tables;
 using Formicary.Engine.Resources;
 using Formicary.Game.Core;
 using Formicary.Game.Save;
@@ -17,6 +20,7 @@ public sealed class GameTables
     readonly List<JsonObject> worldRows = new();
     readonly List<JsonObject> roles = new();
     readonly List<JsonObject> chapters = new();
+    readonly List<JsonObject> texts = new();
     readonly Dictionary<int, string> constants = new();
     readonly List<(string Bundle, Action<BundleWriter> Fill)> extraBundles = new();
 
@@ -80,6 +84,13 @@ public sealed class GameTables
         return this;
     }
 
+    /// <summary>A row of the language table: the text in Chinese, and in English when given (else the same).</summary>
+    public GameTables Text(string id, string text, string? english = null)
+    {
+        texts.Add(new JsonObject { ["TextId"] = id, ["Chinese"] = text, ["English"] = english ?? text, ["ChineseTraditional"] = text });
+        return this;
+    }
+
     /// <summary>A game constant by its position in the constants file.</summary>
     public GameTables Constant(int index, float value)
     {
@@ -91,6 +102,14 @@ public sealed class GameTables
     public const int BottomToInsideEdgeTime = 7;
     public const int InsideEdgeToOutsideEdgeTime = 8;
     public const int DoubleRewardTime = 9;
+    public const int DoubleRewardSpace = 11;
+    public const int DoubleSpeedTime = 12;
+    public const int FreeUpgradeHintSpace = 14;
+    public const int SceneParticularlyEarnings = 15;
+    public const int SceneParticularlyEarningsOdds = 16;
+    public const int SpecialAntTrialTime = 18;
+    public const int SpecialTrialConditionTime = 19;
+    public const int SpecialTrialConditionPoint = 20;
 
     /// <summary>Another bundle written beside the tables (stage and ant templates).</summary>
     public GameTables Bundle(string name, Action<BundleWriter> fill)
@@ -115,9 +134,11 @@ public sealed class GameTables
         json.AddText("RoleTable", File("RoleTable", roles), ".json");
         json.AddText("ChapterConfig", File("ChapterBonus", chapters), ".json");
         json.AddText("Game_Config", ConstantsFile(), ".json");
+        json.AddText("Language", File("Language", texts), ".json");
         System.IO.File.WriteAllBytes(Path.Combine(dir, json.Name), json.ToBytes());
 
-        var names = new List<KeyValuePair<string, string[]>> { new(json.Name, Array.Empty<string>()) };
+        System.IO.File.WriteAllBytes(Path.Combine(dir, SpritesBundle.Name), PicturesBundle());
+        var names = new List<KeyValuePair<string, string[]>> { new(json.Name, Array.Empty<string>()), new(SpritesBundle.Name, Array.Empty<string>()) };
         foreach (var (bundle, fill) in extraBundles)
         {
             var writer = new BundleWriter(bundle);
@@ -129,6 +150,38 @@ public sealed class GameTables
         manifest.AddManifest(new AssetBundleManifest(names));
         System.IO.File.WriteAllBytes(Path.Combine(dir, manifest.Name), manifest.ToBytes());
         Forget();
+    }
+
+    // Drawn once for every test that writes tables: the pictures depend on nothing a test changes.
+    static readonly Lazy<(string Name, byte[] Png)[]> shippedPictures = new(() =>
+    {
+        var writer = new BundleWriter(SpritesBundle.Name);
+        SpritesBundle.Write(writer, ContentTables.FromSources());
+        using var zip = new ZipArchive(new MemoryStream(writer.ToBytes()));
+        return zip.Entries.Select(e =>
+        {
+            using var png = new MemoryStream();
+            using (var entry = e.Open()) entry.CopyTo(png);
+            return (Path.GetFileNameWithoutExtension(e.FullName), png.ToArray());
+        }).ToArray();
+    });
+
+    /// <summary>
+    /// The game's own pictures, so an interface built on these tables finds every sprite it shows; a
+    /// chapter the shipped tables lack gets the first chapter's card.
+    /// </summary>
+    byte[] PicturesBundle()
+    {
+        var writer = new BundleWriter(SpritesBundle.Name);
+        var shipped = shippedPictures.Value;
+        foreach (var (name, png) in shipped) writer.AddPng(name, png);
+        var firstCard = shipped.First(p => p.Name == "Chapter1").Png;
+        foreach (var row in chapters)
+        {
+            var name = "Chapter" + row["ChapterId"]!.GetValue<int>().ToString(CultureInfo.InvariantCulture);
+            if (!shipped.Any(p => p.Name == name)) writer.AddPng(name, firstCard);
+        }
+        return writer.ToBytes();
     }
 
     /// <summary>Drops the loaded tables and bundles, so the next use reads the files.</summary>

@@ -12,11 +12,7 @@ public sealed class MapDataCtrlTests : IDisposable
     readonly List<WorldProperty> upgrades = new();
     readonly List<string> cleared = new();
 
-    public void Dispose()
-    {
-        GameTables.Forget();
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     MapDataCtrl Start(GameTables tables, Action<UserSaveData>? save = null)
     {
@@ -53,6 +49,7 @@ public sealed class MapDataCtrlTests : IDisposable
     [MemberData(nameof(OutOfRangeSaves))]
     public void a_save_value_out_of_range_of_the_tables_is_brought_back_with_one_error_line(Action<UserSaveData> damage, string fix, string current)
     {
+        game.ExpectError("Save values out of range of the tables, brought back: ");
         var map = Start(RangeTables(), save =>
         {
             save.BaseData.CoinCount = 122860;

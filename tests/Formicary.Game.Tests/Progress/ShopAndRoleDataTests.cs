@@ -9,11 +9,7 @@ public sealed class ShopAndRoleDataTests : IDisposable
 {
     readonly GameFixture game = new();
 
-    public void Dispose()
-    {
-        GameTables.Forget();
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     void Start(GameTables tables)
     {
@@ -76,6 +72,7 @@ public sealed class ShopAndRoleDataTests : IDisposable
     [Fact]
     public void a_missing_or_empty_row_keeps_the_earlier_figures()
     {
+        game.ExpectError("AntConfig");
         Start(GameTables.Default().World(2, 1, speed: 0f, power: 0).World(2, 2, speed: 2f, power: 3));
         var role = new RoleData(ConstNum.BaseRoleId, 1, RoleType.Player);
 

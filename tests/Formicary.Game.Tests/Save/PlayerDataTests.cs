@@ -1,5 +1,6 @@
 using Formicary.Game.Save;
 using Formicary.Game.Tests.Core;
+using Formicary.Game.Tests.Progress;
 using Google.Protobuf;
 using Proto;
 
@@ -19,6 +20,7 @@ public class PlayerDataTests
     public void preload_measures_the_time_since_the_last_save(long lastLeave, int expected)
     {
         using var f = new GameFixture();
+        GameTables.Default().WriteTo(f.DataDir);
         var save = new UserSaveData { BaseData = new PlayerBaseData { PlayerLevel = 1, LastLeaveTimestamp = lastLeave } };
         File.WriteAllBytes(f.SavePath, save.ToByteArray());
 
@@ -31,6 +33,7 @@ public class PlayerDataTests
     public void a_first_start_has_no_time_away()
     {
         using var f = new GameFixture();
+        GameTables.Default().WriteTo(f.DataDir);
 
         PlayerData.Instance.PreLoad();
 

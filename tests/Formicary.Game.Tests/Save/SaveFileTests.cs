@@ -131,6 +131,7 @@ public class SaveFileTests
     public void a_failed_write_is_logged_and_leaves_the_last_save_whole()
     {
         using var f = new GameFixture();
+        f.ExpectError("Save not written to");
         var data = PlayerData.Instance;
         data.SaveData();
         var before = File.ReadAllBytes(f.SavePath);
@@ -174,6 +175,9 @@ public class SaveFileTests
     public void a_damaged_save_is_kept_aside_and_the_backup_or_a_new_save_is_loaded(Damage damage, Backup backup)
     {
         using var f = new GameFixture();
+        f.ExpectError("is damaged");
+        f.ExpectError("Damaged save kept as");
+        f.ExpectError("No backup save");
         var bad = Damaged(damage);
         File.WriteAllBytes(f.SavePath, bad);
         if (backup == Backup.Good) File.WriteAllBytes(f.BackupPath, SaveFile.ToBytes(SaveWithCoins(500)));
@@ -248,6 +252,8 @@ public class SaveFileTests
     public void a_missing_save_is_restored_from_a_good_backup(bool backupGood)
     {
         using var f = new GameFixture();
+        f.ExpectError("is damaged");
+        f.ExpectError("Damaged save kept as");
         var backupBytes = backupGood ? SaveFile.ToBytes(SaveWithCoins(40400)) : Damaged(Damage.OneBitFlipped);
         File.WriteAllBytes(f.BackupPath, backupBytes);
 
@@ -310,6 +316,9 @@ public class SaveFileTests
     public void a_second_damaged_save_in_the_same_second_does_not_overwrite_the_first_kept_aside()
     {
         using var f = new GameFixture();
+        f.ExpectError("is damaged");
+        f.ExpectError("Damaged save kept as");
+        f.ExpectError("No backup save");
         var aside = Path.Combine(f.DataDir, "playerData.d.corrupt-20010101-000000");
         File.WriteAllBytes(aside, new byte[] { 1, 2, 3 });
         File.WriteAllBytes(f.SavePath, Damaged(Damage.Garbage));

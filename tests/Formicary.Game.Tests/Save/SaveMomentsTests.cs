@@ -7,16 +7,20 @@ using Formicary.Game.Tests.UI;
 namespace Formicary.Game.Tests.Save;
 
 /// <summary>The moments a player would miss after a crash are saved within a second, in one write a second at most.</summary>
-public sealed class SaveMomentsTests : IDisposable
+public sealed class SaveMomentsTests
 {
     readonly List<double> writes = new();
 
-    public SaveMomentsTests() => SaveFile.Step = step =>
+    /// <summary>The interface on the tables, with the moments its saves land on disk written down.</summary>
+    HudFixture Start(int leaveSeconds = 0)
     {
-        if (step == "save.after-rename") writes.Add(Time.RealtimeSinceStartupAsDouble);
-    };
-
-    public void Dispose() => SaveFile.Step = null;
+        var f = new HudFixture(Tables(), leaveSeconds: leaveSeconds);
+        SaveFile.Step = step =>
+        {
+            if (step == "save.after-rename") writes.Add(Time.RealtimeSinceStartupAsDouble);
+        };
+        return f;
+    }
 
     static GameTables Tables() => GameTables.Default().Level("1-2").Chapter(1);
 
@@ -29,7 +33,7 @@ public sealed class SaveMomentsTests : IDisposable
     [Fact]
     public void a_pass_an_upgrade_and_the_reward_are_each_on_disk_within_a_second_one_write_a_second_at_most()
     {
-        using var f = new HudFixture(Tables());
+        using var f = Start();
 
         f.Map.OnPassLevel();
         f.Map.UpgradeWorldProperty(WorldProperty.Speed, 1);
@@ -51,7 +55,7 @@ public sealed class SaveMomentsTests : IDisposable
     [Fact]
     public void an_offline_payout_is_saved_at_once_so_a_crash_cannot_offer_it_again()
     {
-        using var f = new HudFixture(Tables(), leaveSeconds: 3600);
+        using var f = Start(leaveSeconds: 3600);
         var hint = f.Ui.OfflineBonusHint!;
         Assert.True(hint.SceneObject.ActiveSelf);
 

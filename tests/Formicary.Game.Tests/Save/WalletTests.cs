@@ -52,6 +52,7 @@ public class WalletTests
     public void signed_add_money_adds_a_positive_amount_and_refuses_a_negative_one(ulong balance, int amount, ulong after, string? message)
     {
         using var f = new GameFixture();
+        if (message == null) f.ExpectError("AddMoney: negative amount");
         var w = new Wallet(balance);
 
         w.Data.AddMoney(amount);
@@ -73,6 +74,7 @@ public class WalletTests
     public void use_money_takes_at_most_the_balance_and_announces_what_it_took(ulong balance, ulong amount, ulong after, string message, string? error)
     {
         using var f = new GameFixture();
+        if (error != null) f.ExpectError(error);
         var w = new Wallet(balance);
 
         w.Data.UseMoney(amount);
@@ -89,6 +91,9 @@ public class WalletTests
     public void signed_use_money_takes_a_positive_amount_and_refuses_a_negative_one(ulong balance, int amount, ulong after, string? message)
     {
         using var f = new GameFixture();
+        if (message == null) f.ExpectError("UseMoney: negative amount");
+        // More than the balance is an error line too: only the balance is taken.
+        if (amount > 0 && (ulong)amount > balance) f.ExpectError("金钱不足");
         var w = new Wallet(balance);
 
         w.Data.UseMoney(amount);

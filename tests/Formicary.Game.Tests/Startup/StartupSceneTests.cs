@@ -4,6 +4,7 @@ using Formicary.Content.Tables;
 using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Scenes;
 using Formicary.Engine.Services;
+using Formicary.Engine.Text;
 using Formicary.Engine.Timing;
 using Formicary.Engine.UI;
 using Formicary.Game.Config;
@@ -169,7 +170,7 @@ public sealed class StartupSceneTests : IDisposable
         Assert.Contains(tips, t => t.EndsWith("MB", StringComparison.Ordinal) && t.Contains('/'));
         Assert.Equal("小蚂蚁", LanguageUtil.Instance.GetCurLanguageText("AntName101"));
         // The update's own events come as its steps begin: the second success once the check has begun.
-        var events = f.Host.CallsOf("pointEvt4").Select(c => c.Arguments[0].AsText()).ToArray();
+        var events = f.Host.CallsOf("pointEvt4").Select(c => c.Arguments[0].AsText()).Where(e => e.StartsWith("Hotupdate", StringComparison.Ordinal)).ToArray();
         Assert.Equal(new[] { "Hotupdate-begin", "Hotupdate-begin", "Hotupdate-succes", "Hotupdate-succes" }, events);
         Assert.Empty(f.Game.Errors);
     }
@@ -179,6 +180,7 @@ public sealed class StartupSceneTests : IDisposable
     {
         Preferences.SetString(init.AgreeKey, init.AgreeKey);
         HostAnswersConsent();
+        f.Game.ExpectError("NetworkError: 网络连接错误");
         var start = Start();
         var popup = start.m_ErrorPanel!;
         RunUntil(() => popup.SceneObject.ActiveInHierarchy);
@@ -236,6 +238,34 @@ public sealed class StartupSceneTests : IDisposable
 
         Assert.False(f.Game.Host.Running);
         Assert.False(Preferences.HasKey(TermsPanel.OldPlayerKey));
+    }
+
+    // Made where no host runs: a machine without fonts says so on the console, not in the test's log.
+    static readonly Lazy<IFontMetrics> systemFonts = new(() => Task.Run(() => (IFontMetrics)FontChain.Create()).Result);
+
+    [Theory]
+    [InlineData(LanguageType.Chinese)]
+    [InlineData(LanguageType.English)]
+    [InlineData(LanguageType.ChineseTraditional)]
+    public void every_text_of_the_start_up_fits_its_box(LanguageType type)
+    {
+        Label.Metrics = systemFonts.Value;
+        var start = Start();
+        start.LoadingSliderGo!.SetActive(true);
+        start.m_ErrorPanel!.SceneObject.SetActive(true);
+        start.m_UpdateTip!.Text = "1023.99KB/1023.99KB";
+        LanguageUtil.Instance.ChangeLanguage(type);
+        f.Game.Host.RunFrame();
+
+        var overflows = new List<string>();
+        foreach (var label in SceneManager.FindObjectsOfType<Label>())
+        {
+            if (label.Text.Length == 0) continue;
+            var size = label.Rect.Size;
+            var (need, room) = label.Wrap ? (label.PreferredHeight, size.Y) : (label.PreferredWidth, size.X);
+            if (need > room + 0.5f) overflows.Add($"{label.SceneObject.Name} \"{label.Text}\": {need:0} in {room:0}");
+        }
+        Assert.True(overflows.Count == 0, $"texts larger than their boxes in {type}:\n" + string.Join("\n", overflows));
     }
 
     [Fact]

@@ -9,7 +9,7 @@ using Formicary.Engine.Timing;
 using Formicary.Game.Ads;
 using Formicary.Game.Online;
 using Formicary.Game.Startup;
-using Formicary.Game.Tests.Core;
+using Formicary.Testing;
 
 namespace Formicary.Game.Tests.Startup;
 
@@ -20,13 +20,11 @@ namespace Formicary.Game.Tests.Startup;
 /// </summary>
 public sealed class UpdateFixture : IDisposable
 {
-    static readonly Lazy<ContentOutput> built = new(ContentBuilder.Build);
-
     public readonly GameFixture Game = new(frameTime: 1f / 60f);
     public readonly DirectoryInfo Scratch = Directory.CreateTempSubdirectory("formicary-update-");
     public readonly List<(DownloadData Data, int Frame)> Reports = new();
     public readonly List<DownloadErrorType> Failures = new();
-    public readonly RecordingHost Host = new();
+
     public int Finished;
     SceneObject? helperObject;
 
@@ -35,18 +33,21 @@ public sealed class UpdateFixture : IDisposable
     {
         Application.InternetReachableOverride = true;
         HostSettings.Current = HostSettings.Defaults;
-        HostBridge.Host = Host;
         Directory.CreateDirectory(ServedFolder);
         foreach (var (name, bytes) in Content.ContentFiles) File.WriteAllBytes(Path.Combine(ServedFolder, name), bytes);
         foreach (var (path, bytes) in Content.BuiltinFiles)
         {
             if (!builtinManifest && path == "Version.txt") continue;
-            Directory.CreateDirectory(BuiltinResources.Root);
-            File.WriteAllBytes(Path.Combine(BuiltinResources.Root, path), bytes);
+            var file = Path.Combine(BuiltinResources.Root, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, bytes);
         }
     }
 
-    public static ContentOutput Content => built.Value;
+    public static ContentOutput Content => ShippedContent.Output;
+
+    /// <summary>The host application on the bridge, which records the game's calls.</summary>
+    public RecordingHost Host => Game.Bridge;
 
     /// <summary>The folder the server serves as "/Resources/AssetBundles/Android/".</summary>
     public string ServedFolder => Path.Combine(Scratch.FullName, "served");

@@ -127,6 +127,7 @@ public sealed class UpdateTests
         var newRole = File.ReadAllBytes(f.Served("role")).Append((byte)7).ToArray();
         f.ChangeServed("role", newRole);
         using var server = new FaultyContentServer(f.ServedFolder) { FaultOf = name => name == "stage" ? Fault.DieHalfway : Fault.None };
+        f.Game.ExpectError("NetworkError: 网络连接错误");
 
         Assert.True(f.Start(server.BaseAddress).Run());
 
@@ -170,6 +171,7 @@ public sealed class UpdateTests
         var evil = "x"u8.ToArray();
         f.EditServedManifest(resources => resources[name] = ContentStamp.ManifestValue(evil));
         using var server = new FaultyContentServer(f.ServedFolder);
+        f.Game.ExpectError($"Version.txt names \"{name}\"");
 
         Assert.True(f.Start(server.BaseAddress).Run());
 
@@ -208,6 +210,7 @@ public sealed class UpdateTests
         File.Delete(f.Served("audio"));
         await using var server = await ContentServer.StartAsync(kind, f.ServedFolder);
         f.Start(server.BaseAddress);
+        f.Game.ExpectError("HttpError: ");
 
         Assert.True(f.Run());
 
@@ -246,6 +249,7 @@ public sealed class UpdateTests
         var local = File.ReadAllBytes(f.Local("Version.txt"));
         File.WriteAllText(f.Served("Version.txt"), manifest);
         using var server = new FaultyContentServer(f.ServedFolder);
+        f.Game.ExpectError(manifest.Length == 0 ? "该版本文件中没有内容" : "Version.txt of the server is not a version manifest");
 
         Assert.True(f.Start(server.BaseAddress).Run());
 
@@ -267,6 +271,7 @@ public sealed class UpdateTests
         File.WriteAllBytes(f.Served("role"), newRole);
         f.EditServedManifest(resources => resources["role"] = ContentStamp.Of(newRole) + "_" + (newRole.Length + 1));
         using var server = new FaultyContentServer(f.ServedFolder);
+        f.Game.ExpectError("role: the server sent");
 
         Assert.True(f.Start(server.BaseAddress).Run());
 
@@ -291,6 +296,7 @@ public sealed class UpdateTests
         File.WriteAllBytes(f.Served("role"), garbled);
         f.EditServedManifest(resources => resources["role"] = ContentStamp.ManifestValue(claimed));
         using var server = new FaultyContentServer(f.ServedFolder);
+        f.Game.ExpectError("role: the bytes the server sent do not match");
 
         Assert.True(f.Start(server.BaseAddress).Run());
 

@@ -9,13 +9,15 @@ using Formicary.Game.Tests.Core;
 using Formicary.Game.Tests.Progress;
 using Formicary.Game.UI;
 using Formicary.Game.World;
+using Proto;
 
 namespace Formicary.Game.Tests.UI;
 
 /// <summary>
-/// The game's interface as the game scene builds it, on a headless engine with the given tables and no
-/// world: player data, the scheduler, then the UI manager's start-up. Videos go to a recording host and
-/// close when the test says so. Clicks are real pointer clicks at a widget's centre.
+/// The game's interface as the game scene builds it, on a headless engine with the given tables and,
+/// unless asked for, no world: the badges, player data, the scheduler, the UI manager's start-up, then
+/// the world controller's. Videos go to a recording host and close when the test says so. Clicks are
+/// real pointer clicks at a widget's centre.
 /// </summary>
 public sealed class HudFixture : IDisposable
 {
@@ -24,16 +26,18 @@ public sealed class HudFixture : IDisposable
     public readonly UIManager Ui;
     public readonly List<MsgType> Sent = new();
 
-    public HudFixture(GameTables tables, Action<MapDataCtrl>? progress = null, ulong coins = 0, int leaveSeconds = 0)
+    public HudFixture(GameTables tables, Action<MapDataCtrl>? progress = null, ulong coins = 0, int leaveSeconds = 0,
+        bool world = false, Action<UserSaveData>? save = null)
     {
         Game = new GameFixture();
         tables.WriteTo(Game.DataDir);
-        BuiltinResources.Reset();
-        WorldHooks.Clear();
         HostBridge.Host = VideoHost;
-        HostSettings.Current = HostSettings.Defaults;
         if (leaveSeconds != 0) WriteLeaveTime(leaveSeconds);
 
+        // The same draws in every run: the crossing reward and the ants offered.
+        GameRandom.Seed(1);
+        RedPointCtrl.Instance.Register();
+        save?.Invoke(PlayerData.Instance.userData);
         PlayerData.Instance.PreLoad();
         PlayerData.Instance.playerBaseData.CoinCount = coins;
         progress?.Invoke(PlayerData.Instance.MapDataCtrl);
@@ -43,11 +47,38 @@ public sealed class HudFixture : IDisposable
         bus.RegisterMsg(MsgType.StartCurLevel, () => Sent.Add(MsgType.StartCurLevel));
         Ui = UiRootLayout.Build();
         Ui.Init();
+        if (world) World = StartWorld();
         Game.Host.RunFrame();
         clicks = new HudClicks(Game);
     }
 
     readonly HudClicks clicks;
+
+    /// <summary>The world controller, when the fixture has a world.</summary>
+    public WorldCtrl? World { get; }
+
+    public List<RoleBase> Ants => World!.RoleControl.CurAllRoles.Values.SelectMany(l => l).ToList();
+
+    static WorldCtrl StartWorld()
+    {
+        var worldObject = new SceneObject("World");
+        var roleRoot = new SceneObject("RoleRoot");
+        roleRoot.Transform.SetParent(worldObject.Transform, false);
+        var ctrl = worldObject.AddComponent<WorldCtrl>();
+        ctrl.RoleRoot = roleRoot.Transform;
+        ctrl.CreateRoleEffect = new SceneObject("CreateEffect");
+        ctrl.CreateRoleEffect.SetActive(false);
+        ctrl.Init();
+        return ctrl;
+    }
+
+    /// <summary>Starts a level as the world map's choice does.</summary>
+    public void StartLevel(string levelId)
+    {
+        Map.SetCurLevel(Map.GetLevelSaveData(levelId));
+        MsgManager.Instance.CallMsg(MsgType.StartCurLevel);
+        Game.Host.RunFrame();
+    }
 
     public MainUI Hud => Ui.MainUi!;
 
@@ -63,11 +94,14 @@ public sealed class HudFixture : IDisposable
     /// <summary>The host reports the video closed, as a real one does.</summary>
     public void CloseVideo()
     {
-        HostBridge.Send("SDKInsert", "OnVideoClose", "");
+        HostBridge.Send(SDKInsert.ObjectName, "OnVideoClose", "");
         Game.Host.RunFrame();
     }
 
     public int VideosAsked => VideoHost.CallsOf("showAD").Count();
+
+    /// <summary>The analytics events sent so far, as "id label".</summary>
+    public List<string> Events => VideoHost.CallsOf("pointEvt4").Select(c => c.Arguments[0].AsText() + " " + c.Arguments[1].AsText()).ToList();
 
     static void WriteLeaveTime(int seconds)
     {
@@ -75,13 +109,5 @@ public sealed class HudFixture : IDisposable
         base0.LastLeaveTimestamp = GameTime.GetUtcTimestamp() - seconds;
     }
 
-    public void Dispose()
-    {
-        HostBridge.Host = null;
-        HostSettings.Forget();
-        WorldHooks.Clear();
-        BuiltinResources.Reset();
-        GameTables.Forget();
-        Game.Dispose();
-    }
+    public void Dispose() => Game.Dispose();
 }

@@ -1,13 +1,7 @@
 using System.Diagnostics;
-using Formicary.Content;
-using Formicary.Content.Build;
-using Formicary.Engine.Core;
-using Formicary.Engine.Hosting.Bridge;
-using Formicary.Engine.Resources;
-using Formicary.Game.Ads;
 using Formicary.Game.Config;
+using Formicary.Game.Core;
 using Formicary.Game.Save;
-using Formicary.Game.Tests.Core;
 using Formicary.Game.UI;
 using Formicary.Game.World;
 
@@ -21,90 +15,11 @@ namespace Formicary.Game.Tests.UI;
 public class ScriptedPlayTests
 {
     const float FrameTime = 0.1f;
-    const float LevelTimeout = 900f;
-
-    sealed class Player : IDisposable
-    {
-        public readonly GameFixture Game = new(FrameTime);
-        readonly HudClicks clicks;
-
-        public Player()
-        {
-            // Videos go nowhere: a click that lands on a free offer asks for one that never comes.
-            HostBridge.Host = new RecordingHost();
-            HostSettings.Current = HostSettings.Defaults;
-            BuiltinResources.Reset();
-            WorldHooks.Clear();
-            ContentBuilder.Build().WriteTo(Path.Combine(Game.DataDir, "Resources", "AssetBundles"), BuiltinResources.Root);
-            Progress.GameTables.Forget();
-            Game.LoadGameScene();
-            Game.Host.RunFrames(2);
-            clicks = new HudClicks(Game);
-        }
-
-        public UIManager Ui => UIManager.Instance;
-
-        public MainUI Hud => Ui.MainUi!;
-
-        public ulong Coins => PlayerData.Instance.playerBaseData.CoinCount;
-
-        public string OnStage => WorldCtrl.Instance.CurStageCtrl!.LevelSaveData.LevelId;
-
-        public void Click(Component widget) => clicks.Click(widget);
-
-        public void Seconds(float s) => Game.Host.RunSeconds(s);
-
-        /// <summary>Plays until the pass-reward popup opens.</summary>
-        public void PlayUntilCleared()
-        {
-            for (var t = 0f; t < LevelTimeout; t += 1f)
-            {
-                if (Ui.PassLevelHint!.SceneObject.ActiveSelf) return;
-                Seconds(1f);
-            }
-            Assert.Fail($"level {OnStage} not cleared in {LevelTimeout} s");
-        }
-
-        public void CloseVideo()
-        {
-            HostBridge.Send("SDKInsert", "OnVideoClose", "");
-            Game.Host.RunFrame();
-        }
-
-        /// <summary>Buys a property by clicks as long as its buy button takes them.</summary>
-        public int BuyAll(PropertyButton button)
-        {
-            var bought = 0;
-            for (var i = 0; i < 60; i++)
-            {
-                if (!button.UpgradeButton!.SceneObject.ActiveSelf) break;
-                if (!button.UpgradeButton.Interactable)
-                {
-                    Seconds(1f);
-                    continue;
-                }
-                Click(button.UpgradeButton);
-                bought++;
-            }
-            return bought;
-        }
-
-        public void Dispose()
-        {
-            HostBridge.Host = null;
-            HostSettings.Forget();
-            WorldHooks.Clear();
-            BuiltinResources.Reset();
-            Progress.GameTables.Forget();
-            ChapterBonus.Forget();
-            Game.Dispose();
-        }
-    }
 
     [Fact]
     public void a_player_clears_chapter_one_by_clicks_and_enters_chapter_two_through_the_world_map()
     {
-        using var p = new Player();
+        using var p = new ScriptedPlayer(FrameTime);
         var watch = Stopwatch.StartNew();
         Assert.Equal("1-1", p.OnStage);
         Assert.False(p.Ui.OfflineBonusHint!.SceneObject.ActiveSelf);
@@ -172,7 +87,7 @@ public class ScriptedPlayTests
     [Fact]
     public void a_double_reward_period_runs_on_across_a_level_start_with_its_button_kept_hidden()
     {
-        using var p = new Player();
+        using var p = new ScriptedPlayer(FrameTime);
         var button = p.Hud.DoubleRewardButton!;
         Assert.True(button.SceneObject.ActiveSelf);
 
@@ -195,5 +110,109 @@ public class ScriptedPlayTests
         Assert.InRange(left, 0.1f, full - 1f);
         Assert.False(button.SceneObject.ActiveSelf);
         Assert.Equal(2, WorldCtrl.Instance.CurStageCtrl!.CurRewardRate);
+    }
+
+    [Fact]
+    public void a_player_speeds_up_takes_a_crossing_reward_tries_a_special_ant_and_earns_one_that_stays_after_a_restart()
+    {
+        byte[] saved;
+        int earned;
+        using (var p = new ScriptedPlayer(FrameTime, seed: 2))
+        {
+            var hud = p.Hud;
+
+            // Double speed, bought by a video: every ant walks twice as fast.
+            p.Click(hud.DoubleSpeedButton!.SpeedButton!);
+            p.CloseVideo();
+            Assert.Equal(2f, WorldCtrl.Instance.CurSpeedRate);
+            var world = PlayerData.Instance.MapDataCtrl.CurWorldSaveData;
+            var speed = AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(world.Chapter, world.SpeedLv)]!.Speed;
+            Assert.All(WorldCtrl.Instance.RoleControl.CurAllRoles.Values.SelectMany(l => l),
+                a => Assert.Equal(speed * a.RoleData.RoleTableData!.SpeedRate * 2f, a.RoleData.CurSpeed, 4));
+
+            // Levels go by with plenty of coins; on the way a crossing reward is taken and a trial.
+            PlayerData.Instance.AddMoney(50_000_000UL);
+            p.BuyAll(hud.CountButton!);
+            p.BuyAll(hud.SpeedButton!);
+            p.BuyAll(hud.PowerButton!);
+            ulong rewardPaid = 0;
+            var tried = 0;
+            for (var t = 0f; t < 1800f && (rewardPaid == 0 || tried == 0); t += 1f)
+            {
+                var reward = hud.TempReward!;
+                if (rewardPaid == 0 && reward.SceneObject.ActiveSelf && reward.SliderCountDown!.isShow)
+                {
+                    var expected = TempReward.RewardAmount();
+                    p.Click(reward.TempRewardButton!);
+                    var added = new List<ulong>();
+                    MsgManager.Instance.RegisterMsg<ulong>(MsgType.OnAddMoney, a => added.Add(a));
+                    p.CloseVideo();
+                    Assert.Contains(expected, added);
+                    rewardPaid = expected;
+                    Assert.False(reward.SceneObject.ActiveSelf);
+                }
+                var tryOut = p.Ui.TryOutHint!;
+                if (tried == 0 && tryOut.Content!.ActiveInHierarchy)
+                {
+                    tried = tryOut.curAntId;
+                    Assert.Equal(AntTexts.Name(tried), tryOut.AntName!.Text);
+                    Assert.Equal("sprites:AntIcon" + tried, tryOut.AntIcon!.Sprite!.Name);
+                    p.Click(tryOut.AdsButton!);
+                    p.CloseVideo();
+                    Assert.Equal(tried, Assert.Single(hud.TryOutIconManager!.ShownIcons).curId);
+                    Assert.Contains(WorldCtrl.Instance.RoleControl.CurAllRoles[tried], a => a.SceneObject.ActiveSelf);
+                    Assert.Equal(OrdinaryAnts() + 1, int.Parse(hud.CountText!.Text));
+                }
+                p.DismissOffers();
+                if (p.Ui.PassLevelHint!.SceneObject.ActiveSelf) p.Click(p.Ui.PassLevelHint.CloseButton!);
+                if (p.Ui.WorldMapPanel!.SceneObject.ActiveSelf) p.Click(p.Ui.WorldMapPanel.CloseButton!);
+                p.Seconds(1f);
+            }
+            Assert.True(rewardPaid > 0, "no crossing reward came");
+            Assert.NotEqual(0, tried);
+
+            // The trial ends with its icon, and its ant leaves the colony.
+            var roles = WorldCtrl.Instance.RoleControl;
+            for (var t = 0f; t < 400f && roles.TempRoleDic.ContainsKey(tried); t += 1f)
+            {
+                p.DismissOffers();
+                if (p.Ui.PassLevelHint!.SceneObject.ActiveSelf) p.Click(p.Ui.PassLevelHint.CloseButton!);
+                if (p.Ui.WorldMapPanel!.SceneObject.ActiveSelf) p.Click(p.Ui.WorldMapPanel.CloseButton!);
+                p.Seconds(1f);
+            }
+            Assert.Empty(hud.TryOutIconManager!.ShownIcons);
+            Assert.False(roles.TempRoleDic.ContainsKey(tried));
+            Assert.False(roles.CurAllRoles.TryGetValue(tried, out var left) && left.Count > 0);
+
+            // The shop: the cheapest ant, video after video, until it is owned.
+            p.DismissOffers();
+            p.Click(hud.ShopBtn!);
+            var shop = p.Ui.ShopPanel!;
+            var item = shop.ShopItemViews[0];
+            earned = item.AntId;
+            while (!item.HasGotten())
+            {
+                p.Click(item.Button!);
+                p.CloseVideo();
+            }
+            Assert.Equal("已获得", item.Progress!.Text);
+            Assert.Contains(roles.CurAllRoles[earned], a => a.SceneObject.ActiveSelf);
+            p.Click(shop.CloseBtn!);
+            p.Game.Host.Quit();
+            saved = File.ReadAllBytes(p.Game.SavePath);
+        }
+
+        using var again = new ScriptedPlayer(FrameTime, saved);
+        Assert.Contains(WorldCtrl.Instance.RoleControl.CurAllRoles[earned], a => a.SceneObject.ActiveSelf);
+        Assert.Equal(OrdinaryAnts() + 1, int.Parse(again.Hud.CountText!.Text));
+        again.Click(again.Hud.ShopBtn!);
+        Assert.Equal("已获得", again.Ui.ShopPanel!.GetItem(earned)!.Progress!.Text);
+        Assert.DoesNotContain(earned, again.Ui.ShopPanel.GetNoGetIds());
+    }
+
+    static int OrdinaryAnts()
+    {
+        var world = PlayerData.Instance.MapDataCtrl.CurWorldSaveData;
+        return AntWorldConfig.Instance[MapDataCtrl.CombineLevelId(world.Chapter, world.CountLv)]!.Count;
     }
 }

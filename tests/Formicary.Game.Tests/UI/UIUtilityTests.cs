@@ -154,20 +154,11 @@ public class UIUtilityTests
     public void greying_uses_the_built_in_grey_material_and_clearing_it_restores_the_normal_look()
     {
         using var game = new GameFixture();
-        BuiltinResources.Reset();
-        ResourceLoader.Dispose(0);
-        try
-        {
-            UiLook.RegisterMaterials();
-            var image = new SceneObject("Image", ui: true).AddComponent<Image>();
-            UIUtility.SetGrey(image, true);
-            Assert.True(image.IsGrey);
-            UIUtility.SetGrey(image, false);
-            Assert.Null(image.Material);
-        }
-        finally
-        {
-            BuiltinResources.Reset();
-        }
+        UiLook.RegisterMaterials();
+        var image = new SceneObject("Image", ui: true).AddComponent<Image>();
+        UIUtility.SetGrey(image, true);
+        Assert.True(image.IsGrey);
+        UIUtility.SetGrey(image, false);
+        Assert.Null(image.Material);
     }
 }

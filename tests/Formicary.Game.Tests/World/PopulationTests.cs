@@ -67,6 +67,8 @@ public sealed class PopulationTests : IDisposable
     public void an_ant_taken_back_from_the_pool_starts_clean()
     {
         f.Start(Tables(count: 1));
+        // The tables end at level 1: the upgrade below finds no row for level 2, and says so.
+        f.Game.ExpectError("没有这个key：1-2;请检查表：AntConfig");
         var control = f.World.RoleControl;
         var ant = f.Ants[0];
         f.RunUntil(() => ant.PieceList is { Count: 1 });
@@ -130,6 +132,7 @@ public sealed class PopulationTests : IDisposable
     public void a_template_without_an_ant_component_makes_no_ant()
     {
         f.Start(Tables(count: 1));
+        f.Game.ExpectError("角色预制体没有挂载脚本RoleBase");
         var made = f.World.RoleControl.AddRole(105, RoleType.Player);
         Assert.Null(made);
         Assert.Contains("角色预制体没有挂载脚本RoleBase", f.Game.Errors);
@@ -152,6 +155,7 @@ public sealed class PopulationTests : IDisposable
     {
         var tables = WorldFixture.Tables().Level("1-1", stage: "Bare").World(1, 1).Role(ConstNum.BaseRoleId)
             .Bundle(ConstPath.StagePrefabABPath, b => TestStage.AddTo(b, "Bare", new SceneObject("Bare")));
+        f.Game.ExpectError("关卡预制体没有挂在脚本StageCtrl");
         f.Start(tables);
         Assert.Contains("关卡预制体没有挂在脚本StageCtrl", f.Game.Errors);
         Assert.Null(f.World.CurStageCtrl);

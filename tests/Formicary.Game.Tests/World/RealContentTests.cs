@@ -13,14 +13,12 @@ namespace Formicary.Game.Tests.World;
 /// <summary>The shipped stages and ants, built by the content builder and played by the world.</summary>
 public sealed class RealContentTests : IDisposable
 {
-    static readonly Lazy<ContentOutput> content = new(ContentBuilder.Build);
-
     readonly WorldFixture f = new();
 
     public void Dispose() => f.Dispose();
 
     static void Install(string dataDir) =>
-        content.Value.Install(Path.Combine(dataDir, "Resources", "AssetBundles"), Path.Combine(dataDir, "BuiltinResources"));
+        ShippedContent.Output.Install(Path.Combine(dataDir, "Resources", "AssetBundles"), Path.Combine(dataDir, "BuiltinResources"));
 
     [Fact]
     public void the_first_level_is_played_to_its_pass_on_the_shipped_stage()

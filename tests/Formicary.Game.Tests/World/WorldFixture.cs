@@ -27,7 +27,6 @@ public sealed class WorldFixture : IDisposable
     public WorldFixture(float frameTime = 0.25f)
     {
         Game = new GameFixture(frameTime);
-        WorldHooks.Clear();
     }
 
     /// <summary>Timings that keep the numbers round: half-second nest legs and ant spacing, 10 s of double reward.</summary>
@@ -46,9 +45,7 @@ public sealed class WorldFixture : IDisposable
     /// <summary>Starts the world on content that <paramref name="install"/> writes into the data folder.</summary>
     public WorldFixture Start(Action<string> install, Action<UserSaveData>? save = null)
     {
-        Application.PersistentDataPath = Game.DataDir;
         install(Game.DataDir);
-        GameTables.Forget();
         save?.Invoke(PlayerData.Instance.userData);
         var bus = MsgManager.Instance;
         bus.RegisterMsg<LevelSaveData>(MsgType.ClearStage, l => Cleared.Add(l.LevelId));
@@ -83,22 +80,9 @@ public sealed class WorldFixture : IDisposable
     public void Run(float seconds) => Game.Host.RunSeconds(seconds);
 
     /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="limit"/> seconds.</summary>
-    public void RunUntil(Func<bool> done, float limit = 120f)
-    {
-        var end = Time.UnscaledTime + limit;
-        while (!done())
-        {
-            Assert.True(Time.UnscaledTime < end, $"still waiting after {limit} s");
-            Game.Host.RunFrame();
-        }
-    }
+    public void RunUntil(Func<bool> done, float limit = 120f) => Game.Host.RunUntil(done, limit);
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    public void Dispose()
-    {
-        WorldHooks.Clear();
-        GameTables.Forget();
-        Game.Dispose();
-    }
+    public void Dispose() => Game.Dispose();
 }
