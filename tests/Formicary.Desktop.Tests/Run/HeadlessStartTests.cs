@@ -15,7 +15,6 @@ public sealed class HeadlessStartTests : IDisposable
     public void Dispose()
     {
         Console.SetError(error);
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         scratch.Delete(true);
     }
 
