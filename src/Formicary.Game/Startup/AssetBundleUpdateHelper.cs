@@ -59,16 +59,10 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
     double shownCurrent = -1, shownTarget = -1;
     string shownCurrentText = "", shownTargetText = "", shownSizes = "";
 
-    /// <summary>The last progress record.</summary>
-    public DownloadData LastReport => m_DownloadData;
-
-    /// <summary>Whether the last request judged was an error, and of which type.</summary>
+    /// <summary>Whether the last request judged was an error, and of which type: the last error found.</summary>
     public bool HasError => m_IsError;
 
     public DownloadErrorType LastError => m_DownloadError;
-
-    /// <summary>The local content folder, with a trailing "/".</summary>
-    public string LocalPath => m_LocalPath;
 
     protected override void Awake()
     {
@@ -198,14 +192,17 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
             DataPoint.Instance.DataPointEvent("Hotupdate-succes", "热更新完成");
             return;
         }
-        var file = m_AssetFileDataQueue.Dequeue();
+        Fetch(m_AssetFileDataQueue.Dequeue(), DownloadAssetFile);
+    }
+
+    /// <summary>Downloads one file; once it has come, counts its bytes, puts it in place and runs <paramref name="next"/>.</summary>
+    void Fetch(AssetFileData file, Action next) =>
         StartRoutine(AsyncDownload(m_ServerPath + FileAddress(file.m_AssetFileName), file, www =>
         {
             m_CurrentSize += www.BytesReceived;
             CreateFile(file, www);
-            DownloadAssetFile();
+            next();
         }));
-    }
 
     /// <summary>
     /// Writes the local manifest: the server's, with each file at the value of what lies in the folder
@@ -282,13 +279,7 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
             m_UpdateFinishCallback?.Invoke();
             return;
         }
-        var file = m_AssetVerifyQueue.Dequeue();
-        StartRoutine(AsyncDownload(m_ServerPath + FileAddress(file.m_AssetFileName), file, www =>
-        {
-            m_CurrentSize += www.BytesReceived;
-            CreateFile(file, www);
-            RepairAsset();
-        }));
+        Fetch(m_AssetVerifyQueue.Dequeue(), RepairAsset);
     }
 
     /// <summary>Downloads one address (a content file, or the manifest when <paramref name="file"/> is none), reporting progress each frame.</summary>
