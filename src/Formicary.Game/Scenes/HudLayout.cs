@@ -16,7 +16,7 @@ public static class HudLayout
 {
     const float TopMargin = 36f;
     const float PillHeight = 104f;
-    const float SideSize = 160f;
+    internal const float SideSize = 160f;
     const float CardWidth = 330f;
     const float CardHeight = 380f;
     const float CardSpacing = 355f;
@@ -108,7 +108,8 @@ public static class HudLayout
         ui.DoubleRewardButton = button;
     }
 
-    static UiNode SideButton(UiNode hud, string name, Vector2 side, float x, float y, Color face, Color edge, string icon, string textId, out Button button)
+    /// <summary>A square button on a side of the HUD: an icon over the text of <paramref name="textId"/>.</summary>
+    internal static UiNode SideButton(UiNode hud, string name, Vector2 side, float x, float y, Color face, Color edge, string icon, string textId, out Button button)
     {
         var node = hud.Child(name).Anchor(side).At(x, y).Size(SideSize, SideSize).CentrePivot();
         UiLook.Raised(node, face, edge, 44f, out var faceImage);

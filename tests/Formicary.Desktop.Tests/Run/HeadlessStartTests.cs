@@ -45,7 +45,9 @@ public sealed class HeadlessStartTests : IDisposable
 
         Assert.Equal(stage, File.ReadAllBytes(Local("stage")));
         var local = Path.Combine(scratch.FullName, "Resources", "AssetBundles");
-        Assert.Equal($"[error] Content: stage in {local} does not match its stamp in Version.txt; the update fetches it again.", said.ToString().Trim());
+        var errors = File.ReadAllLines(Path.Combine(scratch.FullName, "formicary.log")).Where(l => l.Split(' ', 3) is [_, "E", _]).ToList();
+        Assert.Single(errors);
+        Assert.EndsWith($"Content: stage in {local} does not match its stamp in Version.txt; the update fetches it again.", errors[0]);
     }
 
     [Fact]
