@@ -34,6 +34,16 @@ public sealed class WindowPicture
         return n;
     }
 
+    /// <summary>Pixels of a screen rectangle that differ clearly from the same pixels of <paramref name="other"/>.</summary>
+    public int Differs(WindowPicture other, (Vector2 Min, Vector2 Max) box)
+    {
+        var n = 0;
+        for (var y = Math.Max(0, (int)box.Min.Y); y < Math.Min(png.Height, (int)box.Max.Y); y++)
+            for (var x = Math.Max(0, (int)box.Min.X); x < Math.Min(png.Width, (int)box.Max.X); x++)
+                if (Distance(At(new Vector2(x, y)), other.At(new Vector2(x, y))) > 60f) n++;
+        return n;
+    }
+
     /// <summary>How far apart two colours are, in 0-255 steps.</summary>
     public static float Distance(Color a, Color b) =>
         MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B)) * 255f;

@@ -2,6 +2,8 @@ using Formicary.Engine.Resources;
 using Formicary.Game.Audio;
 using Formicary.Game.Ads;
 using Formicary.Game.I18n;
+using Formicary.Game.Online;
+using Formicary.Game.Startup;
 using Formicary.Game.UI;
 using Formicary.Game.World;
 
@@ -21,6 +23,8 @@ public static class GameComponents
         typeof(LanguageTextForFixed), typeof(LanguageSpriteForFixed), typeof(AudioManager),
         typeof(ButtonClickAnim), typeof(ClickCloseTextAnim), typeof(RotationAnim), typeof(ScreenFit), typeof(UniformScaleToFitScreen),
         typeof(UpgradeHintAnim), typeof(UI_AnimTip), typeof(BackpackLayout),
+        typeof(BarrageMgr), typeof(BarrageText), typeof(BarrageHint), typeof(NoticeParentView), typeof(NoticeDetailHint),
+        typeof(init), typeof(ServerErrorHint), typeof(Server), typeof(AssetBundleUpdateHelper),
     };
 
     /// <summary>Makes the game's component types known to the current host.</summary>

@@ -16,7 +16,7 @@ public static class HudLayout
 {
     const float TopMargin = 36f;
     const float PillHeight = 104f;
-    const float SideSize = 160f;
+    internal const float SideSize = 160f;
     const float CardWidth = 330f;
     const float CardHeight = 380f;
     const float CardSpacing = 355f;
@@ -49,9 +49,9 @@ public static class HudLayout
         BuildSideButtons(hud, ui);
         BoostLayout.Build(hud, ui);
 
-        ui.SpeedButton = BuildCard(hud, "SpeedButton", WorldProperty.Speed, "速度", "IconSpeed", UiLook.SpeedCard, -CardSpacing);
-        ui.CountButton = BuildCard(hud, "CountButton", WorldProperty.Count, "数量", "IconCount", UiLook.CountCard, 0f);
-        ui.PowerButton = BuildCard(hud, "PowerButton", WorldProperty.Power, "力量", "IconPower", UiLook.PowerCard, CardSpacing);
+        ui.SpeedButton = BuildCard(hud, "SpeedButton", WorldProperty.Speed, "Speed", "IconSpeed", UiLook.SpeedCard, -CardSpacing);
+        ui.CountButton = BuildCard(hud, "CountButton", WorldProperty.Count, "Count", "IconCount", UiLook.CountCard, 0f);
+        ui.PowerButton = BuildCard(hud, "PowerButton", WorldProperty.Power, "Power", "IconPower", UiLook.PowerCard, CardSpacing);
         coinIcon = coinNode.Rect;
         return ui;
     }
@@ -73,7 +73,7 @@ public static class HudLayout
         ui.LevelText = levelText;
 
         var finish = hud.Child("FinishUiGo").Anchor(Top).At(0f, -240f).Size(320f, 52f).Shape(UiLook.Green, 26f).Hidden();
-        finish.Child("Text").Fill().Text("本章已完成", 32f, UiLook.White);
+        finish.Child("Text").Fill().FixedText("ChapterFinished", 32f, UiLook.White);
         ui.FinishUiGo = finish.Object;
     }
 
@@ -90,10 +90,10 @@ public static class HudLayout
 
     static void BuildSideButtons(UiNode hud, MainUI ui)
     {
-        var map = SideButton(hud, "MapBtn", Left, 24f, 330f, UiLook.Blue, UiLook.BlueDark, "IconMap", "地图", out var mapButton);
+        var map = SideButton(hud, "MapBtn", Left, 24f, 330f, UiLook.Blue, UiLook.BlueDark, "IconMap", "Map", out var mapButton);
         ui.MapBtn = mapButton;
         ui.MapBtnRedPoint = UiLook.Badge(map, withCount: false, out _);
-        var shop = SideButton(hud, "ShopBtn", Left, 24f, 140f, UiLook.Purple, UiLook.PurpleDark, "IconShop", "商店", out var shopButton);
+        var shop = SideButton(hud, "ShopBtn", Left, 24f, 140f, UiLook.Purple, UiLook.PurpleDark, "IconShop", "Shop", out var shopButton);
         ui.ShopBtn = shopButton;
         ui.ShopBtnRedPoint = UiLook.Badge(shop, withCount: true, out var shopCount);
         ui.ShopBtnRedNum = shopCount;
@@ -103,23 +103,24 @@ public static class HudLayout
         dbl.Clickable(out var button);
         button.TargetGraphic = face;
         dbl.Child("X2").Anchor(Top).At(0f, -18f).Size(170f, 100f).Text("x2", 84f, UiLook.White);
-        dbl.Child("Label").Anchor(Bottom).At(0f, 24f).Size(170f, 50f).Text("双倍金币", 32f, UiLook.White);
+        dbl.Child("Label").Anchor(Bottom).At(0f, 24f).Size(170f, 50f).FixedText("DoubleReward", 32f, UiLook.White);
         dbl.Child("Video").Anchor(TopRight).At(22f, 22f).Size(68f, 68f).CentrePivot().Picture(UiLook.Sprite("IconVideo")).Tip();
         ui.DoubleRewardButton = button;
     }
 
-    static UiNode SideButton(UiNode hud, string name, Vector2 side, float x, float y, Color face, Color edge, string icon, string text, out Button button)
+    /// <summary>A square button on a side of the HUD: an icon over the text of <paramref name="textId"/>.</summary>
+    internal static UiNode SideButton(UiNode hud, string name, Vector2 side, float x, float y, Color face, Color edge, string icon, string textId, out Button button)
     {
         var node = hud.Child(name).Anchor(side).At(x, y).Size(SideSize, SideSize).CentrePivot();
         UiLook.Raised(node, face, edge, 44f, out var faceImage);
         node.Clickable(out button);
         button.TargetGraphic = faceImage;
         node.Child("Icon").Anchor(Top).At(0f, -12f).Size(100f, 100f).Picture(UiLook.Sprite(icon));
-        node.Child("Label").Anchor(Bottom).At(0f, 14f).Size(150f, 46f).Text(text, 32f, UiLook.White);
+        node.Child("Label").Anchor(Bottom).At(0f, 14f).Size(150f, 46f).FixedText(textId, 32f, UiLook.White);
         return node;
     }
 
-    static PropertyButton BuildCard(UiNode hud, string name, WorldProperty property, string title, string icon, Color cardColor, float x)
+    static PropertyButton BuildCard(UiNode hud, string name, WorldProperty property, string titleId, string icon, Color cardColor, float x)
     {
         var card = hud.Child(name).Anchor(Bottom).At(x, BottomMargin).Size(CardWidth, CardHeight);
         var pb = card.Add<PropertyButton>();
@@ -128,7 +129,7 @@ public static class HudLayout
         card.Child("Shadow").Fill().At(0f, -10f).Shape(UiLook.Shadow, 44f);
         card.Child("ButtonBg").Fill().Shape(cardColor, 44f, out var bg);
         pb.ButtonBg = bg;
-        card.Child("Title").Anchor(TopLeft).At(26f, -14f).Size(140f, 56f).Text(title, 40f, UiLook.Brown, TextAlign.MiddleLeft);
+        card.Child("Title").Anchor(TopLeft).At(26f, -14f).Size(140f, 56f).FixedText(titleId, 40f, UiLook.Brown, TextAlign.MiddleLeft);
         card.Child("LvTxt").Anchor(TopRight).At(-26f, -14f).Size(150f, 56f).Text("LV.1", 38f, UiLook.BrownSoft, TextAlign.MiddleRight, out var lv);
         pb.LvTxt = lv;
         var iconNode = card.Child("Icon").Anchor(Top).At(0f, -74f).Size(136f, 136f).Picture(UiLook.Sprite(icon));
@@ -142,7 +143,7 @@ public static class HudLayout
         UiLook.Raised(buy, UiLook.Green, UiLook.GreenDark, 45f, out var buyFace);
         buy.Clickable(out var upgrade);
         upgrade.TargetGraphic = buyFace;
-        buy.Child("Text").Fill().At(0f, 4f).Text("升级", 44f, UiLook.White);
+        buy.Child("Text").Fill().At(0f, 4f).FixedText("Upgrade", 44f, UiLook.White);
         pb.UpgradeButton = upgrade;
 
         var ads = card.Child("AdsButton").Anchor(Bottom).At(0f, 18f).Size(290f, 90f).CentrePivot().Hidden();
@@ -152,7 +153,7 @@ public static class HudLayout
         ads.Child("FillImage").Fill(6f).At(0f, 4f).Shape(new Color(1f, 1f, 1f, 0.32f), 40f, out var fill);
         ads.Filled(fill, FillMethod.Horizontal, FillOrigin.Left, 1f);
         ads.Child("Video").Anchor(Left).At(30f, 4f).Size(64f, 64f).CentrePivot().Picture(UiLook.Sprite("IconVideo")).Tip();
-        ads.Child("Text").Anchor(Left).At(104f, 4f).Size(170f, 80f).Text("免费", 44f, UiLook.White, TextAlign.MiddleLeft);
+        ads.Child("Text").Anchor(Left).At(104f, 4f).Size(170f, 80f).FixedText("Free", 44f, UiLook.White, TextAlign.MiddleLeft);
         // A glow round the offer, drawn under its face.
         var adsHint = ads.Child("AdsHint").Fill(-8f).Shape(UiLook.Glow, 53f);
         adsHint.Rect.SetSiblingIndex(0);

@@ -9,7 +9,8 @@ namespace Formicary.Game.Scenes;
 
 /// <summary>
 /// The interface of the game scene: a root holding the camera "UICamera" and the canvas with the UI
-/// manager, the HUD, the coin fly-out layer, the world map, the popups, the shop and the try-out and, on top, the ad mask.
+/// manager, the comment area, the HUD, the comment board and the notice banner, the coin fly-out layer,
+/// the world map, the popups, the shop and the try-out and, on top, the ad mask.
 /// </summary>
 public static class UiRootLayout
 {
@@ -34,7 +35,11 @@ public static class UiRootLayout
         var manager = canvasObject.AddComponent<UIManager>();
         manager.UiCamera = uiCamera;
 
+        // The comments drift over the world and under the HUD; the board's switch and input sit over it.
+        var barrageArea = OnlineLayout.BuildBarrageArea(canvas);
         manager.MainUi = HudLayout.Build(canvas, out var coinIcon);
+        OnlineLayout.BuildBarrage(canvas, barrageArea);
+        OnlineLayout.BuildNotice(canvas);
         manager.CoinEffectRect = BuildCoinLayer(canvas, coinIcon);
         manager.WorldMapPanel = WorldMapLayout.Build(canvas);
         manager.PassLevelHint = PopupLayout.BuildPassLevel(canvas);
@@ -43,7 +48,10 @@ public static class UiRootLayout
         manager.ShopPanel = ShopLayout.BuildShop(canvas);
         manager.ShopHint = ShopLayout.BuildShopHint(canvas);
         manager.TryOutHint = ShopLayout.BuildTryOut(canvas);
+        manager.BarrageHint = OnlineLayout.BuildBarrageHint(canvas);
+        manager.NoticeDetailHint = OnlineLayout.BuildNoticeDetail(canvas);
         manager.AdMaskGO = PopupLayout.BuildAdMask(canvas);
+        TermsLayout.Build(canvas);
         root.SetActive(true);
         return manager;
     }

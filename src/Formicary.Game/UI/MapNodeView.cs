@@ -1,6 +1,8 @@
+using System.Globalization;
 using Formicary.Engine.Core;
 using Formicary.Engine.UI;
 using Formicary.Game.Config;
+using Formicary.Game.I18n;
 using Formicary.Game.Save;
 using Formicary.Game.Scenes;
 
@@ -19,16 +21,34 @@ public sealed class MapNodeView : Behaviour
     public Button? Button;
     public Image? ButtonImage;
     public Label? BonusPerSecond;
+
+    /// <summary>The chapter's name ("第{0}章" in the language of the interface); a label of our own under the picture.</summary>
+    public Label? NameText;
     public SceneObject? PassState;
     public SceneObject? NextWorldState;
     public SceneObject? LockState;
     public SceneObject? CurChapterTag;
 
+    const string ChapterTextId = "Chapter";
+
     MapDataCtrl? mapDataCtrl;
+    readonly LanguageFollow language;
+
+    public MapNodeView() => language = new LanguageFollow(RedrawName);
 
     protected override void Start()
     {
         Button?.OnClick.AddListener(OnClick);
+        RedrawName();
+        language.Start();
+    }
+
+    protected override void OnDestroy() => language.Stop();
+
+    void RedrawName()
+    {
+        if (NameText != null)
+            NameText.Text = string.Format(CultureInfo.InvariantCulture, LanguageUtil.Instance.GetCurLanguageText(ChapterTextId), CurChapter);
     }
 
     public void Show(int chapterId)
@@ -40,6 +60,7 @@ public sealed class MapNodeView : Behaviour
             return;
         }
         CurChapter = chapterId;
+        RedrawName();
         mapDataCtrl = PlayerData.Instance.MapDataCtrl;
         if (ButtonImage != null)
             ButtonImage.Sprite = UiLook.Chapter(chapterId);

@@ -13,7 +13,7 @@ public class GameVideoTests
     public void the_double_reward_button_of_the_game_plays_a_video_whose_close_starts_the_double_reward()
     {
         using var f = new HostFixture();
-        ContentSetup.EnsureContent();
+        ContentSetup.EnsureContent(direct: true);
         FormicaryGame.Install();
         SceneManager.Load("Game");
         f.Frames(4);
