@@ -89,8 +89,7 @@ public class OnlineWindowTests(ITestOutputHelper output)
     {
         var platform = new ScriptedWindow();
         using var play = new OnlinePlay(platform, headless: false);
-        var error = RaylibWindow.Open(Width, Height, sizeGiven: true, "Formicary online test");
-        Assert.Null(error);
+        TestWindow.Open(Width, Height, "Formicary online test");
         try
         {
             using var renderer = new RaylibRenderer(WorldLayout.Rendering);
@@ -157,7 +156,6 @@ public class OnlineWindowTests(ITestOutputHelper output)
         finally
         {
             play.Host.Renderer = null;
-            RaylibWindow.Close();
         }
     }
 
