@@ -66,7 +66,7 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
 
     protected override void Awake()
     {
-        m_ServerPath = OnlineSettings.Current?.ContentFolderAddress ?? "";
+        m_ServerPath = OnlineSettings.Current?.ContentFolderAddress ?? StartupSettings.Current.LocalContentAddress ?? "";
         m_ServerVersionDic = new OrderedDictionary<string, string>();
         m_LocalVersionDic = new OrderedDictionary<string, string>();
         m_AssetFileDataQueue = new Queue<AssetFileData>();

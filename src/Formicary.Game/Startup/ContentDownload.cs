@@ -8,7 +8,8 @@ namespace Formicary.Game.Startup;
 /// One GET of the content update, run off the main thread, which polls it once a frame. A content file
 /// streams into a temporary file beside its target, hashed on the way and flushed once whole;
 /// the manifest comes into memory. It never retries. Disposing it aborts it and removes its temporary
-/// file unless that was taken.
+/// file unless that was taken. A "file:" address reads a content folder on this machine the same way,
+/// a missing file answering as a server's 404 does.
 /// </summary>
 public sealed class ContentDownload : IDisposable
 {
@@ -55,7 +56,7 @@ public sealed class ContentDownload : IDisposable
     /// <summary>
     /// Starts a download of a content file into a temporary file beside <paramref name="targetPath"/>;
     /// it stops reading once more than <paramref name="expectedLength"/> bytes came. None when the
-    /// address is not an http or https one.
+    /// address is not an http, https or file one.
     /// </summary>
     public static ContentDownload? ToFile(HttpClient client, string url, string targetPath, long expectedLength) =>
         Start(client, url, targetPath, expectedLength, expectedLength);
@@ -66,11 +67,23 @@ public sealed class ContentDownload : IDisposable
 
     static ContentDownload? Start(HttpClient client, string url, string? target, long expected, long maxBytes)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https")) return null;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https" or "file")) return null;
         var download = new ContentDownload(url, target, expected, maxBytes);
         // Sent from here: it runs on the pool from its first wait on, without a hop to the pool before it.
-        _ = download.Run(client, address);
+        // A file may be read at once, so that one starts on the pool.
+        _ = address.IsFile ? Task.Run(() => download.Run(client, address)) : download.Run(client, address);
         return download;
+    }
+
+    /// <summary>
+    /// The "file:" address of a folder, ending in "/", to which escaped file names are appended; each part
+    /// of the path is escaped, so a folder named "50%20" or "a#b" is read where it is.
+    /// </summary>
+    public static string FolderAddress(string folder)
+    {
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)).Replace('\\', '/');
+        var parts = full.Split('/').Select(p => p is [_, ':'] ? p : Uri.EscapeDataString(p));
+        return "file://" + (full.StartsWith('/') ? "" : "/") + string.Join('/', parts) + "/";
     }
 
     public string Url { get; }
@@ -132,6 +145,11 @@ public sealed class ContentDownload : IDisposable
         try
         {
             timer.CancelAfter(HeadersTimeout);
+            if (address.IsFile)
+            {
+                await ReadFile(address.LocalPath, timer);
+                return;
+            }
             using var request = new HttpRequestMessage(HttpMethod.Get, address);
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timer.Token);
             ResponseCode = (int)response.StatusCode;
@@ -154,7 +172,7 @@ public sealed class ContentDownload : IDisposable
         {
             NetworkError = stop.IsCancellationRequested ? "aborted" : "no answer within the time allowed";
         }
-        catch (Exception e) when (e is HttpRequestException or IOException)
+        catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException)
         {
             NetworkError = e.InnerException is { } inner && !e.Message.Contains(inner.Message, StringComparison.Ordinal)
                 ? e.Message + " " + inner.Message
@@ -166,6 +184,31 @@ public sealed class ContentDownload : IDisposable
             done = true;
             // Disposed while it ended: nobody will take the file any more.
             if (stop.IsCancellationRequested) RemoveTemp();
+        }
+    }
+
+    async Task ReadFile(string path, CancellationTokenSource timer)
+    {
+        FileStream body;
+        try
+        {
+            body = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0, FileOptions.Asynchronous | FileOptions.SequentialScan);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            ResponseCode = 404;
+            HttpError = "404 no such file " + path;
+            return;
+        }
+        await using (body)
+        {
+            if (target != null && body.Length != expectedLength)
+            {
+                AnnouncedLength = body.Length;
+                return;
+            }
+            if (target == null) await ReadToMemory(body, timer);
+            else await ReadToFile(body, timer);
         }
     }
 

@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Formicary.Game.Startup;
 using Formicary.Server;
 using Formicary.Server.Hosting;
 
 namespace Formicary.Game.Tests.Startup;
 
-/// <summary>Which real HTTP server serves a content folder in a test.</summary>
+/// <summary>Which real HTTP server serves a content folder in a test, or none.</summary>
 public enum ServerKind
 {
     /// <summary>The project's own server, with its static files (lengths, validators, ranges).</summary>
@@ -13,6 +14,9 @@ public enum ServerKind
 
     /// <summary>A bare static file server that knows nothing of the game: Python's http.server.</summary>
     Bare,
+
+    /// <summary>No server: the folder read through a "file:" address, as a game whose own server did not start reads its content.</summary>
+    Folder,
 }
 
 /// <summary>
@@ -40,7 +44,8 @@ public sealed class ContentServer : IAsyncDisposable
     {
         var server = new ContentServer(Directory.CreateTempSubdirectory("formicary-content-server-"), folder);
         if (kind == ServerKind.Project) await server.StartProjectAsync();
-        else server.StartBare();
+        else if (kind == ServerKind.Bare) server.StartBare();
+        else server.BaseAddress = ContentDownload.FolderAddress(server.LinkedRoot()).TrimEnd('/');
         return server;
     }
 
@@ -57,14 +62,21 @@ public sealed class ContentServer : IAsyncDisposable
         BaseAddress = project.BaseAddress.ToString().TrimEnd('/');
     }
 
-    // The folder appears under the served root by a link, so a change to it is served at once.
+    // The folder appears under the served root by a link, so a change to it is served at once. The root's
+    // name holds what a file address must escape.
+    string LinkedRoot()
+    {
+        var web = Path.Combine(scratch.FullName, "web 50%20 #1");
+        Directory.CreateDirectory(Path.Combine(web, "Resources", "AssetBundles"));
+        Directory.CreateSymbolicLink(Path.Combine(web, "Resources", "AssetBundles", "Android"), Folder);
+        return web;
+    }
+
     void StartBare()
     {
-        var web = Path.Combine(scratch.FullName, "web", "Resources", "AssetBundles");
-        Directory.CreateDirectory(web);
-        Directory.CreateSymbolicLink(Path.Combine(web, "Android"), Folder);
+        var web = LinkedRoot();
         var start = new ProcessStartInfo("python3") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-u", "-m", "http.server", "0", "--bind", "127.0.0.1", "--directory", Path.Combine(scratch.FullName, "web") }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-u", "-m", "http.server", "0", "--bind", "127.0.0.1", "--directory", web }) start.ArgumentList.Add(a);
         Process process;
         try
         {

@@ -3,7 +3,10 @@ using Formicary.Game.Startup;
 
 namespace Formicary.Game.Tests.Startup;
 
-/// <summary>The content update against real HTTP servers on loopback: the project's own and a bare static one.</summary>
+/// <summary>
+/// The content update against real HTTP servers on loopback, the project's own and a bare static one,
+/// and against the folder itself, read without a server.
+/// </summary>
 public sealed class UpdateTests
 {
     const string Check = AssetBundleUpdateHelper.TipCheck;
@@ -32,6 +35,7 @@ public sealed class UpdateTests
     [Theory]
     [InlineData(ServerKind.Project)]
     [InlineData(ServerKind.Bare)]
+    [InlineData(ServerKind.Folder)]
     public async Task equal_manifests_fetch_nothing_and_report_check_verify_done(ServerKind kind)
     {
         using var f = new UpdateFixture();
@@ -53,6 +57,7 @@ public sealed class UpdateTests
     [Theory]
     [InlineData(ServerKind.Project, true)]
     [InlineData(ServerKind.Bare, true)]
+    [InlineData(ServerKind.Folder, true)]
     [InlineData(ServerKind.Project, false)]
     [InlineData(ServerKind.Bare, false)]
     public async Task a_first_start_with_an_empty_folder_fetches_every_file(ServerKind kind, bool builtinManifest)
@@ -76,6 +81,7 @@ public sealed class UpdateTests
     [Theory]
     [InlineData(ServerKind.Project)]
     [InlineData(ServerKind.Bare)]
+    [InlineData(ServerKind.Folder)]
     public async Task a_file_whose_stamp_alone_changed_is_the_one_file_downloaded(ServerKind kind)
     {
         using var f = new UpdateFixture();
@@ -203,6 +209,7 @@ public sealed class UpdateTests
     [Theory]
     [InlineData(ServerKind.Project)]
     [InlineData(ServerKind.Bare)]
+    [InlineData(ServerKind.Folder)]
     public async Task a_retry_after_an_error_starts_again_from_the_manifest(ServerKind kind)
     {
         using var f = new UpdateFixture(builtinManifest: false);
