@@ -1,5 +1,6 @@
 using Formicary.Engine.Services;
 using Formicary.Game.Online;
+using Formicary.Game.Startup;
 using Formicary.Server;
 using Formicary.Server.Hosting;
 using Microsoft.Extensions.Logging;
@@ -11,12 +12,21 @@ namespace Formicary.Desktop;
 /// The game's servers for this run: the one named by --server, or one started inside the game on
 /// 127.0.0.1 with a free port, its database in the data folder and the content the game builds
 /// ("Server/Content" there) as its content folder. Whichever it is becomes <see cref="OnlineSettings.Current"/>.
+/// When the game's own server cannot start, no server is known and the content is read from that
+/// folder directly (<see cref="LocalContentAddress"/>).
 /// </summary>
 public sealed class EmbeddedServer : IDisposable
 {
     readonly ServerHost? host;
 
-    EmbeddedServer(ServerHost? host) => this.host = host;
+    EmbeddedServer(ServerHost? host, string? localContentAddress = null)
+    {
+        this.host = host;
+        LocalContentAddress = localContentAddress;
+    }
+
+    /// <summary>The "file:" address of the built content when the game's own server did not start; none otherwise.</summary>
+    public string? LocalContentAddress { get; }
 
     public static EmbeddedServer Start(string? serverAddress)
     {
@@ -38,22 +48,22 @@ public sealed class EmbeddedServer : IDisposable
             Log.Info($"Server: embedded at {OnlineSettings.Current.WebServiceAddress} (database {settings.SqlitePath})");
             return new EmbeddedServer(host);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException)
+        catch (Exception e)
         {
-            // The game plays on without comments, notices or updates rather than not at all.
+            // Whatever stopped it (a port, the database, the folder), the content was built on this machine:
+            // the game reads it from there and plays without comments and notices rather than not at all.
             OnlineSettings.Current = null;
-            Log.Error("Server: the embedded server did not start: " + e.Message);
-            return new EmbeddedServer(null);
+            Application.InternetReachableOverride = true;
+            var database = e is System.Data.Common.DbException ? ", database " + settings.SqlitePath : "";
+            Log.Error($"Server: the embedded server did not start ({e.Message.TrimEnd('.')}{database}); the game reads its content from {settings.ContentFolder} and plays without comments or notices.");
+            return new EmbeddedServer(null, ContentDownload.FolderAddress(settings.ContentFolder));
         }
     }
 
     public void Dispose()
     {
-        if (host != null)
-        {
-            Task.Run(() => host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
-            Application.InternetReachableOverride = null;
-        }
+        if (host != null) Task.Run(() => host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        if (host != null || LocalContentAddress != null) Application.InternetReachableOverride = null;
         OnlineSettings.Current = null;
     }
 

@@ -41,10 +41,12 @@ public sealed class GameSetup : IDisposable
         // A direct start of the game scene has no content update to bring the content in.
         if (ContentSetup.EnsureContent(direct: line.Scene == GameScene.Name) is { } contentProblem) setup.Storage.Report(contentProblem);
         // After the content, which it serves; before the game, which reads its address.
-        setup.parts.Add(EmbeddedServer.Start(line.Server));
+        var server = EmbeddedServer.Start(line.Server);
+        setup.parts.Add(server);
         FormicaryGame.Install();
         // A window has a player to answer the consent panels; a headless run has nobody to ask.
-        StartupSettings.Current = line.Headless ? StartupSettings.Automated : StartupSettings.Player;
+        var startup = line.Headless ? StartupSettings.Automated : StartupSettings.Player;
+        StartupSettings.Current = startup with { LocalContentAddress = server.LocalContentAddress };
         if (!line.Headless) BrowserOpener.Install();
         PlayerData.Instance.SaveFailed += setup.Storage.Report;
         return setup;

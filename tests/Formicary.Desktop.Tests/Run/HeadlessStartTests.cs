@@ -51,6 +51,25 @@ public sealed class HeadlessStartTests : IDisposable
     }
 
     [Fact]
+    public void a_start_whose_own_server_cannot_start_takes_the_built_content_and_plays_without_comments_or_notices()
+    {
+        // A database the server cannot open: a folder where its file should be.
+        Directory.CreateDirectory(Path.Combine(scratch.FullName, "server.db"));
+
+        Assert.Equal(0, Run());
+
+        foreach (var name in new[] { "jsonclass", "stage", "role", "sprites", "audio", "Android" })
+            Assert.Equal(File.ReadAllBytes(Served(name)), File.ReadAllBytes(Local(name)));
+        Assert.True(File.Exists(Path.Combine(scratch.FullName, "playerData.d")));
+        var log = File.ReadAllLines(Path.Combine(scratch.FullName, "formicary.log"));
+        var error = Assert.Single(log, l => l.Split(' ', 3) is [_, "E", _]);
+        Assert.Contains("Server: the embedded server did not start (SQLite Error 14: ", error);
+        Assert.EndsWith($"); the game reads its content from {Path.Combine(scratch.FullName, "Server", "Content")} and plays without comments or notices.", error);
+        Assert.Contains(log, l => l.EndsWith("加载关卡:1-1", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.EndsWith("Notices: no server is known; the banner stays closed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void a_headless_start_whose_update_fails_says_so_and_exits_non_zero()
     {
         Assert.Equal(1, Run("--server", "http://127.0.0.1:9"));
