@@ -8,19 +8,17 @@ using static Formicary.Game.Scenes.UiNode;
 namespace Formicary.Game.Scenes;
 
 /// <summary>
-/// The main HUD on the 1080 x 1920 canvas: coins and ants along the top with the chapter picture and
-/// its progress between them, map and shop on the left, the double reward on the right, the boosts
-/// (<see cref="BoostLayout"/>) and the three upgrade cards along the bottom.
+/// The main HUD on the game's canvas, in groups that move together when the window changes shape
+/// (<see cref="HudRules"/>): coins, the colony (ants and settings), the chapter picture and its progress,
+/// travel (map and shop), the video offers (<see cref="BoostLayout"/> adds the double speed, the crossing
+/// reward and the trials) and the three upgrade cards.
 /// </summary>
 public static class HudLayout
 {
-    const float TopMargin = 36f;
     const float PillHeight = 104f;
     const float SideSize = 160f;
     const float CardWidth = 330f;
     const float CardHeight = 380f;
-    const float CardSpacing = 355f;
-    const float BottomMargin = 36f;
 
     /// <summary>Builds the HUD; <paramref name="coinIcon"/> is the counter's coin, where the fly-out coins land.</summary>
     public static MainUI Build(Transform canvas, out Transform coinIcon)
@@ -29,39 +27,86 @@ public static class HudLayout
         var hud = Under(canvas, "MainUI").Fill().CoverScreen(horizontal: false);
         var ui = hud.Add<MainUI>();
 
-        var coins = hud.Child("CoinPill").Anchor(TopLeft).At(30f, -TopMargin).Size(430f, PillHeight).Shape(UiLook.Bar, UiLook.PillRadius);
+        var coinGroup = Group(hud, "Coins", HudRegion.Coins);
+        // Short of the chapter picture in the middle.
+        var coins = coinGroup.Child("CoinPill").Size(400f, PillHeight).Shape(UiLook.Bar, UiLook.PillRadius);
         coins.Child("BonusEffect").Anchor(Left).At(-20f, 0f).Size(140f, 140f).Shape(UiLook.Glow, 70f).With<PopEffect>(out var bonusEffect);
         var coinNode = coins.Child("CoinIcon").Anchor(Left).At(-10f, 0f).Size(120f, 120f).Picture(UiLook.Sprite("Coin"));
-        coins.Child("MoneyText").Anchor(Left).At(122f, 0f).Size(290f, 90f).Text("0", 64f, UiLook.White, TextAlign.MiddleLeft, out var moneyText);
+        coins.Child("MoneyText").Anchor(Left).At(120f, 0f).Size(266f, 90f).Text("0", 62f, UiLook.White, TextAlign.MiddleLeft, out var moneyText);
         ui.BonusEffect = bonusEffect.SceneObject;
         ui.MoneyText = moneyText;
+        BuildIncome(coinGroup);
 
-        var ants = hud.Child("AntPill").Anchor(TopRight).At(-30f, -TopMargin).Size(300f, PillHeight).Shape(UiLook.Bar, UiLook.PillRadius);
+        var colony = Group(hud, "Colony", HudRegion.Colony);
+        var ants = colony.Child("AntPill").Size(300f, PillHeight).Shape(UiLook.Bar, UiLook.PillRadius);
         ants.Child("AntIcon").Anchor(Left).At(-6f, 0f).Size(116f, 116f).Picture(UiLook.Sprite("AntIcon" + ConstNum.BaseRoleId));
         ants.Child("CountText").Anchor(Left).At(120f, 0f).Size(170f, 90f).Text("0", 60f, UiLook.White, TextAlign.MiddleLeft, out var countText);
         ui.CountText = countText;
+        ui.SettingsBtn = BuildSettingsButton(colony);
 
         BuildChapter(hud, ui);
         BuildBonusText(hud, ui);
-        BuildSideButtons(hud, ui);
-        BoostLayout.Build(hud, ui);
+        BuildTravel(hud, ui);
+        var offers = Group(hud, "Offers", HudRegion.Offers);
+        BuildDoubleReward(offers, ui);
+        BoostLayout.Build(hud, offers, ui);
 
-        ui.SpeedButton = BuildCard(hud, "SpeedButton", WorldProperty.Speed, "速度", "IconSpeed", UiLook.SpeedCard, -CardSpacing);
-        ui.CountButton = BuildCard(hud, "CountButton", WorldProperty.Count, "数量", "IconCount", UiLook.CountCard, 0f);
-        ui.PowerButton = BuildCard(hud, "PowerButton", WorldProperty.Power, "力量", "IconPower", UiLook.PowerCard, CardSpacing);
+        var cards = Group(hud, "Cards", HudRegion.Cards);
+        ui.SpeedButton = BuildCard(cards, "SpeedButton", WorldProperty.Speed, "速度", "IconSpeed", UiLook.SpeedCard);
+        ui.CountButton = BuildCard(cards, "CountButton", WorldProperty.Count, "数量", "IconCount", UiLook.CountCard);
+        ui.PowerButton = BuildCard(cards, "PowerButton", WorldProperty.Power, "力量", "IconPower", UiLook.PowerCard);
         coinIcon = coinNode.Rect;
+        Arrange(hud.Rect, landscape: false);
         return ui;
+    }
+
+    /// <summary>Puts every group of the HUD where the screen shape wants it.</summary>
+    public static void Arrange(Transform hud, bool landscape)
+    {
+        foreach (var child in hud.Children)
+            if (child.SceneObject.GetComponent<HudGroup>() is { } group) group.Arrange(HudRules.For(group.Region, landscape));
+    }
+
+    /// <summary>A group of the HUD: its widgets are its children, in the order they line up.</summary>
+    internal static UiNode Group(UiNode hud, string name, HudRegion region)
+    {
+        var node = hud.Child(name);
+        node.Add<HudGroup>().Region = region;
+        return node;
+    }
+
+    // Coins per second, measured over the last seconds, on a slim pill under the counter.
+    static void BuildIncome(UiNode group)
+    {
+        var pill = group.Child("IncomeRate").Size(250f, 56f).Shape(UiLook.Bar, 28f);
+        var rate = pill.Add<IncomeRate>();
+        pill.Child("Coin").Anchor(Left).At(12f, 0f).Size(40f, 40f).Picture(UiLook.Sprite("Coin"));
+        pill.Child("RateText").Anchor(Left).At(60f, 0f).Size(180f, 50f).Text("0/s", 34f, UiLook.Gold, TextAlign.MiddleLeft, out var label);
+        rate.RateText = label;
+    }
+
+    static Button BuildSettingsButton(UiNode group)
+    {
+        var node = group.Child("SettingsBtn").Size(PillHeight, PillHeight);
+        UiLook.Raised(node, UiLook.Bar, UiLook.BarEdge, PillHeight / 2f, out var face);
+        node.Clickable(out var button);
+        button.TargetGraphic = face;
+        node.Child("Icon").Fill(18f).At(0f, 5f).Picture(UiLook.Sprite("IconGear"));
+        return button;
     }
 
     static void BuildChapter(UiNode hud, MainUI ui)
     {
-        var frame = hud.Child("ChapterFrame").Anchor(Top).At(0f, -24f).Size(204f, 204f);
+        var group = Group(hud, "Chapter", HudRegion.Chapter);
+        var frame = group.Child("ChapterFrame").Size(204f, 204f);
         frame.Child("Shadow").Fill().At(0f, -8f).Shape(UiLook.Shadow, 48f);
         frame.Child("Border").Fill().Shape(UiLook.White, 48f);
         frame.Child("WorldIcon").Fill(8f).Picture(null, out var worldIcon, 40f);
         ui.WorldIcon = worldIcon;
 
-        var slider = hud.Child("SliderGo").Anchor(Top).At(0f, -240f).Size(320f, 48f).Shape(UiLook.Bar, 24f);
+        // The progress bar and the finished label take the same place under the picture.
+        var bar = group.Child("ChapterBar").Size(320f, 52f);
+        var slider = bar.Child("SliderGo").Anchor(Top).Size(320f, 48f).Shape(UiLook.Bar, 24f);
         slider.Child("Progress").Fill(6f).Shape(UiLook.Gold, 18f, out var progress);
         slider.Filled(progress, FillMethod.Horizontal, FillOrigin.Left, 0f);
         slider.Child("LevelText").Fill().Text("", 32f, UiLook.White, TextAlign.MiddleCenter, out var levelText);
@@ -69,7 +114,7 @@ public static class HudLayout
         ui.Progress = progress;
         ui.LevelText = levelText;
 
-        var finish = hud.Child("FinishUiGo").Anchor(Top).At(0f, -240f).Size(320f, 52f).Shape(UiLook.Green, 26f).Hidden();
+        var finish = bar.Child("FinishUiGo").Fill().Shape(UiLook.Green, 26f).Hidden();
         finish.Child("Text").Fill().Text("本章已完成", 32f, UiLook.White);
         ui.FinishUiGo = finish.Object;
     }
@@ -85,12 +130,16 @@ public static class HudLayout
         ui.BonusText = bonusText;
     }
 
-    static void BuildSideButtons(UiNode hud, MainUI ui)
+    static void BuildTravel(UiNode hud, MainUI ui)
     {
-        ui.MapBtn = SideButton(hud, "MapBtn", Left, 24f, 330f, UiLook.Blue, UiLook.BlueDark, "IconMap", "地图");
-        ui.ShopBtn = SideButton(hud, "ShopBtn", Left, 24f, 140f, UiLook.Purple, UiLook.PurpleDark, "IconShop", "商店");
+        var travel = Group(hud, "Travel", HudRegion.Travel);
+        ui.MapBtn = SideButton(travel, "MapBtn", UiLook.Blue, UiLook.BlueDark, "IconMap", "地图");
+        ui.ShopBtn = SideButton(travel, "ShopBtn", UiLook.Purple, UiLook.PurpleDark, "IconShop", "商店");
+    }
 
-        var dbl = hud.Child("DoubleRewardButton").Anchor(Right).At(-24f, 330f).Size(176f, 196f);
+    static void BuildDoubleReward(UiNode offers, MainUI ui)
+    {
+        var dbl = offers.Child("DoubleRewardButton").Size(176f, 196f);
         UiLook.Raised(dbl, UiLook.Orange, UiLook.OrangeDark, 44f, out var face);
         dbl.Clickable(out var button);
         button.TargetGraphic = face;
@@ -100,9 +149,9 @@ public static class HudLayout
         ui.DoubleRewardButton = button;
     }
 
-    static Button SideButton(UiNode hud, string name, Vector2 side, float x, float y, Color face, Color edge, string icon, string text)
+    static Button SideButton(UiNode group, string name, Color face, Color edge, string icon, string text)
     {
-        var node = hud.Child(name).Anchor(side).At(x, y).Size(SideSize, SideSize);
+        var node = group.Child(name).Size(SideSize, SideSize);
         UiLook.Raised(node, face, edge, 44f, out var faceImage);
         node.Clickable(out var button);
         button.TargetGraphic = faceImage;
@@ -111,11 +160,14 @@ public static class HudLayout
         return button;
     }
 
-    static PropertyButton BuildCard(UiNode hud, string name, WorldProperty property, string title, string icon, Color cardColor, float x)
+    static PropertyButton BuildCard(UiNode cards, string name, WorldProperty property, string title, string icon, Color cardColor)
     {
-        var card = hud.Child(name).Anchor(Bottom).At(x, BottomMargin).Size(CardWidth, CardHeight);
+        var card = cards.Child(name).Size(CardWidth, CardHeight);
         var pb = card.Add<PropertyButton>();
         pb.PropertyType = property;
+        // The card takes a press away from its buttons, to say why a grey one cannot be bought.
+        card.Clickable(out var cardButton);
+        pb.CardButton = cardButton;
 
         card.Child("Shadow").Fill().At(0f, -10f).Shape(UiLook.Shadow, 44f);
         card.Child("ButtonBg").Fill().Shape(cardColor, 44f, out var bg);
@@ -123,9 +175,11 @@ public static class HudLayout
         card.Child("Title").Anchor(TopLeft).At(26f, -14f).Size(140f, 56f).Text(title, 40f, UiLook.Brown, TextAlign.MiddleLeft);
         card.Child("LvTxt").Anchor(TopRight).At(-26f, -14f).Size(150f, 56f).Text("LV.1", 38f, UiLook.BrownSoft, TextAlign.MiddleRight, out var lv);
         pb.LvTxt = lv;
-        var iconNode = card.Child("Icon").Anchor(Top).At(0f, -74f).Size(136f, 136f).Picture(UiLook.Sprite(icon));
+        card.Child("NextTxt").Anchor(TopRight).At(-26f, -66f).Size(200f, 36f).Text("", 28f, UiLook.GreenDark, TextAlign.MiddleRight, out var next);
+        pb.NextTxt = next;
+        var iconNode = card.Child("Icon").Anchor(Top).At(0f, -102f).Size(112f, 112f).Picture(UiLook.Sprite(icon));
 
-        var price = card.Child("Price").Anchor(Bottom).At(0f, 114f).Size(300f, 60f);
+        var price = card.Child("Price").Anchor(Bottom).At(0f, 110f).Size(300f, 60f);
         price.Child("Coin").Anchor(Left).At(40f, 0f).Size(58f, 58f).Picture(UiLook.Sprite("Coin"));
         price.Child("CostTxt").Anchor(Left).At(106f, 0f).Size(190f, 60f).Text("0", 46f, UiLook.Brown, TextAlign.MiddleLeft, out var cost);
         pb.CostTxt = cost;
@@ -155,6 +209,10 @@ public static class HudLayout
         var hint = iconNode.Child("CanUpgradeHint").Anchor(TopRight).At(22f, 10f).Size(60f, 60f).Shape(UiLook.Green, 30f);
         hint.Child("Arrow").Fill(11f).Picture(UiLook.Sprite("IconUp"));
         pb.CanUpgradeHint = hint.Object;
+
+        var why = card.Child("WhyTxt").Anchor(Top).At(0f, -118f).Size(300f, 70f).Shape(UiLook.Bar, 35f)
+            .Text("", 34f, UiLook.White, TextAlign.MiddleCenter, out var whyText).Hidden();
+        pb.WhyTxt = whyText;
 
         var flash = card.Child("ClickEffectGo").Fill().Shape(new Color(1f, 1f, 0.8f, 0.8f), 44f).Hidden();
         var pop = flash.Add<PopEffect>();
