@@ -17,6 +17,8 @@ public static class GameComponents
         typeof(PassLevelHint), typeof(OfflineBonusHint), typeof(SpRewardHint), typeof(PopupOpen), typeof(PopEffect), typeof(CoinFlyEffect),
         typeof(SliderCountDown), typeof(DoubleSpeedButton), typeof(TempReward), typeof(TryOutHint), typeof(TryOutIconManager), typeof(TryOutAntItemView),
         typeof(ShopPanel), typeof(ShopItemView), typeof(ShopHint),
+        typeof(SettingsPanel), typeof(VolumeSlider), typeof(SwitchKnob), typeof(PauseVeil), typeof(ShortcutKeys), typeof(EscapeClose),
+        typeof(ScreenLayout), typeof(HudGroup), typeof(PanelFit), typeof(IncomeRate), typeof(WorldFraming),
         typeof(LanguageTextForFixed), typeof(LanguageSpriteForFixed),
     };
 

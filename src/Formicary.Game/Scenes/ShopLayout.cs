@@ -35,6 +35,7 @@ public static class ShopLayout
         panel.Rect.AnchoredPosition = new System.Numerics.Vector2(0f, -30f);
         var shop = root.Add<ShopPanel>();
         shop.CloseBtn = UiLook.CloseButton(panel.Child("CloseBtn").Anchor(TopRight).At(-6f, 30f));
+        root.Add<EscapeClose>().CloseButton = shop.CloseBtn;
         panel.Child("Info").At(0f, 650f).Size(880f, 60f).FixedText("ShopInfo", 36f, UiLook.BrownSoft);
         for (var i = 0; i < Entries.Length; i++)
         {
@@ -85,6 +86,7 @@ public static class ShopLayout
         hint.EffectText = effect;
         hint.GotoButton = MainButton(panel, "GoToShop", video: false, y: -290f);
         hint.CloseButton = PopupLayout.PlainButton(panel, "Close", -418f);
+        root.Add<EscapeClose>().CloseButton = hint.CloseButton;
         return hint;
     }
 
@@ -104,6 +106,7 @@ public static class ShopLayout
         hint.EffectTimeText = effectTime;
         hint.AdsButton = MainButton(panel, "TryAnt", video: true, y: -290f);
         hint.CloseBtn = PopupLayout.PlainButton(panel, "Close", -418f);
+        content.Add<EscapeClose>().CloseButton = hint.CloseBtn;
         return hint;
     }
 

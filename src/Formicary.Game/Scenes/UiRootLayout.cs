@@ -9,7 +9,9 @@ namespace Formicary.Game.Scenes;
 
 /// <summary>
 /// The interface of the game scene: a root holding the camera "UICamera" and the canvas with the UI
-/// manager, the HUD, the coin fly-out layer, the world map, the popups, the shop and the try-out and, on top, the ad mask.
+/// manager, the HUD, the coin fly-out layer, the world map, the popups, the shop, the try-out, the
+/// settings, the pause veil and, on top, the ad mask; the canvas follows the window's shape and hears
+/// the keyboard's shortcuts.
 /// </summary>
 public static class UiRootLayout
 {
@@ -43,7 +45,17 @@ public static class UiRootLayout
         manager.ShopPanel = ShopLayout.BuildShop(canvas);
         manager.ShopHint = ShopLayout.BuildShopHint(canvas);
         manager.TryOutHint = ShopLayout.BuildTryOut(canvas);
+        manager.SettingsPanel = SettingsLayout.BuildSettings(canvas);
+        manager.PauseVeil = SettingsLayout.BuildPauseVeil(canvas);
         manager.AdMaskGO = PopupLayout.BuildAdMask(canvas);
+
+        var layout = canvasObject.AddComponent<ScreenLayout>();
+        layout.Canvas = canvasObject.GetComponent<Canvas>();
+        layout.Hud = manager.MainUi.Transform;
+        layout.WorldMap = manager.WorldMapPanel;
+        var keys = canvasObject.AddComponent<ShortcutKeys>();
+        keys.SettingsPanel = manager.SettingsPanel;
+        keys.PauseVeil = manager.PauseVeil;
         root.SetActive(true);
         return manager;
     }

@@ -44,6 +44,8 @@ public sealed class UIManager : Behaviour
     public ShopPanel? ShopPanel;
     public ShopHint? ShopHint;
     public TryOutHint? TryOutHint;
+    public SettingsPanel? SettingsPanel;
+    public PauseVeil? PauseVeil;
 
     /// <summary>Blocks input while a video is asked for.</summary>
     public SceneObject? AdMaskGO;
