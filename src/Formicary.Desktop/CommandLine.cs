@@ -1,5 +1,6 @@
 using System.Globalization;
 using Formicary.Engine.Raylib;
+using Formicary.Engine.Services;
 using Formicary.Game.Scenes;
 
 namespace Formicary.Desktop;
@@ -18,6 +19,7 @@ public sealed class CommandLine
     public string? FontFile { get; private set; }
     public string Ads { get; private set; } = "normal";
     public string Scene { get; private set; } = GameScene.Name;
+    public SafeInsets SafeInsets { get; private set; } = SafeInsets.None;
     public string? Server { get; private set; }
     public bool Help { get; private set; }
 
@@ -34,6 +36,8 @@ public sealed class CommandLine
           --font FILE          a font file (.ttf, .otf or .ttc) for all text
           --ads MODE           rewarded videos: normal, instant or none
           --scene NAME         the scene to start in (default {GameScene.Name})
+          --safe-area L,B,R,T  pixels at the left, bottom, right and top edges that the interface
+                               keeps clear, as a phone's notch and home bar do (default none)
           --server URL         talk to the game server at URL (http or https) instead of
                                starting one inside the game
           --help               this text
@@ -64,6 +68,7 @@ public sealed class CommandLine
                     case "--font": c.FontFile = Next(); break;
                     case "--ads": c.Ads = AdsMode(Next()); break;
                     case "--scene": c.Scene = Next(); break;
+                    case "--safe-area": c.SafeInsets = Insets(a, Next()); break;
                     case "--server": c.Server = ServerAddress(Next()); break;
                     case "--help" or "-h": c.Help = true; break;
                     default: throw new FormatException($"unknown option {a}");
@@ -111,6 +116,18 @@ public sealed class CommandLine
             && uri.Host.Length > 0 && uri.Query.Length == 0 && uri.Fragment.Length == 0
             ? value.TrimEnd('/')
             : throw new FormatException($"--server wants an http or https address such as http://127.0.0.1:5080, got {value}");
+
+    static SafeInsets Insets(string option, string value)
+    {
+        var parts = value.Split(',');
+        var px = new float[4];
+        // NaN and infinities fail the range test, which is written as what a good value is.
+        var good = parts.Length == 4;
+        for (var i = 0; good && i < 4; i++)
+            good = float.TryParse(parts[i].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out px[i]) && px[i] >= 0f && px[i] <= 10000f;
+        if (!good) throw new FormatException($"{option} wants four pixel counts from 0 to 10000, as LEFT,BOTTOM,RIGHT,TOP, got {value}");
+        return new SafeInsets(px[0], px[1], px[2], px[3]);
+    }
 
     static string AdsMode(string value) => value is "normal" or "instant" or "none"
         ? value

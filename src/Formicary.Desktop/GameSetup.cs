@@ -26,6 +26,7 @@ public sealed class GameSetup : IDisposable
     {
         var setup = new GameSetup(popups: !line.Headless);
         Application.PersistentDataPath = dataPath;
+        Screen.SafeInsets = line.SafeInsets;
         setup.parts.Add(Log.AddSink(new ConsoleLogSink()));
         var fileLog = new FileLogSink(Path.Combine(dataPath, LogFileName));
         setup.parts.Add(fileLog);

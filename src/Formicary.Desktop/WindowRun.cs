@@ -1,5 +1,6 @@
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Raylib;
+using Formicary.Engine.Raylib.Audio;
 using Formicary.Engine.Raylib.Ui;
 using Formicary.Engine.Scenes;
 using Formicary.Engine.Text;
@@ -32,6 +33,8 @@ public static class WindowRun
             Console.Error.WriteLine("formicary: " + problem);
             return 1;
         }
+        // The host closes the sound device when it goes.
+        host.Audio = RaylibAudioDevice.Open();
         try
         {
             // Inside the window's lifetime: the renderer frees its GPU buffers before the window goes.

@@ -32,6 +32,9 @@ public static class RaylibWindow
         return null;
     }
 
+    static string UnreachableDisplay(string name) =>
+        $"the display {name} cannot be opened (is the X server running and may this user reach it?); run under a desktop session or xvfb-run, or use --headless";
+
     /// <summary>
     /// Opens the window. Unless the size was asked for, a window taller than the screen shrinks to fit,
     /// keeping its shape; one asked for larger than the screen is clamped to it, with a line saying so.
@@ -46,7 +49,14 @@ public static class RaylibWindow
         var flags = ConfigFlags.ResizableWindow;
         if (!uncapped) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Min(width, LargestOpeningSide), Math.Min(height, LargestOpeningSide), title);
+        // Raylib goes on after GLFW fails to reach the display and crashes in its GL set-up, so the
+        // display is reached first, and held while GLFW connects: a bare X server resets itself when its
+        // last client leaves and refuses connections meanwhile.
+        using (var display = X11Display.Reach(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            if (display.Unreachable) return UnreachableDisplay(display.Name);
+            RL.InitWindow(Math.Min(width, LargestOpeningSide), Math.Min(height, LargestOpeningSide), title);
+        }
         if (!RL.IsWindowReady()) return "the window could not be opened (no usable display or OpenGL 3.3)";
         IsOpen = true;
         RL.SetExitKey(KeyboardKey.Null);

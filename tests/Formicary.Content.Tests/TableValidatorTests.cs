@@ -51,6 +51,8 @@ public class TableValidatorTests
         { "RoleTable", Set("RoleId", "105", "BonusRate", 0), "RoleTable.json: ant 105 needs a positive BonusRate." },
         { "Language", RemoveRow("TextId", "AntEffect107"), "Language.json: text AntEffect107 is missing." },
         { "Language", Set("TextId", "AntName102", "English", null), "Language.json: text AntName102 has no English." },
+        { "Language", Set("TextId", "WorldMap", "ChineseTraditional", " "), "Language.json: text WorldMap has no ChineseTraditional." },
+        { "Language", Set("TextId", "Upgrade", "Chinese", null), "Language.json: text Upgrade has no Chinese." },
         { "Game_Config", a => a.RemoveAt(a.Count - 1), "Game_Config.json: 22 elements, the constants need elements up to index 22." },
         { "Game_Config", a => a[9]!.AsObject()["Value"] = "long", "Game_Config.json: element 9 has no number in \"Value\"." },
         { "Game_Config", a => a[18]!.AsObject()["Value"] = 1.5, "Game_Config.json: element 18 needs a whole number in \"Value\"." },

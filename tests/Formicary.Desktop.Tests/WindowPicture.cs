@@ -22,12 +22,25 @@ public sealed class WindowPicture
     }
 
     /// <summary>Pixels of a screen rectangle (clipped to the picture) near a colour.</summary>
-    public int Count((Vector2 Min, Vector2 Max) box, Color color)
+    public int Count((Vector2 Min, Vector2 Max) box, Color color) => Count(box, c => Distance(c, color) < 40f);
+
+    /// <summary>Pixels of a screen rectangle (clipped to the picture) of a kind.</summary>
+    public int Count((Vector2 Min, Vector2 Max) box, Func<Color, bool> wanted)
     {
         var n = 0;
         for (var y = Math.Max(0, (int)box.Min.Y); y < Math.Min(png.Height, (int)box.Max.Y); y++)
             for (var x = Math.Max(0, (int)box.Min.X); x < Math.Min(png.Width, (int)box.Max.X); x++)
-                if (Distance(At(new Vector2(x, y)), color) < 40f) n++;
+                if (wanted(At(new Vector2(x, y)))) n++;
+        return n;
+    }
+
+    /// <summary>Pixels of a screen rectangle that differ clearly from the same pixels of <paramref name="other"/>.</summary>
+    public int Differs(WindowPicture other, (Vector2 Min, Vector2 Max) box)
+    {
+        var n = 0;
+        for (var y = Math.Max(0, (int)box.Min.Y); y < Math.Min(png.Height, (int)box.Max.Y); y++)
+            for (var x = Math.Max(0, (int)box.Min.X); x < Math.Min(png.Width, (int)box.Max.X); x++)
+                if (Distance(At(new Vector2(x, y)), other.At(new Vector2(x, y))) > 60f) n++;
         return n;
     }
 

@@ -11,27 +11,62 @@ namespace Formicary.Engine.Raylib.Tests;
 /// <summary>Frames drawn in a real window (under Xvfb in CI), checked by their pixels.</summary>
 [Trait("Category", "Window")]
 [Collection(WindowCollection.Name)]
-public sealed class WindowTests : IDisposable
+public sealed class WindowTests : IDisposable, IClassFixture<WindowTests.SharedWindow>
 {
     const int Width = 270;
     const int Height = 480;
 
+    /// <summary>
+    /// The one window these tests draw in, opened by the first that needs it and closed after the last:
+    /// on Xvfb a window opened a second time in one process now and then crashes in the GL driver. It
+    /// opens far larger than the screen, as the clamping test asks, then takes the drawing tests' size.
+    /// </summary>
+    public sealed class SharedWindow : IDisposable
+    {
+        public (int W, int H) Screen { get; private set; }
+
+        public (int W, int H) OpenedAt { get; private set; }
+
+        public List<string> OpeningLines { get; } = new();
+
+        public void Open()
+        {
+            if (RaylibWindow.IsOpen) return;
+            // The host the window's opening logs to.
+            using var e = new EngineFixture();
+            Assert.Null(RaylibWindow.Open(99999, 99999, sizeGiven: true, "Formicary tests"));
+            RL.BeginDrawing();
+            RL.EndDrawing();
+            var monitor = RL.GetCurrentMonitor();
+            Screen = (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+            OpenedAt = (RL.GetScreenWidth(), RL.GetScreenHeight());
+            OpeningLines.AddRange(e.Lines.Select(l => l.Line));
+            RL.SetWindowSize(Width, Height);
+            RL.BeginDrawing();
+            RL.EndDrawing();
+            Assert.Equal((Width, Height), (RL.GetScreenWidth(), RL.GetScreenHeight()));
+        }
+
+        public void Dispose() => RaylibWindow.Close();
+    }
+
+    readonly SharedWindow window;
     // Drawn as the game draws its world: a part standing alone stays loose.
     readonly RaylibRenderer renderer = new(new RenderSettings { MinBatchGroup = 16 });
     EngineFixture? engine;
     EngineHost? host;
 
+    public WindowTests(SharedWindow window) => this.window = window;
+
     public void Dispose()
     {
         renderer.Dispose();
-        RaylibWindow.Close();
         engine?.Dispose();
     }
 
     EngineHost Open()
     {
-        var problem = RaylibWindow.Open(Width, Height, sizeGiven: true, "Formicary tests");
-        Assert.Null(problem);
+        window.Open();
         engine = new EngineFixture(new RaylibPlatform { FixedFrameTime = 1f / 60f });
         host = engine.Host;
         host.Renderer = renderer;
@@ -64,16 +99,12 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void a_window_asked_for_larger_than_the_screen_is_clamped_to_it_with_a_line()
     {
-        using var e = new EngineFixture();
-        Assert.Null(RaylibWindow.Open(99999, 99999, sizeGiven: true, "Formicary tests"));
-        RL.BeginDrawing();
-        RL.EndDrawing();
-        var monitor = RL.GetCurrentMonitor();
-        var (screenW, screenH) = (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        window.Open();
+        var (screenW, screenH) = window.Screen;
 
-        Assert.Equal(Math.Min(screenW, screenH), RL.GetScreenWidth());
-        Assert.Equal(RL.GetScreenWidth(), RL.GetScreenHeight());
-        Assert.Contains($"Window 99999x99999 is larger than the screen ({screenW}x{screenH}); opened at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}.", e.Lines.Select(l => l.Line));
+        Assert.Equal(Math.Min(screenW, screenH), window.OpenedAt.W);
+        Assert.Equal(window.OpenedAt.W, window.OpenedAt.H);
+        Assert.Contains($"Window 99999x99999 is larger than the screen ({screenW}x{screenH}); opened at {window.OpenedAt.W}x{window.OpenedAt.H}.", window.OpeningLines);
     }
 
     [WindowFact]

@@ -36,10 +36,12 @@ public sealed class GameFixture : IDisposable
     {
     }
 
-    GameFixture(EngineFixture engine)
+    bool ownsData = true;
+
+    GameFixture(EngineFixture engine, string? dataDir = null)
     {
         Engine = engine;
-        DataDir = Path.Combine(Path.GetTempPath(), "formicary-tests", Guid.NewGuid().ToString("N"));
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "formicary-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Application.PersistentDataPath = DataDir;
         GameTime.Clock = Clock;
@@ -80,13 +82,30 @@ public sealed class GameFixture : IDisposable
     /// <summary>Loads the scene "Game" as the desktop game does.</summary>
     public void LoadGameScene() => SceneManager.Load(GameScene.Name);
 
+    /// <summary>
+    /// Ends this game as a player closing it does (the quit saves) and starts the game again on a fresh
+    /// engine and the same data folder, which the new fixture then owns. The game scene is not loaded
+    /// yet. Without <paramref name="platform"/>, a headless one with this one's frame time and screen.
+    /// </summary>
+    public GameFixture Restart(IPlatform? platform = null)
+    {
+        platform ??= new HeadlessPlatform(Platform.FrameTime, (int)Platform.ScreenSize.X, (int)Platform.ScreenSize.Y);
+        Host.Quit();
+        ownsData = false;
+        Dispose();
+        return new GameFixture(new EngineFixture(platform), DataDir);
+    }
+
     public void Dispose()
     {
         try { Engine.Dispose(); }
         finally
         {
-            try { Directory.Delete(DataDir, recursive: true); }
-            catch (IOException) { }
+            if (ownsData)
+            {
+                try { Directory.Delete(DataDir, recursive: true); }
+                catch (IOException) { }
+            }
         }
     }
 }

@@ -100,7 +100,8 @@ public static class ContentBuilder
         var manifestBundle = new BundleWriter(ContentOutput.ManifestBundleName);
         manifestBundle.AddManifest(new AssetBundleManifest(recipes.Select(r => new KeyValuePair<string, string[]>(r.Name, r.Dependencies))));
         files.Add((ContentOutput.ManifestBundleName, manifestBundle.ToBytes()));
-        return new ContentOutput(files);
+        var audio = files.FindIndex(f => f.Item1 == AudioBundle.Name);
+        return new ContentOutput(files, audio >= 0 ? AudioBuiltins.Files(files[audio].Item2) : Array.Empty<(string, byte[])>());
     }
 
     // A template may use assets of its own bundle and of the bundles it depends on: only those are

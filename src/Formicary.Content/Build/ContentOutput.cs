@@ -8,7 +8,7 @@ namespace Formicary.Content.Build;
 
 /// <summary>
 /// What the builder makes, in memory: the content folder's files (bundles, the manifest bundle and
-/// "Version.txt") and the built-in resources (the built-in "Version").
+/// "Version.txt") and the built-in resources (the built-in "Version" first, then the sound's).
 /// </summary>
 public sealed class ContentOutput
 {
@@ -16,13 +16,13 @@ public sealed class ContentOutput
     public const string VersionFileName = "Version.txt";
     public const string BuiltinVersionPath = "Version";
 
-    internal ContentOutput(IReadOnlyList<(string Name, byte[] Bytes)> bundles)
+    internal ContentOutput(IReadOnlyList<(string Name, byte[] Bytes)> bundles, IEnumerable<(string Path, byte[] Bytes)> builtins)
     {
         Bundles = bundles;
         VersionText = VersionManifest(bundles);
         var versionBytes = new UTF8Encoding(false).GetBytes(VersionText);
         ContentFiles = bundles.Append((VersionFileName, versionBytes)).ToList();
-        BuiltinFiles = new List<(string, byte[])> { (BuiltinVersionPath + ".txt", versionBytes) };
+        BuiltinFiles = builtins.Prepend((BuiltinVersionPath + ".txt", versionBytes)).ToList();
     }
 
     /// <summary>Every bundle file, the manifest bundle last.</summary>

@@ -17,6 +17,8 @@ public static class SpritesBundle
 
     const int IconSize = 160;
     const int CoinSize = 192;
+    const int ShineSize = 384;
+    const int ShineRays = 12;
 
     static readonly int[] antIds = { 101, 102, 103, 104, 105, 106, 107 };
 
@@ -45,6 +47,7 @@ public static class SpritesBundle
         pictures.Add(("IconLock", Lock));
         pictures.Add(("IconClose", Close));
         pictures.Add(("IconCheck", Check));
+        pictures.Add(("Shine", Shine));
         pictures.Add(("IconGear", Gear));
         pictures.Add(("IconMusic", Music));
         pictures.Add(("IconSound", Sound));
@@ -171,6 +174,30 @@ public static class SpritesBundle
         var p = new IconPainter(IconSize);
         p.Line(V(0.18f, 0.52f), V(0.42f, 0.76f), 0.16f, White).Line(V(0.42f, 0.76f), V(0.84f, 0.26f), 0.16f, White);
         return p.Picture;
+    }
+
+    // Soft rays round a bright middle, fading outwards: the light behind a reward. Drawn symmetric, so
+    // it looks the same at any turn of a spin.
+    static Picture Shine()
+    {
+        var pic = new Picture(ShineSize, ShineSize);
+        var light = new VoxelColor(255, 196, 60);
+        for (var y = 0; y < ShineSize; y++)
+            for (var x = 0; x < ShineSize; x++)
+            {
+                var d = new Vector2((x + 0.5f) / ShineSize - 0.5f, (y + 0.5f) / ShineSize - 0.5f);
+                var r = d.Length() * 2f;
+                if (r >= 1f) continue;
+                var angle = MathF.Atan2(d.Y, d.X) * ShineRays / (2f * MathF.PI);
+                // 0 in the middle of a ray, 1 half way between two; the rays widen outwards a little.
+                var between = MathF.Abs(angle - MathF.Round(angle)) * 2f;
+                var ray = Math.Clamp((0.55f - between) * 6f, 0f, 1f);
+                var fade = (1f - r) * (1f - r);
+                var glow = Math.Clamp(0.35f - r, 0f, 0.35f) * 2f;
+                var alpha = Math.Clamp(ray * fade * 0.85f + glow, 0f, 1f);
+                if (alpha > 0f) pic.Blend(x, y, light, alpha);
+            }
+        return pic;
     }
 
     // A cog: a ring with eight teeth round a hole.

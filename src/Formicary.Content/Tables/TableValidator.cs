@@ -82,15 +82,13 @@ public static class TableValidator
             foreach (var format in TextIdFormats)
             {
                 var textId = string.Format(format, id);
-                if (!texts.TryGetValue(textId, out var row))
-                {
-                    problems.Add($"Language.json: text {textId} is missing.");
-                    continue;
-                }
-                foreach (var column in LanguageColumns)
-                    if (string.IsNullOrWhiteSpace(ContentTable.Cell(row, column))) problems.Add($"Language.json: text {textId} has no {column}.");
+                if (!texts.ContainsKey(textId)) problems.Add($"Language.json: text {textId} is missing.");
             }
         }
+        // A text without one of its languages would show its id to the players of that language.
+        foreach (var (textId, row) in texts)
+            foreach (var column in LanguageColumns)
+                if (string.IsNullOrWhiteSpace(ContentTable.Cell(row, column))) problems.Add($"Language.json: text {textId} has no {column}.");
 
         CheckConstants(tables.GameConfig, problems);
         return problems;

@@ -104,18 +104,22 @@ public abstract class Behaviour : Component
         CallDisable();
     }
 
+    // Called directly rather than through Safe: a method group made into a delegate is made anew each
+    // time, and objects shown and hidden every frame (a scrolling list) must make nothing.
     void CallEnable()
     {
         if (enabledCalled) return;
         enabledCalled = true;
-        Safe(OnEnable);
+        try { OnEnable(); }
+        catch (Exception e) { LogException(e); }
     }
 
     void CallDisable()
     {
         if (!enabledCalled) return;
         enabledCalled = false;
-        Safe(OnDisable);
+        try { OnDisable(); }
+        catch (Exception e) { LogException(e); }
     }
 
     internal void RunStart()

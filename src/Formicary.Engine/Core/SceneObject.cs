@@ -1,3 +1,4 @@
+using System.Buffers;
 using Formicary.Engine.Scenes;
 using Formicary.Engine.UI;
 
@@ -232,13 +233,32 @@ public sealed class SceneObject
             // Wake and enable top-down, as the object becomes shown.
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is Behaviour b) b.OnObjectShown();
-            foreach (var c in Transform.children.ToArray()) c.SceneObject.RefreshActive();
         }
         else
         {
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is Behaviour b) b.OnObjectHidden();
-            foreach (var c in Transform.children.ToArray()) c.SceneObject.RefreshActive();
+        }
+        RefreshChildren();
+    }
+
+    // Over a copy, since a child's enable or disable may change the list; the copy is a pooled array,
+    // so showing and hiding objects every frame (a scrolling list) makes nothing.
+    void RefreshChildren()
+    {
+        var children = Transform.children;
+        var count = children.Count;
+        if (count == 0) return;
+        var copy = ArrayPool<Transform>.Shared.Rent(count);
+        try
+        {
+            children.CopyTo(copy);
+            for (var i = 0; i < count; i++) copy[i].SceneObject.RefreshActive();
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            ArrayPool<Transform>.Shared.Return(copy);
         }
     }
 

@@ -156,7 +156,7 @@ public class Transform : Component
         var worldScale = LossyScale;
 
         var owner = SceneObject;
-        if (parent != null) parent.children.Remove(this);
+        if (parent != null) parent.RemoveChild(this);
         else owner.Scene?.RemoveRoot(owner);
 
         parent = newParent;
@@ -181,6 +181,14 @@ public class Transform : Component
         MarkDirty();
         OnParentSet(worldPositionStays);
         owner.OnParentChanged();
+    }
+
+    // Searched from the end: a child that leaves is most often one just added (a share copied out of
+    // a food model of thousands of pieces and carried off at once).
+    void RemoveChild(Transform child)
+    {
+        var i = children.LastIndexOf(child);
+        if (i >= 0) children.RemoveAt(i);
     }
 
     public int GetSiblingIndex()

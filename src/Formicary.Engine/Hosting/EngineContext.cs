@@ -1,3 +1,4 @@
+using Formicary.Engine.Audio;
 using Formicary.Engine.Core;
 using Formicary.Engine.Rendering;
 using Formicary.Engine.Resources;
@@ -49,6 +50,7 @@ public sealed class EngineContext
     internal readonly AppState App = new();
     internal readonly PreferenceStore Preferences;
     internal readonly DrawLists Draw = new();
+    internal readonly SoundMixer Sound = new();
     internal readonly Dictionary<string, AssetBundle> OpenBundles = new(StringComparer.Ordinal);
     internal readonly Dictionary<string, object> BuiltinRegistered = new(StringComparer.Ordinal);
     internal string? BuiltinRoot;

@@ -1,3 +1,4 @@
+using Formicary.Engine.Audio;
 using Formicary.Engine.Core;
 
 namespace Formicary.Engine.Hosting;
@@ -35,6 +36,9 @@ public sealed class EngineHost : IDisposable
     public IPlatform Platform { get; }
 
     public IRenderer? Renderer { get; set; }
+
+    /// <summary>Where the sound goes; silent unless the backend opens a sound card. Disposed with the host.</summary>
+    public IAudioDevice Audio { get; set; } = new SilentAudioDevice();
 
     /// <summary>The UI event system, set by the code that builds the interface.</summary>
     public IInputHandler? InputHandler { get; set; }
@@ -74,6 +78,7 @@ public sealed class EngineHost : IDisposable
         context.Tweens.Tick(context.Clock.DeltaTime, context.Clock.UnscaledDeltaTime);
         behaviours.RunLateUpdates();
         context.Scenes.EndOfFrame(behaviours);
+        Audio.Update(context.Sound, context.Clock.UnscaledDeltaTime, IsPaused);
         Renderer?.Render();
 
         if (Platform.CloseRequested || context.App.QuitRequested) Quit();
@@ -139,7 +144,11 @@ public sealed class EngineHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        using (context.Enter()) context.Services.Clear();
+        using (context.Enter())
+        {
+            context.Services.Clear();
+            Audio.Dispose();
+        }
         if (Current == this) EngineContext.Restore(madeWhileCurrent is { disposed: false } ? madeWhileCurrent.context : null);
     }
 }

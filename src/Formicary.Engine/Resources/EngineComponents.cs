@@ -1,3 +1,4 @@
+using Formicary.Engine.Audio;
 using Formicary.Engine.Rendering;
 using Formicary.Engine.UI;
 
@@ -9,6 +10,7 @@ public static class EngineComponents
     public static readonly IReadOnlyList<Type> All = new[]
     {
         typeof(Animator), typeof(Camera), typeof(DirectionalLight), typeof(Effect), typeof(MeshRenderer), typeof(Trail),
+        typeof(SoundSource),
         typeof(Button), typeof(Canvas), typeof(Image), typeof(Label), typeof(RectMask), typeof(ScreenFill),
         typeof(ScrollView), typeof(TextInput), typeof(Toggle),
     };

@@ -24,6 +24,8 @@ internal sealed class AppState
 
     public bool IsQuitting;
 
+    public SafeInsets SafeInsets = SafeInsets.None;
+
     public Action<string> OpenUrlHandler = Application.DefaultOpenUrl;
 
     public void RequestQuit() => quitRequested = true;

@@ -16,10 +16,16 @@ internal sealed class Tweens
         running.RemoveAll(static t => !t.IsActive);
     }
 
+    // Killing only marks a tween; the list shrinks in the next tick. So the tweens there now are walked
+    // by index without a copy, and one a completion starts (added at the end) is left alone.
     public void KillTarget(object target, bool complete)
     {
-        foreach (var t in running.ToArray())
+        var n = running.Count;
+        for (var i = 0; i < n && i < running.Count; i++)
+        {
+            var t = running[i];
             if (ReferenceEquals(t.Target, target)) t.Kill(complete);
+        }
     }
 
     public void Clear() => running.Clear();

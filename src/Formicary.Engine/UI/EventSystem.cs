@@ -6,8 +6,9 @@ namespace Formicary.Engine.UI;
 
 /// <summary>
 /// Turns the frame's pointer and keys into widget events, before any update runs. The pointer goes to
-/// the topmost widget under it that catches the pointer, in drawing order; that widget, or its nearest
-/// ancestor that handles the pointer, gets down, up and click. A press that moves far enough becomes a
+/// the topmost widget under it that catches the pointer, in drawing order; that widget's object, or its
+/// nearest ancestor that handles the pointer, gets down, up and click, in every pointer handler it holds
+/// (a button and the bounce beside it both hear the press). A press that moves far enough becomes a
 /// drag of the nearest ancestor that drags, and then clicks nothing. Keys go to the focused text input.
 /// </summary>
 public sealed class EventSystem : IInputHandler
@@ -17,7 +18,8 @@ public sealed class EventSystem : IInputHandler
 
     readonly List<UiDrawItem> items = new();
     readonly PointerEvent pointer = new();
-    IPointerHandler? pressed;
+    // The object whose pointer handlers took the press.
+    SceneObject? pressed;
     IDragHandler? dragCandidate;
     bool pressActive;
     bool dragging;
@@ -76,10 +78,10 @@ public sealed class EventSystem : IInputHandler
         pressActive = true;
         dragging = false;
         pointer.PressPosition = position;
-        pressed = Find<IPointerHandler>(hit);
+        pressed = FindPointerObject(hit);
         dragCandidate = Find<IDragHandler>(hit);
-        if (focused != null && !ReferenceEquals(pressed, focused)) Focus(null);
-        pressed?.OnPointerDown(pointer);
+        if (focused != null && !ReferenceEquals(pressed, focused.SceneObject)) Focus(null);
+        if (pressed != null) Send(pressed, PointerCall.Down, null);
     }
 
     void Move(Vector2 position)
@@ -90,7 +92,7 @@ public sealed class EventSystem : IInputHandler
             if (Vector2.Distance(position, pointer.PressPosition) < DragThreshold) return;
             dragging = true;
             // The press turns into a drag: whatever was pressed is let go without a click.
-            if (pressed != null && !ReferenceEquals(pressed, dragCandidate) && IsLive(pressed)) pressed.OnPointerUp(pointer);
+            if (pressed != null) Send(pressed, PointerCall.Up, dragCandidate);
             pressed = null;
             dragCandidate.OnBeginDrag(pointer);
         }
@@ -109,10 +111,37 @@ public sealed class EventSystem : IInputHandler
         var target = pressed;
         pressed = null;
         dragCandidate = null;
-        if (target == null || !IsLive(target)) return;
-        target.OnPointerUp(pointer);
-        if (ReferenceEquals(Find<IPointerHandler>(hit), target)) target.OnPointerClick(pointer);
+        if (target == null || !target || !target.ActiveInHierarchy) return;
+        Send(target, PointerCall.Up, null);
+        if (ReferenceEquals(FindPointerObject(hit), target)) Send(target, PointerCall.Click, null);
     }
+
+    enum PointerCall
+    {
+        Down,
+        Up,
+        Click,
+    }
+
+    // Every live pointer handler of the object, in component order; the list is read anew each step,
+    // so a handler that adds or removes components does not upset the walk.
+    void Send(SceneObject target, PointerCall call, object? except)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not IPointerHandler handler || ReferenceEquals(handler, except) || !IsLive(handler)) continue;
+            switch (call)
+            {
+                case PointerCall.Down: handler.OnPointerDown(pointer); break;
+                case PointerCall.Up: handler.OnPointerUp(pointer); break;
+                default: handler.OnPointerClick(pointer); break;
+            }
+        }
+    }
+
+    /// <summary>The object of the first live pointer handler on the hit widget's object or above it.</summary>
+    static SceneObject? FindPointerObject(Graphic? hit) => (Find<IPointerHandler>(hit) as Component)?.SceneObject;
 
     /// <summary>The first live component of a kind on the hit widget's object or above it.</summary>
     static T? Find<T>(Graphic? hit) where T : class

@@ -1,8 +1,8 @@
 namespace Formicary.Engine.UI;
 
 /// <summary>
-/// A widget part that reacts to the pointer. The event system gives the pointer to the first such
-/// component on the hit widget's object or its ancestors.
+/// A widget part that reacts to the pointer. The event system gives the pointer to every such component
+/// of the first object, from the hit widget's own upwards, that holds one.
 /// </summary>
 public interface IPointerHandler
 {

@@ -1,4 +1,5 @@
 using Formicary.Engine.Resources;
+using Formicary.Game.Audio;
 using Formicary.Game.Ads;
 using Formicary.Game.I18n;
 using Formicary.Game.UI;
@@ -17,9 +18,11 @@ public static class GameComponents
         typeof(PassLevelHint), typeof(OfflineBonusHint), typeof(SpRewardHint), typeof(PopupOpen), typeof(PopEffect), typeof(CoinFlyEffect),
         typeof(SliderCountDown), typeof(DoubleSpeedButton), typeof(TempReward), typeof(TryOutHint), typeof(TryOutIconManager), typeof(TryOutAntItemView),
         typeof(ShopPanel), typeof(ShopItemView), typeof(ShopHint),
+        typeof(LanguageTextForFixed), typeof(LanguageSpriteForFixed), typeof(AudioManager),
+        typeof(ButtonClickAnim), typeof(ClickCloseTextAnim), typeof(RotationAnim), typeof(ScreenFit), typeof(UniformScaleToFitScreen),
+        typeof(UpgradeHintAnim), typeof(UI_AnimTip), typeof(BackpackLayout),
         typeof(SettingsPanel), typeof(VolumeSlider), typeof(SwitchKnob), typeof(PauseVeil), typeof(ShortcutKeys), typeof(EscapeClose),
         typeof(ScreenLayout), typeof(HudGroup), typeof(PanelFit), typeof(IncomeRate), typeof(WorldFraming),
-        typeof(LanguageTextForFixed), typeof(LanguageSpriteForFixed),
     };
 
     /// <summary>Makes the game's component types known to the current host.</summary>

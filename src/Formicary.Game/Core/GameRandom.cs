@@ -17,6 +17,10 @@ public sealed class GameRandom
     /// <summary>Makes the current host's draws repeat from <paramref name="seed"/>.</summary>
     public static void Seed(int seed) => ServiceRegistry.Current.Set(new GameRandom(new Random(seed)));
 
-    /// <summary>A whole number from <paramref name="min"/> up to, not including, <paramref name="max"/>.</summary>
-    public static int Range(int min, int max) => Current.random.Next(min, max);
+    /// <summary>
+    /// A whole number from <paramref name="min"/> up to, not including, <paramref name="max"/>. Where no
+    /// host runs (a plain helper called on its own) the system's shared generator draws it.
+    /// </summary>
+    public static int Range(int min, int max) =>
+        EngineHost.Current == null ? Random.Shared.Next(min, max) : Current.random.Next(min, max);
 }

@@ -33,7 +33,7 @@ public sealed class GameRoot : Behaviour
 
     public void Init()
     {
-        // The red-point registry (RedPointCtrl.Register) comes first here.
+        RedPointCtrl.Instance.Register();
         // The analytics reporter is made by the start-up scene; a game started straight in this scene
         // makes it here, before every other listener of ClearStage, as the start-up scene would have.
         _ = DataPoint.Instance;

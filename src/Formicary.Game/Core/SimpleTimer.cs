@@ -92,9 +92,12 @@ public sealed class SimpleTimer : Behaviour
     }
 
     // The length is read anew each step: a task added by an action is looked at in the same pass. A
-    // task of a component destroyed since goes with it, as a stopped one does.
+    // task of a component destroyed since goes with it, as a stopped one does. Tasks that stay are moved
+    // down over the stopped ones as the pass goes, so many tasks ending at once cost one pass, not one
+    // shift of the list each.
     static void RunList(List<TimerTask> list, double now, float delta)
     {
+        var kept = 0;
         for (var i = 0; i < list.Count; i++)
         {
             var task = list[i];
@@ -102,9 +105,7 @@ public sealed class SimpleTimer : Behaviour
             switch (task.state)
             {
                 case TaskState.Stop:
-                    list.RemoveAt(i);
-                    i--;
-                    break;
+                    continue;
                 case TaskState.Pause:
                     // Time spent paused does not count towards the task's delay.
                     task.nextTime += delta;
@@ -113,7 +114,9 @@ public sealed class SimpleTimer : Behaviour
                     RunTask(task);
                     break;
             }
+            list[kept++] = task;
         }
+        if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
     }
 
     // A failing action must not hold up the tasks behind it, the periodic save among them.

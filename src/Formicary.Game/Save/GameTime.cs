@@ -23,8 +23,11 @@ public sealed class GameTime : Singleton<GameTime>
         greenTime = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     }
 
-    /// <summary>Where "now" and the local time zone come from in the current host; tests set a fixed clock.</summary>
-    internal static TimeProvider Clock
+    /// <summary>
+    /// Where "now" and the local time zone come from in the current host; tests set a fixed clock and the
+    /// balance simulator one that follows its simulated time.
+    /// </summary>
+    public static TimeProvider Clock
     {
         get => ServiceRegistry.Current.Get<TimeProvider>() ?? TimeProvider.System;
         set => ServiceRegistry.Current.Set(value);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Formicary.Engine.Services;
+using Formicary.Game.Audio;
 using Formicary.Game.Core;
 using Proto;
 
@@ -81,7 +82,7 @@ public sealed class PlayerData : Singleton<PlayerData>
 
     public void AddMoney(ulong amount)
     {
-        // The coin sound name06 is played here.
+        AudioManager.Instance?.Play(AudioName.name06);
         var sum = playerBaseData.CoinCount + amount;
         playerBaseData.CoinCount = sum < amount ? ulong.MaxValue : sum;
         MsgManager.Instance.CallMsg(MsgType.OnAddMoney, amount);
@@ -95,7 +96,8 @@ public sealed class PlayerData : Singleton<PlayerData>
             Log.Error($"AddMoney: negative amount {amount} ignored");
             return;
         }
-        // The coin sound name06 is played here too, so the signed form requests it twice.
+        // The unsigned form plays it again: the signed form requests the coin sound twice.
+        AudioManager.Instance?.Play(AudioName.name06);
         AddMoney((ulong)amount);
     }
 

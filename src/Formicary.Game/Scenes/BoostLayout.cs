@@ -38,7 +38,7 @@ public static class BoostLayout
         button.TargetGraphic = face;
         node.Child("Icon").Anchor(Top).At(0f, -14f).Size(104f, 104f).Picture(UiLook.Sprite("IconSpeed"));
         node.Child("Label").Anchor(Bottom).At(0f, 24f).Size(170f, 50f).FixedText("DoubleSpeed", 32f, UiLook.White);
-        node.Child("Video").Anchor(TopRight).At(22f, 22f).Size(68f, 68f).Picture(UiLook.Sprite("IconVideo"));
+        node.Child("Video").Anchor(TopRight).At(22f, 22f).Size(68f, 68f).CentrePivot().Picture(UiLook.Sprite("IconVideo")).Tip();
 
         // During a period: a veil that drains round the button and the time left over the label.
         var countDown = node.Child("SliderCountDown").Fill().Hidden();
@@ -76,7 +76,7 @@ public static class BoostLayout
         model.Child("Coin").Fill(18f).Picture(UiLook.Sprite("Coin"));
         var get = node.Child("Get").Anchor(Bottom).Size(190f, 64f);
         UiLook.Raised(get, UiLook.Green, UiLook.GreenDark, 32f, out _);
-        get.Child("Video").Anchor(Left).At(12f, 3f).Size(48f, 48f).Picture(UiLook.Sprite("IconVideo"));
+        get.Child("Video").Anchor(Left).At(12f, 3f).Size(48f, 48f).CentrePivot().Picture(UiLook.Sprite("IconVideo")).Tip();
         get.Child("Text").Anchor(Right).At(-14f, 3f).Size(110f, 56f).FixedText("Get", 38f, UiLook.White);
 
         var animator = node.Add<Animator>();

@@ -1,10 +1,11 @@
 using Formicary.Engine.Core;
 using Formicary.Engine.Scenes;
+using Formicary.Game.Audio;
 using Formicary.Game.Core;
 
 namespace Formicary.Game.Scenes;
 
-/// <summary>The scene "Game": the root that starts the game, and the scheduler beside it.</summary>
+/// <summary>The scene "Game": the root that starts the game, the scheduler beside it, and the sound.</summary>
 public static class GameScene
 {
     public const string Name = "Game";
@@ -20,6 +21,7 @@ public static class GameScene
         gameRoot.UiManager = UiRootLayout.Build();
         gameRoot.WorldCtrl = WorldLayout.Build();
         gameRoot.OpenLog = true;
+        new SceneObject("AudioManager").AddComponent<AudioManager>();
         root.SetActive(true);
     }
 }

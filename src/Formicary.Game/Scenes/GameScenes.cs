@@ -8,6 +8,7 @@ public static class GameScenes
     static readonly (string Name, Action<Scene> Build)[] scenes =
     {
         (GameScene.Name, GameScene.Build),
+        (GridTestScene.Name, GridTestScene.Build),
     };
 
     public static IEnumerable<string> Names => scenes.Select(s => s.Name);

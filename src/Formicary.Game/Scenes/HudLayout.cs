@@ -24,8 +24,11 @@ public static class HudLayout
     public static MainUI Build(Transform canvas, out Transform coinIcon)
     {
         // In a window taller than 9:16 the bars keep to the window's top and bottom edges, clear of the nest.
-        var hud = Under(canvas, "MainUI").Fill().CoverScreen(horizontal: false);
-        var ui = hud.Add<MainUI>();
+        var root = Under(canvas, "MainUI").Fill().CoverScreen(horizontal: false);
+        var ui = root.Add<MainUI>();
+        // Everything sits in the safe area, so the cards stay clear of a phone's home bar.
+        var hud = root.Child("SafeArea").Fill().PivotAt(Top);
+        hud.Add<ScreenFit>().TargetRect = hud.Rect;
 
         var coinGroup = Group(hud, "Coins", HudRegion.Coins);
         // Short of the chapter picture in the middle.
@@ -52,19 +55,19 @@ public static class HudLayout
         BoostLayout.Build(hud, offers, ui);
 
         var cards = Group(hud, "Cards", HudRegion.Cards);
-        ui.SpeedButton = BuildCard(cards, "SpeedButton", WorldProperty.Speed, "速度", "IconSpeed", UiLook.SpeedCard);
-        ui.CountButton = BuildCard(cards, "CountButton", WorldProperty.Count, "数量", "IconCount", UiLook.CountCard);
-        ui.PowerButton = BuildCard(cards, "PowerButton", WorldProperty.Power, "力量", "IconPower", UiLook.PowerCard);
+        ui.SpeedButton = BuildCard(cards, "SpeedButton", WorldProperty.Speed, "Speed", "IconSpeed", UiLook.SpeedCard);
+        ui.CountButton = BuildCard(cards, "CountButton", WorldProperty.Count, "Count", "IconCount", UiLook.CountCard);
+        ui.PowerButton = BuildCard(cards, "PowerButton", WorldProperty.Power, "Power", "IconPower", UiLook.PowerCard);
         coinIcon = coinNode.Rect;
-        Arrange(hud.Rect, landscape: false);
+        Arrange(root.Rect, landscape: false);
         return ui;
     }
 
     /// <summary>Puts every group of the HUD where the screen shape wants it.</summary>
     public static void Arrange(Transform hud, bool landscape)
     {
-        foreach (var child in hud.Children)
-            if (child.SceneObject.GetComponent<HudGroup>() is { } group) group.Arrange(HudRules.For(group.Region, landscape));
+        foreach (var group in hud.SceneObject.GetComponentsInChildren<HudGroup>(includeInactive: true))
+            group.Arrange(HudRules.For(group.Region, landscape));
     }
 
     /// <summary>A group of the HUD: its widgets are its children, in the order they line up.</summary>
@@ -115,7 +118,7 @@ public static class HudLayout
         ui.LevelText = levelText;
 
         var finish = bar.Child("FinishUiGo").Fill().Shape(UiLook.Green, 26f).Hidden();
-        finish.Child("Text").Fill().Text("本章已完成", 32f, UiLook.White);
+        finish.Child("Text").Fill().FixedText("ChapterFinished", 32f, UiLook.White);
         ui.FinishUiGo = finish.Object;
     }
 
@@ -133,8 +136,13 @@ public static class HudLayout
     static void BuildTravel(UiNode hud, MainUI ui)
     {
         var travel = Group(hud, "Travel", HudRegion.Travel);
-        ui.MapBtn = SideButton(travel, "MapBtn", UiLook.Blue, UiLook.BlueDark, "IconMap", "地图");
-        ui.ShopBtn = SideButton(travel, "ShopBtn", UiLook.Purple, UiLook.PurpleDark, "IconShop", "商店");
+        var map = SideButton(travel, "MapBtn", UiLook.Blue, UiLook.BlueDark, "IconMap", "Map", out var mapButton);
+        ui.MapBtn = mapButton;
+        ui.MapBtnRedPoint = UiLook.Badge(map, withCount: false, out _);
+        var shop = SideButton(travel, "ShopBtn", UiLook.Purple, UiLook.PurpleDark, "IconShop", "Shop", out var shopButton);
+        ui.ShopBtn = shopButton;
+        ui.ShopBtnRedPoint = UiLook.Badge(shop, withCount: true, out var shopCount);
+        ui.ShopBtnRedNum = shopCount;
     }
 
     static void BuildDoubleReward(UiNode offers, MainUI ui)
@@ -144,23 +152,23 @@ public static class HudLayout
         dbl.Clickable(out var button);
         button.TargetGraphic = face;
         dbl.Child("X2").Anchor(Top).At(0f, -18f).Size(170f, 100f).Text("x2", 84f, UiLook.White);
-        dbl.Child("Label").Anchor(Bottom).At(0f, 24f).Size(170f, 50f).Text("双倍金币", 32f, UiLook.White);
-        dbl.Child("Video").Anchor(TopRight).At(22f, 22f).Size(68f, 68f).Picture(UiLook.Sprite("IconVideo"));
+        dbl.Child("Label").Anchor(Bottom).At(0f, 24f).Size(170f, 50f).FixedText("DoubleReward", 32f, UiLook.White);
+        dbl.Child("Video").Anchor(TopRight).At(22f, 22f).Size(68f, 68f).CentrePivot().Picture(UiLook.Sprite("IconVideo")).Tip();
         ui.DoubleRewardButton = button;
     }
 
-    static Button SideButton(UiNode group, string name, Color face, Color edge, string icon, string text)
+    static UiNode SideButton(UiNode group, string name, Color face, Color edge, string icon, string textId, out Button button)
     {
         var node = group.Child(name).Size(SideSize, SideSize);
         UiLook.Raised(node, face, edge, 44f, out var faceImage);
-        node.Clickable(out var button);
+        node.Clickable(out button);
         button.TargetGraphic = faceImage;
         node.Child("Icon").Anchor(Top).At(0f, -12f).Size(100f, 100f).Picture(UiLook.Sprite(icon));
-        node.Child("Label").Anchor(Bottom).At(0f, 14f).Size(150f, 46f).Text(text, 32f, UiLook.White);
-        return button;
+        node.Child("Label").Anchor(Bottom).At(0f, 14f).Size(150f, 46f).FixedText(textId, 32f, UiLook.White);
+        return node;
     }
 
-    static PropertyButton BuildCard(UiNode cards, string name, WorldProperty property, string title, string icon, Color cardColor)
+    static PropertyButton BuildCard(UiNode cards, string name, WorldProperty property, string titleId, string icon, Color cardColor)
     {
         var card = cards.Child(name).Size(CardWidth, CardHeight);
         var pb = card.Add<PropertyButton>();
@@ -172,7 +180,7 @@ public static class HudLayout
         card.Child("Shadow").Fill().At(0f, -10f).Shape(UiLook.Shadow, 44f);
         card.Child("ButtonBg").Fill().Shape(cardColor, 44f, out var bg);
         pb.ButtonBg = bg;
-        card.Child("Title").Anchor(TopLeft).At(26f, -14f).Size(140f, 56f).Text(title, 40f, UiLook.Brown, TextAlign.MiddleLeft);
+        card.Child("Title").Anchor(TopLeft).At(26f, -14f).Size(140f, 56f).FixedText(titleId, 40f, UiLook.Brown, TextAlign.MiddleLeft);
         card.Child("LvTxt").Anchor(TopRight).At(-26f, -14f).Size(150f, 56f).Text("LV.1", 38f, UiLook.BrownSoft, TextAlign.MiddleRight, out var lv);
         pb.LvTxt = lv;
         card.Child("NextTxt").Anchor(TopRight).At(-26f, -66f).Size(200f, 36f).Text("", 28f, UiLook.GreenDark, TextAlign.MiddleRight, out var next);
@@ -184,21 +192,21 @@ public static class HudLayout
         price.Child("CostTxt").Anchor(Left).At(106f, 0f).Size(190f, 60f).Text("0", 46f, UiLook.Brown, TextAlign.MiddleLeft, out var cost);
         pb.CostTxt = cost;
 
-        var buy = card.Child("UpgradeButton").Anchor(Bottom).At(0f, 18f).Size(290f, 90f);
+        var buy = card.Child("UpgradeButton").Anchor(Bottom).At(0f, 18f).Size(290f, 90f).CentrePivot();
         UiLook.Raised(buy, UiLook.Green, UiLook.GreenDark, 45f, out var buyFace);
         buy.Clickable(out var upgrade);
         upgrade.TargetGraphic = buyFace;
-        buy.Child("Text").Fill().At(0f, 4f).Text("升级", 44f, UiLook.White);
+        buy.Child("Text").Fill().At(0f, 4f).FixedText("Upgrade", 44f, UiLook.White);
         pb.UpgradeButton = upgrade;
 
-        var ads = card.Child("AdsButton").Anchor(Bottom).At(0f, 18f).Size(290f, 90f).Hidden();
+        var ads = card.Child("AdsButton").Anchor(Bottom).At(0f, 18f).Size(290f, 90f).CentrePivot().Hidden();
         UiLook.Raised(ads, UiLook.Blue, UiLook.BlueDark, 45f, out var adsFace);
         ads.Clickable(out var adsButton);
         adsButton.TargetGraphic = adsFace;
         ads.Child("FillImage").Fill(6f).At(0f, 4f).Shape(new Color(1f, 1f, 1f, 0.32f), 40f, out var fill);
         ads.Filled(fill, FillMethod.Horizontal, FillOrigin.Left, 1f);
-        ads.Child("Video").Anchor(Left).At(30f, 4f).Size(64f, 64f).Picture(UiLook.Sprite("IconVideo"));
-        ads.Child("Text").Anchor(Left).At(104f, 4f).Size(170f, 80f).Text("免费", 44f, UiLook.White, TextAlign.MiddleLeft);
+        ads.Child("Video").Anchor(Left).At(30f, 4f).Size(64f, 64f).CentrePivot().Picture(UiLook.Sprite("IconVideo")).Tip();
+        ads.Child("Text").Anchor(Left).At(104f, 4f).Size(170f, 80f).FixedText("Free", 44f, UiLook.White, TextAlign.MiddleLeft);
         // A glow round the offer, drawn under its face.
         var adsHint = ads.Child("AdsHint").Fill(-8f).Shape(UiLook.Glow, 53f);
         adsHint.Rect.SetSiblingIndex(0);
@@ -206,7 +214,9 @@ public static class HudLayout
         pb.FillImage = fill;
         pb.AdsHint = adsHint.Object;
 
-        var hint = iconNode.Child("CanUpgradeHint").Anchor(TopRight).At(22f, 10f).Size(60f, 60f).Shape(UiLook.Green, 30f);
+        // The arrow rocks while the level can be bought.
+        var hint = iconNode.Child("CanUpgradeHint").Anchor(TopRight).At(22f, 10f).Size(60f, 60f).CentrePivot().Shape(UiLook.Green, 30f);
+        hint.Add<UpgradeHintAnim>();
         hint.Child("Arrow").Fill(11f).Picture(UiLook.Sprite("IconUp"));
         pb.CanUpgradeHint = hint.Object;
 

@@ -62,17 +62,18 @@ public static class ShopLayout
             .FixedText(AntTexts.EffectId(antId), 30f, UiLook.BrownSoft, TextAlign.UpperLeft);
         effect.Object.GetComponent<Label>()!.Wrap = true;
 
-        var buy = card.Child("Button").Anchor(Right).At(-22f, 0f).Size(214f, 120f);
+        var buy = card.Child("Button").Anchor(Right).At(-22f, 0f).Size(214f, 120f).CentrePivot();
         UiLook.Raised(buy, UiLook.Green, UiLook.GreenDark, 40f, out var face);
         buy.Clickable(out var button);
         button.TargetGraphic = face;
-        var video = buy.Child("Video").Anchor(Left).At(16f, 5f).Size(70f, 70f).Picture(UiLook.Sprite("IconVideo"));
+        var video = buy.Child("Video").Anchor(Left).At(16f, 5f).Size(70f, 70f).CentrePivot().Picture(UiLook.Sprite("IconVideo")).Tip();
         var progress = buy.Child("Progress").Fill(14f).At(0f, 5f);
         progress.Text("0/" + adsNum, 44f, UiLook.White, TextAlign.MiddleRight, out var progressLabel);
         item.Button = button;
         item.ButtonFace = face;
         item.VideoIcon = video.Object;
         item.Progress = progressLabel;
+        item.RedPointGo = UiLook.Badge(buy, withCount: false, out _);
         return item;
     }
 
@@ -113,6 +114,7 @@ public static class ShopLayout
     /// <summary>An ant as both popups present it: its picture in a glow, its name and what it does.</summary>
     static void AntCard(UiNode panel, out Image icon, out Label name, out Label effect)
     {
+        PopupLayout.Shine(panel, 228f);
         panel.Child("AntName").At(0f, -6f).Size(760f, 90f).Text("", 66f, UiLook.Brown, TextAlign.MiddleCenter, out name);
         panel.Child("AntEffect").At(0f, -84f).Size(720f, 90f).Text("", 32f, UiLook.BrownSoft, TextAlign.MiddleCenter, out effect);
         effect.Wrap = true;
@@ -126,7 +128,7 @@ public static class ShopLayout
         UiLook.Raised(node, UiLook.Green, UiLook.GreenDark, 60f, out var face);
         node.Clickable(out var button);
         button.TargetGraphic = face;
-        if (video) node.Child("Video").Anchor(Left).At(44f, 5f).Size(92f, 92f).Picture(UiLook.Sprite("IconVideo"));
+        if (video) node.Child("Video").Anchor(Left).At(44f, 5f).Size(92f, 92f).CentrePivot().Picture(UiLook.Sprite("IconVideo")).Tip();
         node.Child("Text").Fill().At(video ? 40f : 0f, 5f).FixedText(textId, 54f, UiLook.White);
         return button;
     }

@@ -34,6 +34,7 @@ public static class UiLook
     public static readonly Color White = Color.White;
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.28f);
     public static readonly Color Glow = new(1f, 0.93f, 0.55f, 0.9f);
+    public static readonly Color BadgeRed = new(0.92f, 0.20f, 0.18f);
 
     public static readonly Color SpeedCard = new(0.78f, 0.91f, 1f);
     public static readonly Color CountCard = new(1f, 0.88f, 0.70f);
@@ -41,6 +42,8 @@ public static class UiLook
 
     public const float Radius = 36f;
     public const float PillRadius = 50f;
+    const float BadgeSize = 58f;
+    const float DotSize = 40f;
 
     /// <summary>The portrait area every screen of the game is laid out on, fitted into the window.</summary>
     public static readonly Vector2 CanvasSize = new(1080f, 1920f);
@@ -69,7 +72,8 @@ public static class UiLook
     /// <summary>The round red close button of the full panels, 120 across, on <paramref name="node"/>.</summary>
     public static Button CloseButton(UiNode node)
     {
-        node.Size(120f, 120f);
+        // Centred, so its bounce stays in its corner.
+        node.Size(120f, 120f).CentrePivot();
         Raised(node, Red, RedDark, 60f, out var face);
         node.Clickable(out var button);
         button.TargetGraphic = face;
@@ -85,5 +89,21 @@ public static class UiLook
         faceNode.Rect.SizeDelta = new Vector2(0f, -10f);
         faceNode.Rect.AnchoredPosition = new Vector2(0f, 5f);
         return node;
+    }
+
+    /// <summary>
+    /// A red badge on a widget's top-right corner, hidden until the badge registry shows it; with
+    /// <paramref name="count"/> it is wider and carries the number.
+    /// </summary>
+    public static SceneObject Badge(UiNode node, bool withCount, out Label? count)
+    {
+        var size = withCount ? BadgeSize : DotSize;
+        var badge = node.Child("RedPoint").Anchor(UiNode.TopRight).At(size * 0.3f, size * 0.3f).Size(size + 8f, size + 8f)
+            .Shape(White, (size + 8f) / 2f);
+        badge.Child("Dot").Fill(4f).Shape(BadgeRed, size / 2f);
+        count = null;
+        if (withCount) badge.Child("Num").Fill().At(0f, 1f).Text("0", 36f, White, TextAlign.MiddleCenter, out count);
+        badge.Hidden();
+        return badge.Object;
     }
 }

@@ -3,6 +3,7 @@ using Formicary.Engine.Core;
 using Formicary.Engine.Resources;
 using Formicary.Engine.UI;
 using Formicary.Game.I18n;
+using Formicary.Game.UI;
 
 namespace Formicary.Game.Scenes;
 
@@ -75,6 +76,19 @@ public sealed class UiNode
         return this;
     }
 
+    /// <summary>Moves the pivot, the point it scales and turns about, to its centre; the rectangle stays where it is.</summary>
+    public UiNode CentrePivot() => PivotAt(Centre);
+
+    /// <summary>The pivot on an edge or corner (a rectangle that changes size keeps that edge); the rectangle stays where it is.</summary>
+    public UiNode PivotAt(Vector2 point)
+    {
+        // The anchors' own span moves with the pivot; only the part beyond it needs making up.
+        var offset = (point - Rect.Pivot) * Rect.SizeDelta;
+        Rect.Pivot = point;
+        Rect.AnchoredPosition += offset;
+        return this;
+    }
+
     public UiNode Scale(float s)
     {
         Rect.LocalScale = new Vector3(s);
@@ -138,8 +152,11 @@ public sealed class UiNode
         return this;
     }
 
-    /// <summary>Makes the object clickable; its own picture (if any) shows the pressed look.</summary>
-    public UiNode Clickable(out Button button)
+    /// <summary>
+    /// Makes the object clickable; its own picture (if any) shows the pressed look, and unless
+    /// <paramref name="bounce"/> is false it shrinks while pressed and bounces on release (<see cref="Bounce"/>).
+    /// </summary>
+    public UiNode Clickable(out Button button, bool bounce = true)
     {
         if (Object.GetComponent<Graphic>() == null)
         {
@@ -148,6 +165,23 @@ public sealed class UiNode
         }
         foreach (var g in Object.GetComponents<Graphic>()) g.RaycastTarget = true;
         button = Object.AddComponent<Button>();
+        return bounce ? Bounce() : this;
+    }
+
+    /// <summary>
+    /// Shrinks the object while it is pressed and bounces it on release, about its pivot: give it a
+    /// centred one (<see cref="CentrePivot"/>) to bounce in place. <see cref="Clickable"/> does this itself.
+    /// </summary>
+    public UiNode Bounce()
+    {
+        if (Object.GetComponent<ButtonClickAnim>() == null) Object.AddComponent<ButtonClickAnim>();
+        return this;
+    }
+
+    /// <summary>Pulses the object in step with every other tip (<see cref="UI_AnimTip"/>); give it a centred pivot.</summary>
+    public UiNode Tip()
+    {
+        Object.AddComponent<UI_AnimTip>();
         return this;
     }
 

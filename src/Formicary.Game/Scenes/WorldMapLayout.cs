@@ -49,7 +49,7 @@ public static class WorldMapLayout
 
         var ribbon = board.Child("Ribbon").Anchor(Top).At(0f, -12f).Size(600f, 130f);
         UiLook.Raised(ribbon, UiLook.Orange, UiLook.OrangeDark, 65f, out _);
-        ribbon.Child("Title").Fill().At(0f, 5f).Text("世界地图", 62f, UiLook.White);
+        ribbon.Child("Title").Fill().At(0f, 5f).FixedText("WorldMap", 62f, UiLook.White);
 
         panel.CloseButton = UiLook.CloseButton(board.Child("CloseButton").Anchor(TopRight).At(-8f, -12f));
         root.Add<EscapeClose>().CloseButton = panel.CloseButton;
@@ -135,9 +135,9 @@ public static class WorldMapLayout
 
         var current = node.Child("CurChapterTag").Anchor(Top).At(0f, 14f).Size(NodeSize + 28f, NodeSize + 28f).Shape(UiLook.Glow, 64f);
         current.Child("Badge").Anchor(TopLeft).At(-10f, 16f).Size(130f, 60f).Rotate(12f).Shape(UiLook.Green, 30f)
-            .Child("Text").Fill().Text("当前", 34f, UiLook.White);
+            .Child("Text").Fill().FixedText("Current", 34f, UiLook.White);
 
-        var frame = node.Child("Frame").Anchor(Top).Size(NodeSize, NodeSize);
+        var frame = node.Child("Frame").Anchor(Top).Size(NodeSize, NodeSize).CentrePivot();
         frame.Clickable(out var button);
         frame.Child("Shadow").Fill().At(0f, -10f).Shape(UiLook.Shadow, 56f);
         frame.Child("Border").Fill().Shape(UiLook.White, 56f, out var border);
@@ -151,7 +151,7 @@ public static class WorldMapLayout
         view.LockState = lockState.Object;
 
         var next = frame.Child("NextWorldState").Anchor(Bottom).At(0f, 12f).Size(220f, 60f).Shape(UiLook.Orange, 30f).Hidden();
-        next.Child("Text").Fill().Text("即将开启", 32f, UiLook.White);
+        next.Child("Text").Fill().FixedText("ComingSoon", 32f, UiLook.White);
         view.NextWorldState = next.Object;
 
         var pass = frame.Child("PassState").Anchor(TopRight).At(16f, 16f).Size(76f, 76f).Shape(UiLook.Green, 38f).Hidden();
@@ -163,8 +163,8 @@ public static class WorldMapLayout
         why.Clickable(out var whyButton);
         view.WhyLockedButton = whyButton;
 
-        node.Child("Name").Anchor(Bottom).At(0f, 60f).Size(300f, 56f)
-            .Text(string.Format(CultureInfo.InvariantCulture, "第{0}章", chapter), 42f, UiLook.White);
+        node.Child("Name").Anchor(Bottom).At(0f, 60f).Size(300f, 56f).Text("", 42f, UiLook.White, TextAlign.MiddleCenter, out var chapterName);
+        view.NameText = chapterName;
         var bonus = node.Child("Bonus").Anchor(Bottom).At(0f, 0f).Size(250f, 58f).Shape(UiLook.Bar, 29f);
         bonus.Child("Coin").Anchor(Left).At(6f, 0f).Size(50f, 50f).Picture(UiLook.Sprite("Coin"));
         bonus.Child("BonusPerSecond").Anchor(Left).At(64f, 0f).Size(180f, 58f).Text("", 36f, UiLook.Gold, TextAlign.MiddleLeft, out var perSecond);

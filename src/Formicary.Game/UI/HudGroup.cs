@@ -34,19 +34,23 @@ public sealed class HudGroup : Behaviour
         {
             if (child is not RectTransform widget) continue;
             var size = widget.SizeDelta;
-            var start = place.Stack switch
+            // Each widget keeps a centred pivot, so a pressed button bounces about its middle.
+            widget.Pivot = new Vector2(0.5f, 0.5f);
+            switch (place.Stack)
             {
-                HudStack.Down => new Vector2(place.Anchor.X, 1f),
-                HudStack.Right => new Vector2(0f, place.Anchor.Y),
-                _ => new Vector2(1f, place.Anchor.Y),
-            };
-            widget.AnchorMin = widget.AnchorMax = widget.Pivot = start;
-            widget.AnchoredPosition = place.Stack switch
-            {
-                HudStack.Down => new Vector2(0f, -along),
-                HudStack.Right => new Vector2(along, 0f),
-                _ => new Vector2(-along, 0f),
-            };
+                case HudStack.Down:
+                    widget.AnchorMin = widget.AnchorMax = new Vector2(place.Anchor.X, 1f);
+                    widget.AnchoredPosition = new Vector2((0.5f - place.Anchor.X) * size.X, -along - size.Y / 2f);
+                    break;
+                case HudStack.Right:
+                    widget.AnchorMin = widget.AnchorMax = new Vector2(0f, place.Anchor.Y);
+                    widget.AnchoredPosition = new Vector2(along + size.X / 2f, (0.5f - place.Anchor.Y) * size.Y);
+                    break;
+                default:
+                    widget.AnchorMin = widget.AnchorMax = new Vector2(1f, place.Anchor.Y);
+                    widget.AnchoredPosition = new Vector2(-along - size.X / 2f, (0.5f - place.Anchor.Y) * size.Y);
+                    break;
+            }
             var length = place.Stack == HudStack.Down ? size.Y : size.X;
             across = MathF.Max(across, place.Stack == HudStack.Down ? size.X : size.Y);
             along += length + place.Spacing;

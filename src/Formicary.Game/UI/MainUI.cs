@@ -5,6 +5,7 @@ using Formicary.Engine.Core;
 using Formicary.Engine.Timing;
 using Formicary.Engine.Tweening;
 using Formicary.Engine.UI;
+using Formicary.Game.Audio;
 using Formicary.Game.Ads;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
@@ -41,6 +42,13 @@ public sealed class MainUI : Behaviour
     public PropertyButton? PowerButton;
     public Button? MapBtn;
     public Button? ShopBtn;
+
+    /// <summary>The map button's badge (a chapter opened that the player has not looked at).</summary>
+    public SceneObject? MapBtnRedPoint;
+
+    /// <summary>The shop button's badge and its count (ants one video from being owned).</summary>
+    public SceneObject? ShopBtnRedPoint;
+    public Label? ShopBtnRedNum;
     public Button? DoubleRewardButton;
     public Button? SettingsBtn;
     public DoubleSpeedButton? DoubleSpeedButton;
@@ -88,6 +96,9 @@ public sealed class MainUI : Behaviour
         SpeedButton?.Init();
         CountButton?.Init();
         PowerButton?.Init();
+        var badges = RedPointCtrl.Instance;
+        badges.RegisterRedGo(RedPoint.WorldMap, MapBtnRedPoint, null);
+        badges.RegisterRedGo(RedPoint.Shop, ShopBtnRedPoint, ShopBtnRedNum);
         initialised = true;
         RefreshUi();
         UIManager.Instance.OfflineBonusHint?.Show(playerData.LastLeaveTime);
@@ -130,6 +141,7 @@ public sealed class MainUI : Behaviour
         CountButton?.Refresh();
         PowerButton?.Refresh();
         RefreshProgress();
+        MapRedPoint.Refresh();
     }
 
     public void RefreshMoneyCount()
@@ -160,14 +172,14 @@ public sealed class MainUI : Behaviour
     public void OnMapClick()
     {
         UIManager.Instance.WorldMapPanel?.Show();
-        // The sound name00 is played here.
+        AudioManager.Instance?.Play(AudioName.name00);
     }
 
     public void OnShopClick()
     {
         UIManager.Instance.ShopPanel?.Show();
         DataPoint.Instance.DataPointEvent("Thestoreentrance", "首页-点击-商店入口");
-        // The sound name00 is played here.
+        AudioManager.Instance?.Play(AudioName.name00);
     }
 
     public void OnDoubleRewardClick()

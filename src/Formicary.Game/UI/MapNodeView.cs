@@ -21,6 +21,9 @@ public sealed class MapNodeView : Behaviour
     public Button? Button;
     public Image? ButtonImage;
     public Label? BonusPerSecond;
+
+    /// <summary>The chapter's name ("第{0}章" in the language of the interface); a label of our own under the picture.</summary>
+    public Label? NameText;
     public SceneObject? PassState;
     public SceneObject? NextWorldState;
     public SceneObject? LockState;
@@ -29,12 +32,27 @@ public sealed class MapNodeView : Behaviour
     /// <summary>Covers the picture while the chapter is not open, and takes the tap that asks why.</summary>
     public Button? WhyLockedButton;
 
+    const string ChapterTextId = "Chapter";
+
     MapDataCtrl? mapDataCtrl;
+    readonly LanguageFollow language;
+
+    public MapNodeView() => language = new LanguageFollow(RedrawName);
 
     protected override void Start()
     {
         Button?.OnClick.AddListener(OnClick);
         WhyLockedButton?.OnClick.AddListener(OnLockedClick);
+        RedrawName();
+        language.Start();
+    }
+
+    protected override void OnDestroy() => language.Stop();
+
+    void RedrawName()
+    {
+        if (NameText != null)
+            NameText.Text = string.Format(CultureInfo.InvariantCulture, LanguageUtil.Instance.GetCurLanguageText(ChapterTextId), CurChapter);
     }
 
     public void Show(int chapterId)
@@ -47,6 +65,7 @@ public sealed class MapNodeView : Behaviour
             return;
         }
         CurChapter = chapterId;
+        RedrawName();
         mapDataCtrl = PlayerData.Instance.MapDataCtrl;
         if (ButtonImage != null)
             ButtonImage.Sprite = UiLook.Chapter(chapterId);

@@ -1,5 +1,6 @@
 using Formicary.Engine.Core;
 using Formicary.Engine.UI;
+using Formicary.Game.Audio;
 using Formicary.Game.Ads;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
@@ -44,7 +45,7 @@ public sealed class OfflineBonusHint : Behaviour
     {
         var earnings = Earnings(leaveSecond);
         if (earnings == 0UL) return;
-        // The sound name03 is played here.
+        AudioManager.Instance?.Play(AudioName.name03);
         curNum = earnings;
         if (BaseNum != null) BaseNum.Text = UIUtility.ChangeBigNum(earnings);
         if (ExtraNum != null) ExtraNum.Text = UIUtility.ChangeBigNum(RewardOpening.Tripled(earnings));
@@ -79,6 +80,6 @@ public sealed class OfflineBonusHint : Behaviour
         SimpleTimer.Instance?.RequestSave();
         SceneObject.SetActive(false);
         UIManager.Instance.MainUi?.PlayBonusEffect(curNum, true);
-        // The sound name01 is played here.
+        AudioManager.Instance?.Play(AudioName.name01);
     }
 }

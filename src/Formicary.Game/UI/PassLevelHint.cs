@@ -1,5 +1,6 @@
 using Formicary.Engine.Core;
 using Formicary.Engine.UI;
+using Formicary.Game.Audio;
 using Formicary.Game.Ads;
 using Formicary.Game.Core;
 using Formicary.Game.Save;
@@ -30,7 +31,8 @@ public sealed class PassLevelHint : Behaviour
 
     public void Show(ulong rewardsNum, Action? onClose)
     {
-        // The sounds name03 and name05 are played here.
+        AudioManager.Instance?.Play(AudioName.name03);
+        AudioManager.Instance?.Play(AudioName.name05);
         curNum = rewardsNum;
         if (BaseBum != null) BaseBum.Text = UIUtility.ChangeBigNum(rewardsNum);
         if (ExtraNum != null) ExtraNum.Text = UIUtility.ChangeBigNum(RewardOpening.Tripled(rewardsNum));
@@ -69,6 +71,6 @@ public sealed class PassLevelHint : Behaviour
         SceneObject.SetActive(false);
         close?.Invoke();
         UIManager.Instance.MainUi?.PlayBonusEffect(amount, true);
-        // The sound name01 is played here.
+        AudioManager.Instance?.Play(AudioName.name01);
     }
 }

@@ -5,6 +5,7 @@ using Formicary.Engine.Core;
 using Formicary.Engine.Timing;
 using Formicary.Engine.Tweening;
 using Formicary.Engine.UI;
+using Formicary.Game.Audio;
 using Formicary.Game.Ads;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
@@ -73,6 +74,7 @@ public sealed class PropertyButton : Behaviour
         language = new LanguageFollow(RedrawTexts);
         hideWhy = HideWhy;
     }
+    Action? playCoinSound;
 
     public void Init()
     {
@@ -166,7 +168,8 @@ public sealed class PropertyButton : Behaviour
 
     public void OnClick()
     {
-        // The sound name02 is played here, and name06 half a second later.
+        AudioManager.Instance?.Play(AudioName.name02);
+        SimpleTimer.Instance?.AddTask(playCoinSound ??= () => AudioManager.Instance?.Play(AudioName.name06), 0.5f, 0, 0f, false);
         if (ClickEffectGo)
         {
             ClickEffectGo!.SetActive(false);

@@ -28,6 +28,9 @@ public sealed class ShopItemView : Behaviour
     public int ItemNum = 1;
 
     public Button? Button;
+
+    /// <summary>Shown while the ant is one video from being owned and the player has not looked (<see cref="ShopRedPoint"/>).</summary>
+    public SceneObject? RedPointGo;
     public Label? Progress;
 
     /// <summary>The video mark on the button, put away once the ant is owned; set in the scene.</summary>

@@ -1,5 +1,6 @@
 using Formicary.Engine.Core;
 using Formicary.Engine.UI;
+using Formicary.Game.Core;
 
 namespace Formicary.Game.UI;
 
@@ -24,7 +25,33 @@ public sealed class ShopPanel : Behaviour
         SceneObject.SetActive(true);
     }
 
-    public void Close() => SceneObject.SetActive(false);
+    /// <summary>Hides the shop; the player has looked at its entries, so their badges clear.</summary>
+    public void Close()
+    {
+        foreach (var item in ShopItemViews) ShopRedPoint.Seen(item.AntId, item.AdsNum);
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Binds each entry's badge and sets it from the shop progress, so the HUD's shop button shows their
+    /// total from the start, before the shop was ever opened; a video towards an ant, here or in the
+    /// try-out, sets its badge again.
+    /// </summary>
+    public void InitRedPoints()
+    {
+        var badges = RedPointCtrl.Instance;
+        foreach (var item in ShopItemViews)
+        {
+            badges.RegisterRedGo(ShopRedPoint.BadgeOf(item.AntId), item.RedPointGo, null);
+            ShopRedPoint.Refresh(item.AntId, item.AdsNum);
+        }
+        MsgManager.Instance.RegisterMsg<int>(MsgType.OnGetShopAnt, OnShopProgress);
+    }
+
+    void OnShopProgress(int antId)
+    {
+        if (GetItem(antId) is { } item) ShopRedPoint.Refresh(antId, item.AdsNum);
+    }
 
     /// <summary>The ant ids of the entries not owned yet, in entry order.</summary>
     public List<int> GetNoGetIds()

@@ -1,5 +1,6 @@
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
+using Formicary.Engine.Services;
 using Formicary.Engine.UI;
 using Formicary.Game.Save;
 

@@ -1,5 +1,6 @@
 using Formicary.Engine.Core;
 using Formicary.Engine.UI;
+using Formicary.Game.Audio;
 using Formicary.Game.Core;
 using Formicary.Game.Save;
 
@@ -25,7 +26,8 @@ public sealed class SpRewardHint : Behaviour
 
     public void Show(int rewardsNum, Action? onClose)
     {
-        // The sounds name03 and name05 are played here.
+        AudioManager.Instance?.Play(AudioName.name03);
+        AudioManager.Instance?.Play(AudioName.name05);
         curNum = rewardsNum;
         if (RewardNumText != null) RewardNumText.Text = UIUtility.ChangeBigNum(rewardsNum);
         callBack = onClose;
@@ -43,7 +45,7 @@ public sealed class SpRewardHint : Behaviour
         SceneObject.SetActive(false);
         close?.Invoke();
         if (curNum > 0) UIManager.Instance.MainUi?.PlayBonusEffect((ulong)curNum, true);
-        // The sound name01 is played here.
+        AudioManager.Instance?.Play(AudioName.name01);
     }
 
     public void OnAdsClick() => OnCloseClick();

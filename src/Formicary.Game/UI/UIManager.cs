@@ -65,6 +65,7 @@ public sealed class UIManager : Behaviour
         WorldHooks.PlayCoinEffect = PlayCoinEffect;
         WorldHooks.ShowTryOutHint = ShowTryOutHint;
         MainUi!.Init();
+        ShopPanel?.InitRedPoints();
         ScheduleShopHint();
         OfferPendingPassReward();
     }
@@ -112,6 +113,7 @@ public sealed class UIManager : Behaviour
     {
         yield return null;
         if (WorldMapPanel != null && WorldMapPanel.SceneObject.ActiveSelf) WorldMapPanel.Refresh();
+        MapRedPoint.Refresh();
     }
 
     static void StartNextLevel() => MsgManager.Instance.CallMsg(MsgType.StartNextLevel);

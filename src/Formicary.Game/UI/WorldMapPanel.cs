@@ -56,6 +56,8 @@ public sealed class WorldMapPanel : Behaviour
 
     public void Close()
     {
+        // Before the level starts, so the HUD it refreshes shows no badge for the chapters just seen.
+        MapRedPoint.Seen();
         MsgManager.Instance.CallMsg(MsgType.StartCurLevel);
         SceneObject.SetActive(false);
     }

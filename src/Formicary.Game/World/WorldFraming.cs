@@ -1,6 +1,7 @@
 using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
+using Formicary.Engine.Services;
 using Formicary.Engine.Rendering;
 
 namespace Formicary.Game.World;

@@ -26,67 +26,59 @@ public class AdVideoWindowTests
     [WindowFact]
     public void a_video_the_game_asks_for_covers_the_window_counts_down_and_its_close_grants_the_reward()
     {
-        var error = RaylibWindow.Open(Width, Height, sizeGiven: true, "Formicary ad test");
-        Assert.Null(error);
+        TestWindow.Open(Width, Height, "Formicary ad test");
         using var game = new GameFixture(new RaylibPlatform { FixedFrameTime = 0.25f });
-        try
-        {
-            var engine = game.Host;
-            using var renderer = new RaylibRenderer();
-            engine.Renderer = renderer;
-            using var drawer = new UiDrawer(FontChain.Create());
-            renderer.OverlayPasses.Add(drawer.Draw);
-            using var host = new DesktopHost(new DesktopHostOptions { VideoSeconds = 5f });
-            HostBridge.Host = host;
+        var engine = game.Host;
+        using var renderer = new RaylibRenderer();
+        engine.Renderer = renderer;
+        using var drawer = new UiDrawer(FontChain.Create());
+        renderer.OverlayPasses.Add(drawer.Draw);
+        using var host = new DesktopHost(new DesktopHostOptions { VideoSeconds = 5f });
+        HostBridge.Host = host;
 
-            // A stand-in for the game's screen: a green panel, the scheduler and the ad mask.
-            var canvas = UiLook.AddCanvas(new SceneObject("GameCanvas", ui: true));
-            var panel = new SceneObject("Panel", ui: true).AddComponent<Image>();
-            panel.Rect.SetParent(canvas.Transform, false);
-            panel.Rect.Stretch();
-            panel.Color = GameGreen;
-            new SceneObject("Timer").AddComponent<SimpleTimer>().Init();
-            new SceneObject("AdMaskGO").SetActive(false);
-            var granted = 0;
-            engine.RunFrame();
+        // A stand-in for the game's screen: a green panel, the scheduler and the ad mask.
+        var canvas = UiLook.AddCanvas(new SceneObject("GameCanvas", ui: true));
+        var panel = new SceneObject("Panel", ui: true).AddComponent<Image>();
+        panel.Rect.SetParent(canvas.Transform, false);
+        panel.Rect.Stretch();
+        panel.Color = GameGreen;
+        new SceneObject("Timer").AddComponent<SimpleTimer>().Init();
+        new SceneObject("AdMaskGO").SetActive(false);
+        var granted = 0;
+        engine.RunFrame();
 
-            SDKInsert.GetInstance().showVideo(VIDEOTYPE.Mechanicsant, () => granted++);
-            var video = host.Video!;
-            var overlay = Canvas.RootOf(video.Transform)!;
-            var bar = Find<Image>(video, "ProgressBar");
-            var name = Find<Label>(video, "Placement");
-            var close = video.CloseButton.GetComponent<Image>()!;
+        SDKInsert.GetInstance().showVideo(VIDEOTYPE.Mechanicsant, () => granted++);
+        var video = host.Video!;
+        var overlay = Canvas.RootOf(video.Transform)!;
+        var bar = Find<Image>(video, "ProgressBar");
+        var name = Find<Label>(video, "Placement");
+        var close = video.CloseButton.GetComponent<Image>()!;
 
-            engine.RunFrames(8);
-            var mid = Shot(engine, renderer, "ad-video-counting.png");
-            Assert.Equal("3 秒后可领取奖励", video.CountdownText);
-            Assert.Equal("Mechanicsant", name.Text);
-            // The game is covered, the name is written in white, the bar is filled to 40 %.
-            Assert.True(WindowPicture.Distance(mid.At(new Vector2(20, Height / 2f)), GameGreen) > 100f, "the game shows through the video");
-            Assert.True(mid.Count(UiTree.ScreenBounds(overlay, name.Rect), Color.White) > 100, "no placement name");
-            var (bmin, bmax) = UiTree.ScreenBounds(overlay, bar.Rect);
-            var barY = (bmin.Y + bmax.Y) / 2;
-            var fill = Color.FromBytes(255, 196, 40);
-            Assert.True(WindowPicture.Distance(mid.At(new Vector2(bmin.X + (bmax.X - bmin.X) * 0.3f, barY)), fill) < 20f, "the played part is not filled");
-            Assert.True(WindowPicture.Distance(mid.At(new Vector2(bmin.X + (bmax.X - bmin.X) * 0.6f, barY)), fill) > 60f, "the rest is filled too");
-            var closeBox = UiTree.ScreenBounds(overlay, close.Rect);
-            Assert.Equal(0, mid.Count(closeBox, close.Color));
+        engine.RunFrames(8);
+        var mid = Shot(engine, renderer, "ad-video-counting.png");
+        Assert.Equal("3 秒后可领取奖励", video.CountdownText);
+        Assert.Equal("Mechanicsant", name.Text);
+        // The game is covered, the name is written in white, the bar is filled to 40 %.
+        Assert.True(WindowPicture.Distance(mid.At(new Vector2(20, Height / 2f)), GameGreen) > 100f, "the game shows through the video");
+        Assert.True(mid.Count(UiTree.ScreenBounds(overlay, name.Rect), Color.White) > 100, "no placement name");
+        var (bmin, bmax) = UiTree.ScreenBounds(overlay, bar.Rect);
+        var barY = (bmin.Y + bmax.Y) / 2;
+        var fill = Color.FromBytes(255, 196, 40);
+        Assert.True(WindowPicture.Distance(mid.At(new Vector2(bmin.X + (bmax.X - bmin.X) * 0.3f, barY)), fill) < 20f, "the played part is not filled");
+        Assert.True(WindowPicture.Distance(mid.At(new Vector2(bmin.X + (bmax.X - bmin.X) * 0.6f, barY)), fill) > 60f, "the rest is filled too");
+        var closeBox = UiTree.ScreenBounds(overlay, close.Rect);
+        Assert.Equal(0, mid.Count(closeBox, close.Color));
 
-            engine.RunFrames(12);
-            var end = Shot(engine, renderer, "ad-video-done.png");
-            Assert.True(end.Count(closeBox, close.Color) > 1000, "no close button at the end");
-            Assert.Equal(0, granted);
+        engine.RunFrames(12);
+        var end = Shot(engine, renderer, "ad-video-done.png");
+        Assert.True(end.Count(closeBox, close.Color) > 1000, "no close button at the end");
+        Assert.Equal(0, granted);
 
-            video.CloseButton.OnClick.Invoke();
-            engine.RunFrames(2);
-            var after = Shot(engine, renderer, "ad-video-closed.png");
-            Assert.Equal(1, granted);
-            Assert.True(WindowPicture.Distance(after.At(new Vector2(20, Height / 2f)), GameGreen) < 10f, "the video is still on screen");
-        }
-        finally
-        {
-            RaylibWindow.Close();
-        }
+        video.CloseButton.OnClick.Invoke();
+        engine.RunFrames(2);
+        var after = Shot(engine, renderer, "ad-video-closed.png");
+        Assert.Equal(1, granted);
+        Assert.True(WindowPicture.Distance(after.At(new Vector2(20, Height / 2f)), GameGreen) < 10f, "the video is still on screen");
     }
 
     static T Find<T>(AdVideoOverlay video, string name) where T : Component =>

@@ -11,6 +11,14 @@ public class AnalyticsWriterTests
         public override DateTimeOffset GetUtcNow() => now;
     }
 
+    /// <summary>A file path that cannot be written until <c>blocker</c>, a file where its folder should be, is deleted.</summary>
+    static (string Path, string Blocker) Blocked(HostFixture f)
+    {
+        var blocker = Path.Combine(f.DataDir, "blocked");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        return (Path.Combine(blocker, "analytics.jsonl"), blocker);
+    }
+
     static readonly DateTimeOffset At = new(2026, 12, 22, 21, 5, 9, 250, TimeSpan.FromHours(8));
 
     [Fact]
@@ -46,9 +54,7 @@ public class AnalyticsWriterTests
     {
         using var f = new HostFixture();
         f.ExpectError("Analytics not written to");
-        var blocker = Path.Combine(f.DataDir, "blocked");
-        File.WriteAllText(blocker, "a file where the folder should be");
-        var path = Path.Combine(blocker, "analytics.jsonl");
+        var (path, blocker) = Blocked(f);
 
         using (var writer = new AnalyticsWriter(path))
         {
@@ -72,9 +78,7 @@ public class AnalyticsWriterTests
     {
         using var f = new HostFixture();
         f.ExpectError("Analytics not written to");
-        var blocker = Path.Combine(f.DataDir, "blocked");
-        File.WriteAllText(blocker, "a file where the folder should be");
-        var path = Path.Combine(blocker, "analytics.jsonl");
+        var (path, blocker) = Blocked(f);
 
         using var writer = new AnalyticsWriter(path, retryDelay: TimeSpan.FromMilliseconds(20));
         writer.Write("first", "1");
@@ -93,9 +97,7 @@ public class AnalyticsWriterTests
     {
         using var f = new HostFixture();
         f.ExpectError("Analytics");
-        var blocker = Path.Combine(f.DataDir, "blocked");
-        File.WriteAllText(blocker, "a file where the folder should be");
-        var path = Path.Combine(blocker, "analytics.jsonl");
+        var (path, blocker) = Blocked(f);
         var writer = new AnalyticsWriter(path, retryDelay: TimeSpan.FromMinutes(1), closeDeadline: TimeSpan.FromSeconds(1.5));
         writer.Write("first", "1");
         HostRuns.WaitFor(() => f.Errors.Count > 0, 5);

@@ -1,4 +1,5 @@
 using Formicary.Desktop;
+using Formicary.Engine.Services;
 
 namespace Formicary.Desktop.Tests.Run;
 
@@ -38,6 +39,10 @@ public class CommandLineTests
     [InlineData("--server", "localhost:5080")]
     [InlineData("--server", "ftp://example.com")]
     [InlineData("--server", "http://example.com/?x=1")]
+    [InlineData("--safe-area", "0,60,0")]
+    [InlineData("--safe-area", "0,-60,0,0")]
+    [InlineData("--safe-area", "0,NaN,0,0")]
+    [InlineData("--safe-area", "0,bottom,0,0")]
     public void a_bad_option_gives_a_message_and_no_result(string option, string value)
     {
         var (line, error) = CommandLine.Parse([option, value]);
@@ -63,5 +68,14 @@ public class CommandLineTests
     {
         var (line, _) = CommandLine.Parse(["--server", value]);
         Assert.Equal(server, line?.Server);
+    }
+
+    [Fact]
+    public void a_safe_area_takes_the_four_edges_in_pixels_and_is_none_by_default()
+    {
+        Assert.Equal(SafeInsets.None, CommandLine.Parse([]).Line!.SafeInsets);
+        var (line, error) = CommandLine.Parse(["--safe-area", "0, 68.5,0,90"]);
+        Assert.Null(error);
+        Assert.Equal(new SafeInsets(0f, 68.5f, 0f, 90f), line!.SafeInsets);
     }
 }

@@ -1,17 +1,4 @@
-using System.Numerics;
 using Formicary.Engine.Core;
-using Formicary.Engine.Hosting;
-using Formicary.Engine.Hosting.Bridge;
-using Formicary.Engine.Raylib;
-using Formicary.Engine.Raylib.Ui;
-using Formicary.Engine.Text;
-using Formicary.Engine.UI;
-using Formicary.Game.Ads;
-using Formicary.Game.Core;
-using Formicary.Game.Scenes;
-using Formicary.Game.UI;
-using Formicary.Game.World;
-using Formicary.Testing;
 
 namespace Formicary.Desktop.Tests.Screens;
 
@@ -24,84 +11,13 @@ namespace Formicary.Desktop.Tests.Screens;
 [Collection(WindowCollection.Name)]
 public class BoostAndShopWindowTests
 {
-    const int Width = 540;
-    const int Height = 960;
-
-    sealed class Window : IDisposable
-    {
-        readonly GameFixture game;
-        readonly RaylibRenderer renderer;
-        readonly UiDrawer drawer;
-
-        public Window()
-        {
-            Assert.Null(RaylibWindow.Open(Width, Height, sizeGiven: true, "Formicary shop test"));
-            game = new GameFixture(new RaylibPlatform { FixedFrameTime = 0.25f });
-            renderer = new RaylibRenderer(WorldLayout.Rendering);
-            Host.Renderer = renderer;
-            drawer = new UiDrawer(FontChain.Create());
-            renderer.OverlayPasses.Add(drawer.Draw);
-            HostBridge.Host = new RecordingHost();
-            game.InstallShippedContent();
-            GameRandom.Seed(5);
-            game.LoadGameScene();
-            Host.RunFrames(2);
-        }
-
-        public EngineHost Host => game.Host;
-
-        public UIManager Ui => UIManager.Instance;
-
-        public MainUI Hud => Ui.MainUi!;
-
-        public void Seconds(float s) => Host.RunSeconds(s);
-
-        /// <summary>The window has no scripted pointer: a click is the button's own, once its popup has opened.</summary>
-        public void Click(Button button)
-        {
-            Host.RunSeconds(0.5f);
-            Assert.True(button.IsActiveAndEnabled && button.Interactable, $"{button.Name} cannot be clicked");
-            button.OnClick.Invoke();
-            Host.RunFrame();
-        }
-
-        public void WatchVideo()
-        {
-            HostBridge.Send(SDKInsert.ObjectName, "OnVideoClose", "");
-            Host.RunFrame();
-        }
-
-        public WindowPicture Shot(string file)
-        {
-            var path = Path.Combine(AppContext.BaseDirectory, file);
-            File.Delete(path);
-            renderer.RequestScreenshot(path);
-            Host.RunFrame();
-            Assert.Null(renderer.ScreenshotError);
-            return new WindowPicture(path);
-        }
-
-        public (Vector2 Min, Vector2 Max) Box(Component c) => UiTree.ScreenBounds(Canvas.RootOf(c.Transform)!, c.SceneObject.RectTransform!);
-
-        public void Dispose()
-        {
-            try
-            {
-                drawer.Dispose();
-                renderer.Dispose();
-                game.Dispose();
-            }
-            finally
-            {
-                RaylibWindow.Close();
-            }
-        }
-    }
+    const int Width = WindowGame.Width;
+    const int Height = WindowGame.Height;
 
     [WindowFact]
     public void the_boosts_the_try_out_and_the_shop_look_right_in_the_window()
     {
-        using var w = new Window();
+        using var w = new WindowGame("Formicary shop test", 0.25f, seed: 5);
         var hud = w.Hud;
 
         // Double speed: bought by a video, the countdown drains on the button.

@@ -77,6 +77,31 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void showing_and_hiding_an_object_with_children_and_behaviours_makes_nothing()
+    {
+        using var e = new EngineFixture();
+        var parent = new SceneObject("p");
+        for (var i = 0; i < 3; i++)
+        {
+            var child = new SceneObject("c" + i);
+            child.Transform.SetParent(parent.Transform);
+            child.AddComponent<Recorder>();
+        }
+        parent.AddComponent<Recorder>();
+        parent.SetActive(false);
+        parent.SetActive(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            parent.SetActive(false);
+            parent.SetActive(true);
+        }
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(parent.Transform.Children[2].SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void a_behaviour_that_throws_is_logged_and_the_frame_goes_on()
     {
         using var e = new EngineFixture();

@@ -191,4 +191,44 @@ public class EventSystemTests
         Assert.NotEqual(Color.White, copy.GetComponent<Image>()!.DrawColor);
         Assert.Equal(Color.White, original.GetComponent<Image>()!.DrawColor);
     }
+
+    sealed class PressLog : Behaviour, IPointerHandler
+    {
+        public readonly List<string> Calls = new();
+
+        public void OnPointerDown(PointerEvent e) => Calls.Add("down");
+
+        public void OnPointerUp(PointerEvent e) => Calls.Add("up");
+
+        public void OnPointerClick(PointerEvent e) => Calls.Add("click");
+    }
+
+    [Fact]
+    public void every_pointer_handler_of_the_pressed_object_hears_the_press_and_none_of_its_parent_does()
+    {
+        using var ui = new UiFixture();
+        var clicks = new List<string>();
+        var parent = ui.Panel("card", Vector2.Zero, new Vector2(600, 600)).SceneObject.AddComponent<PressLog>();
+        var button = ui.Button("buy", Vector2.Zero, Size, clicks, parent.Transform);
+        var bounce = button.SceneObject.AddComponent<PressLog>();
+        var asleep = button.SceneObject.AddComponent<PressLog>();
+        asleep.Enabled = false;
+
+        ui.Click(Vector2.Zero);
+        ui.Play();
+        Assert.Equal(["buy"], clicks);
+        Assert.Equal(["down", "up", "click"], bounce.Calls);
+        Assert.Empty(asleep.Calls);
+        Assert.Empty(parent.Calls);
+
+        // A press that becomes a drag of the view below lets every handler go, and clicks nothing.
+        var view = parent.SceneObject.AddComponent<ScrollView>();
+        bounce.Calls.Clear();
+        ui.Platform.Drag(ui.Screen(Vector2.Zero), ui.Screen(new Vector2(0, 100)));
+        ui.Play();
+        Assert.Equal(["down", "up"], bounce.Calls);
+        Assert.Equal(["buy"], clicks);
+        Assert.False(button.IsPressed);
+        Assert.True(view.IsActiveAndEnabled);
+    }
 }

@@ -35,7 +35,7 @@ public class GameRootTests
         Assert.NotNull(root.SimpleTimer);
         Assert.Same(root.SimpleTimer, SimpleTimer.Instance);
         Assert.Same(root.SceneObject, root.SimpleTimer.SceneObject);
-        Assert.Equal(1, root.SimpleTimer.TaskCount(ignoreTimeScale: true));
+        AssertOnePeriodicSave(root.SimpleTimer);
         Assert.Equal(3600, PlayerData.Instance.LastLeaveTime);
         Assert.True(Log.Enabled);
         Assert.Empty(f.Errors);
@@ -82,8 +82,9 @@ public class GameRootTests
         Assert.Equal(new PlayerSetting { MusicSet = 1, MusicEffectSet = 1, LanguageSet = 0 }, save.PlayerSet);
     }
 
-    // The services the start-up sequence makes, each at its own step.
-    static readonly Type[] StartUpSteps = { typeof(PlayerData), typeof(SimpleTimer), typeof(UIManager), typeof(WorldCtrl), typeof(GameRoot) };
+    // The services the start-up sequence makes, each at its own step; the analytics reporter, which the
+    // start-up scene makes, comes first when the game starts in this scene.
+    static readonly Type[] StartUpSteps = { typeof(DataPoint), typeof(PlayerData), typeof(SimpleTimer), typeof(UIManager), typeof(WorldCtrl), typeof(GameRoot) };
 
     [Fact]
     public void the_root_starts_player_data_then_the_scheduler_then_the_interface_then_the_world()
@@ -120,8 +121,17 @@ public class GameRootTests
         var owners = Enum.GetValues<MsgType>().SelectMany(m => MsgManager.Instance.ListenersOf(m)).Select(l => l.Target).OfType<Component>();
         Assert.All(owners, o => Assert.True(o && o.SceneObject.Scene == SceneManager.ActiveScene, $"{o} is not of the scene loaded last"));
         // One scheduler, with one periodic save, and the ants of the new scene earn on.
-        Assert.Equal(1, SimpleTimer.Instance!.TaskCount(ignoreTimeScale: true));
+        AssertOnePeriodicSave(SimpleTimer.Instance!);
         Assert.Single(SceneManager.FindObjectsOfType<SimpleTimer>());
         Assert.True(PlayerData.Instance.playerBaseData.CoinCount > coins, "no coins earned after the scene was loaded again");
+    }
+
+    // The periodic save is the one real-time task beside the pulses of the tips that are awake.
+    static void AssertOnePeriodicSave(SimpleTimer timer)
+    {
+        var realTime = timer.Tasks(ignoreTimeScale: true).Where(t => t.state != TaskState.Stop).ToList();
+        var periodic = Assert.Single(realTime, t => t.action?.Target is SimpleTimer);
+        Assert.Equal((-1, 300f), (periodic.loopTimes, periodic.loopSpace));
+        Assert.All(realTime, t => Assert.True(t == periodic || t.action?.Target is UI_AnimTip { IsActiveAndEnabled: true }, $"{t.action?.Target} runs on real time"));
     }
 }

@@ -15,9 +15,9 @@ namespace Formicary.Game.Tests.UI;
 
 /// <summary>
 /// The game's interface as the game scene builds it, on a headless engine with the given tables and,
-/// unless asked for, no world: player data, the scheduler, the UI manager's start-up, then the world
-/// controller's. Videos go to a recording host and close when the test says so. Clicks are real
-/// pointer clicks at a widget's centre.
+/// unless asked for, no world: the badges, player data, the scheduler, the UI manager's start-up, then
+/// the world controller's. Videos go to a recording host and close when the test says so. Clicks are
+/// real pointer clicks at a widget's centre.
 /// </summary>
 public sealed class HudFixture : IDisposable
 {
@@ -36,6 +36,7 @@ public sealed class HudFixture : IDisposable
 
         // The same draws in every run: the crossing reward and the ants offered.
         GameRandom.Seed(1);
+        RedPointCtrl.Instance.Register();
         save?.Invoke(PlayerData.Instance.userData);
         PlayerData.Instance.PreLoad();
         PlayerData.Instance.playerBaseData.CoinCount = coins;

@@ -1,14 +1,7 @@
 using System.Diagnostics;
-using Formicary.Content;
-using Formicary.Content.Build;
-using Formicary.Engine.Core;
-using Formicary.Engine.Hosting.Bridge;
-using Formicary.Engine.Resources;
-using Formicary.Game.Ads;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
 using Formicary.Game.Save;
-using Formicary.Game.Tests.Core;
 using Formicary.Game.UI;
 using Formicary.Game.World;
 
@@ -22,88 +15,11 @@ namespace Formicary.Game.Tests.UI;
 public class ScriptedPlayTests
 {
     const float FrameTime = 0.1f;
-    const float LevelTimeout = 900f;
-
-    sealed class Player : IDisposable
-    {
-        public readonly GameFixture Game = new(FrameTime);
-        readonly HudClicks clicks;
-
-        /// <summary>A first start, or with <paramref name="save"/> a start on that save file; the game's draws repeat from <paramref name="seed"/>.</summary>
-        public Player(byte[]? save = null, int seed = 1)
-        {
-            // Videos go nowhere: a click that lands on a free offer asks for one that never comes.
-            HostBridge.Host = new RecordingHost();
-            Game.InstallShippedContent();
-            if (save != null) File.WriteAllBytes(Game.SavePath, save);
-            GameRandom.Seed(seed);
-            Game.LoadGameScene();
-            Game.Host.RunFrames(2);
-            clicks = new HudClicks(Game);
-        }
-
-        public UIManager Ui => UIManager.Instance;
-
-        public MainUI Hud => Ui.MainUi!;
-
-        public ulong Coins => PlayerData.Instance.playerBaseData.CoinCount;
-
-        public string OnStage => WorldCtrl.Instance.CurStageCtrl!.LevelSaveData.LevelId;
-
-        public void Click(Component widget) => clicks.Click(widget);
-
-        public void Seconds(float s) => Game.Host.RunSeconds(s);
-
-        /// <summary>Plays until the pass-reward popup opens, turning down the offers that open on the way.</summary>
-        public void PlayUntilCleared()
-        {
-            for (var t = 0f; t < LevelTimeout; t += 1f)
-            {
-                DismissOffers();
-                if (Ui.PassLevelHint!.SceneObject.ActiveSelf) return;
-                Seconds(1f);
-            }
-            Assert.Fail($"level {OnStage} not cleared in {LevelTimeout} s");
-        }
-
-        /// <summary>Closes the try-out and the shop's recommendation when they are on screen, as a player not interested would.</summary>
-        public void DismissOffers()
-        {
-            if (Ui.TryOutHint!.Content!.ActiveInHierarchy) Click(Ui.TryOutHint.CloseBtn!);
-            if (Ui.ShopHint!.SceneObject.ActiveSelf) Click(Ui.ShopHint.CloseButton!);
-        }
-
-        public void CloseVideo()
-        {
-            HostBridge.Send(SDKInsert.ObjectName, "OnVideoClose", "");
-            Game.Host.RunFrame();
-        }
-
-        /// <summary>Buys a property by clicks as long as its buy button takes them.</summary>
-        public int BuyAll(PropertyButton button)
-        {
-            var bought = 0;
-            for (var i = 0; i < 60; i++)
-            {
-                if (!button.UpgradeButton!.SceneObject.ActiveSelf) break;
-                if (!button.UpgradeButton.Interactable)
-                {
-                    Seconds(1f);
-                    continue;
-                }
-                Click(button.UpgradeButton);
-                bought++;
-            }
-            return bought;
-        }
-
-        public void Dispose() => Game.Dispose();
-    }
 
     [Fact]
     public void a_player_clears_chapter_one_by_clicks_and_enters_chapter_two_through_the_world_map()
     {
-        using var p = new Player();
+        using var p = new ScriptedPlayer(FrameTime);
         var watch = Stopwatch.StartNew();
         Assert.Equal("1-1", p.OnStage);
         Assert.False(p.Ui.OfflineBonusHint!.SceneObject.ActiveSelf);
@@ -171,7 +87,7 @@ public class ScriptedPlayTests
     [Fact]
     public void a_double_reward_period_runs_on_across_a_level_start_with_its_button_kept_hidden()
     {
-        using var p = new Player();
+        using var p = new ScriptedPlayer(FrameTime);
         var button = p.Hud.DoubleRewardButton!;
         Assert.True(button.SceneObject.ActiveSelf);
 
@@ -201,7 +117,7 @@ public class ScriptedPlayTests
     {
         byte[] saved;
         int earned;
-        using (var p = new Player(seed: 2))
+        using (var p = new ScriptedPlayer(FrameTime, seed: 2))
         {
             var hud = p.Hud;
 
@@ -286,7 +202,7 @@ public class ScriptedPlayTests
             saved = File.ReadAllBytes(p.Game.SavePath);
         }
 
-        using var again = new Player(saved);
+        using var again = new ScriptedPlayer(FrameTime, saved);
         Assert.Contains(WorldCtrl.Instance.RoleControl.CurAllRoles[earned], a => a.SceneObject.ActiveSelf);
         Assert.Equal(OrdinaryAnts() + 1, int.Parse(again.Hud.CountText!.Text));
         again.Click(again.Hud.ShopBtn!);
