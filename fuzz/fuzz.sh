@@ -6,7 +6,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-targets="bundle cells manifest picture save tables template wav"
+targets="bundle cells downloaded-picture manifest picture replies save tables template wav"
 if [ "${1:-}" = "--list" ] || [ $# -lt 1 ]; then echo "targets: $targets"; exit 0; fi
 target=$1
 execs=${2:-100000}

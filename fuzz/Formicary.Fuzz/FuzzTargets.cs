@@ -6,6 +6,7 @@ using Formicary.Engine.Services;
 using Formicary.Game;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
+using Formicary.Game.Online;
 using Formicary.Game.Save;
 
 namespace Formicary.Fuzz;
@@ -27,6 +28,8 @@ public static class FuzzTargets
         ["wav"] = Wav,
         ["manifest"] = Manifest,
         ["picture"] = Picture,
+        ["downloaded-picture"] = DownloadedPicture,
+        ["replies"] = Replies,
     };
 
     static string Text(byte[] input) => Encoding.UTF8.GetString(input);
@@ -91,6 +94,19 @@ public static class FuzzTargets
     }
 
     static void Picture(byte[] input) => Sprite.FromPng("fuzz", input);
+
+    /// <summary>A notice picture as it comes from any host: a PNG or a JPEG, within the size a notice may show.</summary>
+    static void DownloadedPicture(byte[] input) => Sprite.Decode("fuzz", input, NoticePictures.MaxSide, out _);
+
+    /// <summary>The input as each reply of the web service, and a comment list merged into an empty board.</summary>
+    static void Replies(byte[] input)
+    {
+        var text = Text(input);
+        OnlineJson.Parse<Barrage>(text, out _);
+        OnlineJson.Parse<BarrageRespond>(text, out _);
+        OnlineJson.Parse<AllNotice>(text, out _);
+        new BarrageMgr().GetNewBarrageCallBack(text);
+    }
 
     // One host for each thread that runs targets, so targets run side by side never share one.
     [ThreadStatic] static EngineHost? host;

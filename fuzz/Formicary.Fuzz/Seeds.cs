@@ -44,6 +44,12 @@ public static class Seeds
         Put(root, "bundle", "Android", Bundle(ContentOutput.ManifestBundleName));
         Put(root, "bundle", "jsonclass", Bundle("jsonclass"));
         Put(root, "picture", "smallest", Smallest(Bundle("sprites"), ".png"));
+        Put(root, "downloaded-picture", "smallest", Smallest(Bundle("sprites"), ".png"));
+
+        Put(root, "replies", "comments", Encoding.UTF8.GetBytes("""{"code":0,"msg":"ok","data":[{"id":7,"content":"加油！"},{"id":3,"content":"Go ants"}]}"""));
+        Put(root, "replies", "sent", Encoding.UTF8.GetBytes("""{"code":0,"msg":"ok","data":8}"""));
+        Put(root, "replies", "refused", Encoding.UTF8.GetBytes("""{"code":429,"msg":"too many requests, wait a moment","data":0}"""));
+        Put(root, "replies", "notices", Encoding.UTF8.GetBytes("""{"code":0,"msg":"ok","data":[{"id":1,"title":"欢迎","content":"你好","smallImg":"http://127.0.0.1/s.png","bigImg":""}]}"""));
 
         var samples = new float[64];
         for (var i = 0; i < samples.Length; i++) samples[i] = MathF.Sin(i * 0.4f) * 0.5f;

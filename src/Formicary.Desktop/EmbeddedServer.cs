@@ -32,7 +32,7 @@ public sealed class EmbeddedServer : IDisposable
             var log = new LogForward(Log.Current);
             // Run off this thread, so no waiting continuation can need the thread that waits for it.
             var host = Task.Run(() => ServerHost.StartAsync(settings, log: log)).GetAwaiter().GetResult();
-            OnlineSettings.Current = OnlineSettings.ForServer(host.BaseAddress.ToString());
+            OnlineSettings.Current = OnlineSettings.ForServer(host.BaseAddress.ToString()) with { MaxCommentLength = settings.MaxCommentLength };
             Log.Info($"Server: embedded at {OnlineSettings.Current.WebServiceAddress} (database {settings.SqlitePath})");
             return new EmbeddedServer(host);
         }

@@ -47,6 +47,7 @@ public static class SpritesBundle
         pictures.Add(("IconLock", Lock));
         pictures.Add(("IconClose", Close));
         pictures.Add(("IconCheck", Check));
+        pictures.Add(("IconBarrage", Barrage));
         pictures.Add(("Shine", Shine));
         pictures.Add(("IconGear", Gear));
         pictures.Add(("IconMusic", Music));
@@ -173,6 +174,16 @@ public static class SpritesBundle
     {
         var p = new IconPainter(IconSize);
         p.Line(V(0.18f, 0.52f), V(0.42f, 0.76f), 0.16f, White).Line(V(0.42f, 0.76f), V(0.84f, 0.26f), 0.16f, White);
+        return p.Picture;
+    }
+
+    // A speech bubble with lines of text drifting in it: the bullet-comment board.
+    static Picture Barrage()
+    {
+        var p = new IconPainter(IconSize);
+        var ink = VoxelColor.Hex(0x3fa9f5);
+        p.Shadowed((s, col) => s.Box(V(0.5f, 0.44f), V(0.4f, 0.3f), 0.12f, col).Polygon(col, V(0.26f, 0.66f), V(0.44f, 0.7f), V(0.2f, 0.88f)), White);
+        p.Line(V(0.24f, 0.32f), V(0.62f, 0.32f), 0.07f, ink).Line(V(0.36f, 0.46f), V(0.76f, 0.46f), 0.07f, Gold).Line(V(0.24f, 0.58f), V(0.54f, 0.58f), 0.07f, ink);
         return p.Picture;
     }
 

@@ -57,6 +57,18 @@ public sealed class EngineContext
     internal IFontMetrics LabelMetrics = FallbackFontMetrics.Instance;
     internal EventSystem? EventSystem;
     internal Bridge.IHostApplication? HostApplication;
+    Net.WebConnection? web;
+
+    /// <summary>The host's one HTTP client, made at the first request and disposed with the host.</summary>
+    internal Net.WebConnection Web => web ??= new Net.WebConnection();
+
+    internal Net.WebConnection? WebIfMade => web;
+
+    internal void CloseWeb()
+    {
+        web?.Dispose();
+        web = null;
+    }
 
     /// <summary>The context current on this thread; a clear failure when no host runs here.</summary>
     internal static EngineContext Current => current ?? throw NoHost();

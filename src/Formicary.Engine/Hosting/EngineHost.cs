@@ -147,6 +147,7 @@ public sealed class EngineHost : IDisposable
         using (context.Enter())
         {
             context.Services.Clear();
+            context.CloseWeb();
             Audio.Dispose();
         }
         if (Current == this) EngineContext.Restore(madeWhileCurrent is { disposed: false } ? madeWhileCurrent.context : null);

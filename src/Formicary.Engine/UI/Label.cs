@@ -15,6 +15,7 @@ public sealed class Label : Graphic
     [SceneField] TextAlign alignment = TextAlign.UpperLeft;
     [SceneField] bool wrap = true;
     [SceneField] bool fitWidth;
+    [SceneField] float fitPadding;
     [SceneField] float lineSpacing = 1f;
 
     bool keepEndInView;
@@ -106,6 +107,17 @@ public sealed class Label : Graphic
         }
     }
 
+    /// <summary>Room left on each side of the text when the width follows it.</summary>
+    public float FitPadding
+    {
+        get => fitPadding;
+        set
+        {
+            fitPadding = MathF.Max(0f, value);
+            ApplyFit();
+        }
+    }
+
     public float LineSpacing
     {
         get => lineSpacing;
@@ -183,7 +195,7 @@ public sealed class Label : Graphic
     void ApplyFit()
     {
         if (!fitWidth || SceneObject.RectTransform is not { } rect) return;
-        var w = PreferredWidth;
+        var w = PreferredWidth + 2f * fitPadding;
         if (MathF.Abs(rect.Size.X - w) > 0.01f) rect.SetSize(0, w);
     }
 

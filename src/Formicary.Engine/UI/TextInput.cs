@@ -8,7 +8,8 @@ namespace Formicary.Engine.UI;
 /// A one-line text field. A click focuses it; then typed text of any script, paste, backspace,
 /// delete and the arrow keys edit it. Enter, or a press anywhere else, ends the edit and reports the
 /// text. Its label shows the text on one line, clipped to the field; a text longer than the label
-/// shows its end, where typing goes on. Its placeholder shows while the text is empty.
+/// shows its end, where typing goes on. Its placeholder shows while the text is empty. Enter also
+/// reports the text as submitted, which a press elsewhere does not.
 /// </summary>
 public sealed class TextInput : Behaviour, IPointerHandler
 {
@@ -23,6 +24,9 @@ public sealed class TextInput : Behaviour, IPointerHandler
 
     /// <summary>Raised with the text when an edit ends (Enter or focus lost).</summary>
     public UiEvent<string> OnEndEdit { get; } = new();
+
+    /// <summary>Raised with the text when Enter ends an edit, before <see cref="OnEndEdit"/>.</summary>
+    public UiEvent<string> OnSubmit { get; } = new();
 
     public Label? TextLabel
     {
@@ -117,7 +121,9 @@ public sealed class TextInput : Behaviour, IPointerHandler
         if (Input.KeyDown(Key.Right) && caret < text.Length) caret += UnitsAfter(caret);
         if (Input.KeyDown(Key.Home)) caret = 0;
         if (Input.KeyDown(Key.End)) caret = text.Length;
-        if (Input.KeyDown(Key.Enter)) EventSystem.Current?.Focus(null);
+        if (!Input.KeyDown(Key.Enter)) return;
+        OnSubmit.Invoke(text);
+        EventSystem.Current?.Focus(null);
     }
 
     void Insert(string typed)

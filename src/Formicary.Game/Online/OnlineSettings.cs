@@ -9,6 +9,9 @@ namespace Formicary.Game.Online;
 /// </summary>
 public sealed record OnlineSettings(string WebServiceAddress, string ResourceServerAddress)
 {
+    /// <summary>The web service's own bound unless a host knows another: the longest comment it takes, in characters.</summary>
+    public const int DefaultMaxCommentLength = 60;
+
     /// <summary>The settings of the current host; none while it knows no server, and then the online features stay quiet.</summary>
     public static OnlineSettings? Current
     {
@@ -22,6 +25,9 @@ public sealed record OnlineSettings(string WebServiceAddress, string ResourceSer
         var address = baseAddress.TrimEnd('/');
         return new OnlineSettings(address, address);
     }
+
+    /// <summary>The longest comment the web service takes, in characters (code points), shown to the player before sending.</summary>
+    public int MaxCommentLength { get; init; } = DefaultMaxCommentLength;
 
     /// <summary>The content folder's address, to which a file name of the manifest is appended.</summary>
     public string ContentFolderAddress => ResourceServerAddress + "/Resources/AssetBundles/Android/";

@@ -19,6 +19,7 @@ public static class BoostLayout
     const float TrialIconTop = -110f;
     const float TrialIconSpace = 190f;
     const float RewardY = 560f;
+    const float RewardEndX = 318f;
 
     static readonly Color Ring = new(1f, 1f, 1f, 0.5f);
 
@@ -62,6 +63,8 @@ public static class BoostLayout
         var node = group.Child("TempReward").At(-200f, RewardY).Size(220f, 250f);
         node.Rect.AnchorMin = node.Rect.AnchorMax = new Vector2(0f, 0.5f);
         var reward = node.Add<TempReward>();
+        // It stops clear of the map and shop, beside them.
+        reward.EndX = RewardEndX;
         node.Clickable(out var button);
 
         var countDown = node.Child("SliderCountDown").Anchor(Top).Size(200f, 200f);

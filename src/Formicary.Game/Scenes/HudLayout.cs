@@ -16,7 +16,7 @@ namespace Formicary.Game.Scenes;
 public static class HudLayout
 {
     const float PillHeight = 104f;
-    const float SideSize = 160f;
+    internal const float SideSize = 160f;
     const float CardWidth = 330f;
     const float CardHeight = 380f;
 
@@ -157,7 +157,8 @@ public static class HudLayout
         ui.DoubleRewardButton = button;
     }
 
-    static UiNode SideButton(UiNode group, string name, Color face, Color edge, string icon, string textId, out Button button)
+    /// <summary>A square button for a group of the HUD: an icon over the text of <paramref name="textId"/>.</summary>
+    internal static UiNode SideButton(UiNode group, string name, Color face, Color edge, string icon, string textId, out Button button)
     {
         var node = group.Child(name).Size(SideSize, SideSize);
         UiLook.Raised(node, face, edge, 44f, out var faceImage);

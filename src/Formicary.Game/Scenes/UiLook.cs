@@ -26,6 +26,8 @@ public static class UiLook
     public static readonly Color BlueDark = new(0.13f, 0.42f, 0.74f);
     public static readonly Color Purple = new(0.62f, 0.38f, 0.92f);
     public static readonly Color PurpleDark = new(0.42f, 0.22f, 0.70f);
+    public static readonly Color Teal = new(0.18f, 0.72f, 0.66f);
+    public static readonly Color TealDark = new(0.09f, 0.50f, 0.46f);
     public static readonly Color Red = new(0.91f, 0.33f, 0.27f);
     public static readonly Color RedDark = new(0.68f, 0.18f, 0.15f);
     public static readonly Color Grey = new(0.62f, 0.60f, 0.58f);

@@ -143,14 +143,17 @@ public sealed class UiNode
         Text(text, size, color, align, out _);
 
     /// <summary>A label with the text of <paramref name="textId"/> in the current language, which follows a change of language.</summary>
-    public UiNode FixedText(string textId, float size, Color color, TextAlign align = TextAlign.MiddleCenter)
+    public UiNode FixedText(string textId, float size, Color color, TextAlign align, out Label label)
     {
-        Text(LanguageUtil.Instance.GetCurLanguageText(textId), size, color, align, out var label);
+        Text(LanguageUtil.Instance.GetCurLanguageText(textId), size, color, align, out label);
         var follow = Object.AddComponent<LanguageTextForFixed>();
         follow.TextId = textId;
         follow.Text = label;
         return this;
     }
+
+    public UiNode FixedText(string textId, float size, Color color, TextAlign align = TextAlign.MiddleCenter) =>
+        FixedText(textId, size, color, align, out _);
 
     /// <summary>
     /// Makes the object clickable; its own picture (if any) shows the pressed look, and unless

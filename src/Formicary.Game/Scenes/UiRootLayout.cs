@@ -9,9 +9,9 @@ namespace Formicary.Game.Scenes;
 
 /// <summary>
 /// The interface of the game scene: a root holding the camera "UICamera" and the canvas with the UI
-/// manager, the HUD, the coin fly-out layer, the world map, the popups, the shop, the try-out, the
-/// settings, the pause veil and, on top, the ad mask; the canvas follows the window's shape and hears
-/// the keyboard's shortcuts.
+/// manager, the comment area, the HUD, the comment board and the notice banner, the coin fly-out layer,
+/// the world map, the popups, the shop, the try-out, the settings, the pause veil and, on top, the ad
+/// mask; the canvas follows the window's shape and hears the keyboard's shortcuts.
 /// </summary>
 public static class UiRootLayout
 {
@@ -36,7 +36,11 @@ public static class UiRootLayout
         var manager = canvasObject.AddComponent<UIManager>();
         manager.UiCamera = uiCamera;
 
+        // The comments drift over the world and under the HUD; the board's switch and input sit over it.
+        var barrageArea = OnlineLayout.BuildBarrageArea(canvas);
         manager.MainUi = HudLayout.Build(canvas, out var coinIcon);
+        OnlineLayout.BuildBarrage(canvas, barrageArea);
+        OnlineLayout.BuildNotice(canvas);
         manager.CoinEffectRect = BuildCoinLayer(canvas, coinIcon);
         manager.WorldMapPanel = WorldMapLayout.Build(canvas);
         manager.PassLevelHint = PopupLayout.BuildPassLevel(canvas);
@@ -45,13 +49,14 @@ public static class UiRootLayout
         manager.ShopPanel = ShopLayout.BuildShop(canvas);
         manager.ShopHint = ShopLayout.BuildShopHint(canvas);
         manager.TryOutHint = ShopLayout.BuildTryOut(canvas);
+        manager.BarrageHint = OnlineLayout.BuildBarrageHint(canvas);
+        manager.NoticeDetailHint = OnlineLayout.BuildNoticeDetail(canvas);
         manager.SettingsPanel = SettingsLayout.BuildSettings(canvas);
         manager.PauseVeil = SettingsLayout.BuildPauseVeil(canvas);
         manager.AdMaskGO = PopupLayout.BuildAdMask(canvas);
 
         var layout = canvasObject.AddComponent<ScreenLayout>();
         layout.Canvas = canvasObject.GetComponent<Canvas>();
-        layout.Hud = manager.MainUi.Transform;
         layout.WorldMap = manager.WorldMapPanel;
         var keys = canvasObject.AddComponent<ShortcutKeys>();
         keys.SettingsPanel = manager.SettingsPanel;

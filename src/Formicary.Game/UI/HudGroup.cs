@@ -17,6 +17,14 @@ public sealed class HudGroup : Behaviour
     {
         var rect = SceneObject.RectTransform!;
         rect.LocalScale = new Vector3(place.Scale);
+        if (place.Stack == HudStack.Self)
+        {
+            // Placed by its edge at the anchor, about a centred pivot, as a widget in a stack is.
+            rect.AnchorMin = rect.AnchorMax = place.Anchor;
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.AnchoredPosition = place.Offset + (new Vector2(0.5f) - place.Anchor) * rect.SizeDelta * place.Scale;
+            return;
+        }
         if (place.Stack == HudStack.None)
         {
             rect.Stretch();

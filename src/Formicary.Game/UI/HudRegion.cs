@@ -26,4 +26,14 @@ public enum HudRegion
 
     /// <summary>The running trials of special ants.</summary>
     Trials,
+
+    /// <summary>The comment board's switch.</summary>
+    Chat,
+
+    /// <summary>The bar where a comment is typed, and the line over it that says how sending went.</summary>
+    ChatInput,
+    ChatState,
+
+    /// <summary>The notice banner.</summary>
+    Notice,
 }

@@ -8,4 +8,7 @@ public enum HudStack
     Down,
     Right,
     Left,
+
+    /// <summary>The group is one widget, placed itself.</summary>
+    Self,
 }

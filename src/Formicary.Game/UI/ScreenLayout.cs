@@ -9,13 +9,12 @@ namespace Formicary.Game.UI;
 
 /// <summary>
 /// Follows the window's shape, live as it is resized: the canvas takes the portrait or the landscape
-/// size, the HUD's groups and the world map move to that layout's places, and the window may not be
-/// made smaller than that layout can be read at.
+/// size, the groups of the HUD and of what sits over it, and the world map, move to that layout's
+/// places, and the window may not be made smaller than that layout can be read at.
 /// </summary>
 public sealed class ScreenLayout : Behaviour
 {
     public Canvas? Canvas;
-    public Transform? Hud;
     public WorldMapPanel? WorldMap;
 
     Vector2 applied = new(-1f, -1f);
@@ -40,7 +39,8 @@ public sealed class ScreenLayout : Behaviour
         if (WorldMap != null) WorldMapLayout.Arrange(WorldMap, canvasSize, landscape);
         if (landscapeApplied == landscape) return;
         landscapeApplied = landscape;
-        if (Hud != null) HudLayout.Arrange(Hud, landscape);
+        // The HUD's groups, and those of the parts over it (the board, the notices).
+        if (Canvas != null) HudLayout.Arrange(Canvas.Transform, landscape);
         Screen.MinimumSize = ScreenShape.MinimumFor(landscape);
     }
 }

@@ -6,6 +6,7 @@ using Formicary.Engine.Rendering;
 using Formicary.Engine.UI;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
+using Formicary.Game.Online;
 using Formicary.Game.Save;
 using Formicary.Game.World;
 using Proto;
@@ -44,6 +45,8 @@ public sealed class UIManager : Behaviour
     public ShopPanel? ShopPanel;
     public ShopHint? ShopHint;
     public TryOutHint? TryOutHint;
+    public BarrageHint? BarrageHint;
+    public NoticeDetailHint? NoticeDetailHint;
     public SettingsPanel? SettingsPanel;
     public PauseVeil? PauseVeil;
 

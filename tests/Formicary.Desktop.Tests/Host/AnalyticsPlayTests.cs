@@ -91,6 +91,7 @@ public class AnalyticsPlayTests
             ("Doublespeedshow", "首页-展示-双倍速度按钮", 1),
             ("Doublereward_show", "首页-展示-双倍奖励按钮", 1),
             ("EnterScene", "Is1", 1),
+            ("Barrageswitchshow", "首页-展示-弹幕按钮开关", 1),
             ("Numberofupgrade", "首页-点击-数量升级按钮", counts),
             ("Powerupgrade", "首页-点击-力量升级按钮", powers),
             // With these draws the crossing reward comes in levels 1-1 and 1-2.

@@ -57,6 +57,13 @@ public class LabelTests
         label.Text = "获取后持续生效";
         Assert.Equal(7 * 40f, label.Rect.Size.X, 3);
         Assert.Equal(1, label.LineCount);
+
+        // Padding leaves room on both sides, as a comment on its own backing needs.
+        label.FitPadding = 12f;
+        label.Alignment = TextAlign.MiddleCenter;
+        Assert.Equal(7 * 40f + 24f, label.Rect.Size.X, 3);
+        Assert.Equal(1, label.LineCount);
+        Assert.Equal(label.Rect.LocalRect.Min.X + 12f, label.Glyphs[0].Position.X, 3);
     }
 
     [Theory]

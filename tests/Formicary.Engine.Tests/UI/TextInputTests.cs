@@ -12,6 +12,7 @@ public class TextInputTests
         public Label Label = null!;
         public Label Placeholder = null!;
         public readonly List<string> Ended = new();
+        public readonly List<string> Submitted = new();
     }
 
     static Field MakeField(UiFixture ui, Vector2 centre)
@@ -27,6 +28,7 @@ public class TextInputTests
         f.Input.TextLabel = f.Label;
         f.Input.Placeholder = f.Placeholder;
         f.Input.OnEndEdit.AddListener(f.Ended.Add);
+        f.Input.OnSubmit.AddListener(f.Submitted.Add);
         return f;
     }
 
@@ -51,6 +53,7 @@ public class TextInputTests
         ui.Play();
         Assert.False(f.Input.IsFocused);
         Assert.Equal(["蚂蚁真棒 ok"], f.Ended);
+        Assert.Equal(["蚂蚁真棒 ok"], f.Submitted);
         Assert.Equal("蚂蚁真棒 ok", f.Input.Text);
     }
 
@@ -96,6 +99,7 @@ public class TextInputTests
         Assert.Equal("12345", f.Input.Text);
         Assert.Equal(["1234", "12345"], changes);
         Assert.Equal(["12345"], f.Ended);
+        Assert.Empty(f.Submitted);
         Assert.False(f.Input.IsFocused);
 
         // Hiding a focused field ends its edit as well.
@@ -104,6 +108,7 @@ public class TextInputTests
         f.Input.SceneObject.SetActive(false);
         ui.Frames();
         Assert.Equal(["12345", "12345"], f.Ended);
+        Assert.Empty(f.Submitted);
         Assert.Null(ui.Events.Focused);
     }
 

@@ -8,6 +8,9 @@ public class HudEventsTests
 {
     const int FreeUpgradeHintSpace = 14;
 
+    // The comment board's switch is on the HUD from its first frame.
+    const string BoardShown = "Barrageswitchshow 首页-展示-弹幕按钮开关";
+
     static GameTables Tables() => new GameTables()
         .Level("1-1").Chapter(1, offlineCoefficient: 1f)
         .World(1, 1).World(1, 2).World(1, 3, speedCost: 0, countCost: 0, powerCost: 0)
@@ -34,12 +37,12 @@ public class HudEventsTests
     {
         using var f = new HudFixture(Tables());
         f.Seconds(10.25f);
-        Assert.Equal(new[] { "Freespeedshow 首页-展示-免费速度", "Freequantityshow 首页-展示-免费数量", "Freepowershow 首页-展示-免费力量" }, f.Events);
+        Assert.Equal(new[] { BoardShown, "Freespeedshow 首页-展示-免费速度", "Freequantityshow 首页-展示-免费数量", "Freepowershow 首页-展示-免费力量" }, f.Events);
 
         f.Click(f.Hud.PowerButton!.AdsButton!);
 
         Assert.Equal("Freepower 首页-点击-免费力量", f.Events[^1]);
-        Assert.Equal(4, f.Events.Count);
+        Assert.Equal(5, f.Events.Count);
         Assert.Equal("pointEvt4", f.VideoHost.Calls[^2].Method);
         Assert.Equal("showAD", f.VideoHost.Calls[^1].Method);
     }
@@ -57,6 +60,7 @@ public class HudEventsTests
 
         Assert.Equal(new[]
         {
+            BoardShown,
             "Doublespeedshow 首页-展示-双倍速度按钮",
             "Doublereward_show 首页-展示-双倍奖励按钮",
             "Thestoreentrance 首页-点击-商店入口",
@@ -77,6 +81,6 @@ public class HudEventsTests
         if (triple) f.CloseVideo();
 
         Assert.False(hint.SceneObject.ActiveSelf);
-        Assert.Equal(new[] { expected }, f.Events);
+        Assert.Equal(new[] { BoardShown, expected }, f.Events);
     }
 }

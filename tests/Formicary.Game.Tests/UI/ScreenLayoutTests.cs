@@ -1,6 +1,7 @@
 using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.UI;
+using Formicary.Game.Online;
 using Formicary.Game.Scenes;
 using Formicary.Game.Tests.Progress;
 using Formicary.Game.UI;
@@ -31,8 +32,11 @@ public class ScreenLayoutTests
         { 900, 900, false },
     };
 
-    /// <summary>Everything the HUD can show at once: both offers, the crossing reward where it stops, two trials.</summary>
-    static void ShowEverything(HudFixture f)
+    /// <summary>
+    /// Everything the HUD can show at once: both offers, the crossing reward where it stops, two trials,
+    /// a notice, and the comment board's switch or, with the board on, its bar and its line.
+    /// </summary>
+    static void ShowEverything(HudFixture f, bool chatOn = false)
     {
         var hud = f.Hud;
         hud.DoubleRewardButton!.SceneObject.SetActive(true);
@@ -42,19 +46,25 @@ public class ScreenLayoutTests
         reward.RewardRect!.AnchoredPosition = reward.RewardRect.AnchoredPosition with { X = reward.EndX };
         hud.TryOutIconManager!.ShowBuffIcon(102, 600f);
         hud.TryOutIconManager.ShowBuffIcon(103, 600f);
+        var notice = f.Ui.SceneObject.GetComponentInChildren<NoticeParentView>()!;
+        notice.Content!.SceneObject.SetActive(true);
+        var board = f.Ui.SceneObject.GetComponentInChildren<BarrageMgr>()!;
+        board.OnGo!.SetActive(chatOn);
+        board.OffButton!.SceneObject.SetActive(!chatOn);
     }
 
-    /// <summary>The widgets of the HUD's groups that are shown, with their rectangles on the screen.</summary>
+    /// <summary>The widgets of the HUD's groups, and of the parts over it, that are shown, with their rectangles on the screen.</summary>
     static List<(string Name, Vector2 Min, Vector2 Max)> Widgets(HudFixture f)
     {
         var canvas = Canvas.RootOf(f.Hud.Transform)!;
         var found = new List<(string, Vector2, Vector2)>();
-        foreach (var group in f.Hud.SceneObject.GetComponentsInChildren<HudGroup>())
+        foreach (var group in f.Ui.SceneObject.GetComponentsInChildren<HudGroup>())
         {
             var widgets = group.Region switch
             {
                 HudRegion.Crossing => new List<Transform> { f.Hud.TempReward!.Transform },
                 HudRegion.Trials => f.Hud.TryOutIconManager!.ShownIcons.Select(i => i.Transform).ToList(),
+                HudRegion.Chat or HudRegion.ChatInput or HudRegion.ChatState or HudRegion.Notice => new List<Transform> { group.Transform },
                 _ => group.Transform.Children.ToList(),
             };
             foreach (var w in widgets)
@@ -67,20 +77,31 @@ public class ScreenLayoutTests
         return found;
     }
 
+    public static TheoryData<int, int, bool, bool> WindowsAndBoard()
+    {
+        var data = new TheoryData<int, int, bool, bool>();
+        foreach (var row in Windows())
+        {
+            data.Add((int)row[0], (int)row[1], (bool)row[2], false);
+            data.Add((int)row[0], (int)row[1], (bool)row[2], true);
+        }
+        return data;
+    }
+
     [Theory]
-    [MemberData(nameof(Windows))]
-    public void every_hud_widget_is_on_screen_and_none_overlaps_another(int w, int h, bool landscape)
+    [MemberData(nameof(WindowsAndBoard))]
+    public void every_hud_widget_is_on_screen_and_none_overlaps_another(int w, int h, bool landscape, bool chatOn)
     {
         using var f = new HudFixture(Tables());
         f.Game.Platform.ScreenSize = new Vector2(w, h);
-        ShowEverything(f);
+        ShowEverything(f, chatOn);
         f.Game.Host.RunFrames(2);
         Assert.Equal(landscape, f.Ui.SceneObject.GetComponent<ScreenLayout>()!.Landscape);
 
         var widgets = Widgets(f);
         // Coins and rate, ants and settings, chapter and bar, map and shop, two offers, three cards,
-        // the crossing reward and two trials.
-        Assert.Equal(16, widgets.Count);
+        // the crossing reward, two trials, the notice and the board's switch (or its bar and line).
+        Assert.Equal(chatOn ? 19 : 18, widgets.Count);
         foreach (var (name, min, max) in widgets)
             Assert.True(min.X >= -0.5f && min.Y >= -0.5f && max.X <= w + 0.5f && max.Y <= h + 0.5f, $"{name} at {min} to {max} is off the {w} x {h} screen");
         for (var i = 0; i < widgets.Count; i++)

@@ -1,0 +1,70 @@
+using System.Collections;
+using Formicary.Engine.Net;
+using Formicary.Engine.Resources;
+using Formicary.Engine.Services;
+using Formicary.Engine.UI;
+using Formicary.Game.Core;
+
+namespace Formicary.Game.Online;
+
+/// <summary>
+/// The notice pictures this game has downloaded, by address. The banner shows the same notices again
+/// every cycle for as long as the game runs: each address is fetched once, and its picture (and the
+/// texture drawn from it) is made once.
+/// </summary>
+public sealed class NoticePictures : Singleton<NoticePictures>
+{
+    /// <summary>The most a notice picture may weigh and measure: a larger one is refused as it comes in.</summary>
+    public const long MaxBytes = 2L * 1024 * 1024;
+    public const int MaxSide = 2048;
+    const int MaxKept = 32;
+    const string FailedLine = "Notice picture {0}: {1}";
+
+    readonly Dictionary<string, Sprite> kept = new(StringComparer.Ordinal);
+    readonly Queue<string> order = new();
+
+    /// <summary>Pictures fetched so far (a test counts them).</summary>
+    public int Downloads { get; private set; }
+
+    public Sprite? Kept(string uri) => kept.GetValueOrDefault(uri);
+
+    /// <summary>
+    /// Downloads a picture onto one image, in a routine of the component that shows it; the newest
+    /// download of the image wins. On any failure the image stays as it was and one error line says
+    /// why; an empty address always fails, without a line, as a notice without a picture has one.
+    /// </summary>
+    public IEnumerator DownloadImage(string? uri, Image? image, PictureSlot slot)
+    {
+        slot.Abort();
+        if (string.IsNullOrEmpty(uri) || image == null) yield break;
+        if (Kept(uri) is { } known)
+        {
+            image.Sprite = known;
+            yield break;
+        }
+        var request = slot.Current = WebRequest.GetPicture(uri, MaxBytes, MaxSide);
+        Downloads++;
+        yield return request.Send();
+        // A newer download for the same image aborted this one.
+        if (slot.Current != request) yield break;
+        slot.Current = null;
+        using (request)
+        {
+            if (!request.Succeeded || request.Picture == null)
+            {
+                Log.Error(string.Format(FailedLine, uri, request.Error));
+                yield break;
+            }
+            Keep(uri, request.Picture);
+            image.Sprite = request.Picture;
+        }
+    }
+
+    void Keep(string uri, Sprite picture)
+    {
+        if (kept.ContainsKey(uri)) return;
+        if (order.Count >= MaxKept) kept.Remove(order.Dequeue());
+        kept[uri] = picture;
+        order.Enqueue(uri);
+    }
+}
