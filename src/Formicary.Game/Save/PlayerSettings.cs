@@ -1,4 +1,5 @@
 using System.Globalization;
+using Formicary.Engine.Audio;
 using Formicary.Engine.Services;
 using Formicary.Game.Core;
 using Formicary.Game.I18n;
@@ -9,7 +10,8 @@ namespace Formicary.Game.Save;
 /// <summary>
 /// The player's settings. Music, sound effects and the language live in the save's settings record,
 /// which an old save without one gets only when a setting changes, so such a save reads unchanged;
-/// the volumes and whether videos are offered live in the preferences. Every change is announced.
+/// the volumes and whether videos are offered live in the preferences. The sound's groups follow them
+/// at once; every change is announced.
 /// </summary>
 public sealed class PlayerSettings : Singleton<PlayerSettings>
 {
@@ -26,6 +28,28 @@ public sealed class PlayerSettings : Singleton<PlayerSettings>
 
     /// <summary>Heard after every change of a setting.</summary>
     public event Action? Changed;
+
+    protected override void OnInit() => Apply();
+
+    /// <summary>Gives the sound its volumes and the interface the chosen language; made at start-up and by every change.</summary>
+    public void Apply()
+    {
+        ApplySound();
+        ApplyLanguage();
+    }
+
+    void ApplySound()
+    {
+        var mixer = SoundMixer.Current;
+        mixer.SetVolume(SoundGroup.Music, MusicOn ? MusicVolume : 0f);
+        mixer.SetVolume(SoundGroup.Effects, EffectsOn ? EffectVolume : 0f);
+    }
+
+    void Announce()
+    {
+        ApplySound();
+        Changed?.Invoke();
+    }
 
     PlayerSetting? Saved => PlayerData.Instance.userData.PlayerSet;
 
@@ -99,8 +123,8 @@ public sealed class PlayerSettings : Singleton<PlayerSettings>
         if (changed) SavedChanged();
     }
 
-    /// <summary>At start-up: the chosen language, if any; without one the start-up language stays.</summary>
-    public void ApplyLanguage()
+    // The chosen language, if any; without one the start-up language stays.
+    void ApplyLanguage()
     {
         var value = Saved?.LanguageSet ?? 0;
         if (value != 0 && Language == LanguageType.None)
@@ -118,7 +142,7 @@ public sealed class PlayerSettings : Singleton<PlayerSettings>
     {
         if (on == VideoOffers) return;
         Preferences.SetInt(VideoOffersKey, on ? 1 : 0);
-        Changed?.Invoke();
+        Announce();
     }
 
     PlayerSetting Record() =>
@@ -128,7 +152,7 @@ public sealed class PlayerSettings : Singleton<PlayerSettings>
     {
         // A setting is a choice the player would miss after a crash.
         SimpleTimer.Instance?.RequestSave();
-        Changed?.Invoke();
+        Announce();
     }
 
     // Volumes under a drag are held here and written when it ends.
@@ -153,6 +177,6 @@ public sealed class PlayerSettings : Singleton<PlayerSettings>
         {
             dragging[key] = percent;
         }
-        if (percent != before) Changed?.Invoke();
+        if (percent != before) Announce();
     }
 }

@@ -36,4 +36,28 @@ public class GameVideoTests
         Assert.False(button.SceneObject.ActiveInHierarchy);
         Assert.Equal(errorsBefore, f.Errors.Count);
     }
+
+    [Fact]
+    public void a_video_says_what_it_grants_and_skipping_it_frees_the_screen_at_once_with_nothing_said_to_be_loading()
+    {
+        using var f = new HostFixture();
+        ContentSetup.EnsureContent();
+        FormicaryGame.Install();
+        SceneManager.Load("Game");
+        f.Frames(4);
+        var mainUi = SceneManager.FindObjectOfType<MainUI>()!;
+        var mask = UIManager.Instance.AdMaskGO!;
+
+        f.Click(mainUi.DoubleRewardButton!);
+        var video = f.Host.Video!;
+        Assert.Equal("双倍金币", video.Title);
+        Assert.True(mask.ActiveSelf);
+
+        f.Click(video.SkipButton);
+        f.Frames(1);
+        Assert.Null(f.Host.Video);
+        // Well within the mask's own three seconds: the game has been told the video is gone.
+        Assert.False(mask.ActiveSelf);
+        Assert.Equal(0f, WorldCtrl.Instance.doubleRewardCurTime);
+    }
 }
