@@ -7,8 +7,8 @@ using Formicary.Game.World;
 namespace Formicary.Game.UI;
 
 /// <summary>
-/// Coins per second that the ants bring home, measured over the last ten seconds of game time and shown
-/// under the coin counter. Rewards from popups are not trips and do not count; a paused game keeps the
+/// Coins per second that the ants bring home, measured over the last ten whole seconds of game time and
+/// shown under the coin counter. Rewards from popups are not trips and do not count; a paused game keeps the
 /// figure it had.
 /// </summary>
 public sealed class IncomeRate : Behaviour
@@ -18,11 +18,11 @@ public sealed class IncomeRate : Behaviour
 
     public Label? RateText;
 
-    // Coins of each whole second of game time, round a ring of the last ten.
-    readonly ulong[] seconds = new ulong[WindowSeconds];
+    // Coins of each whole second of game time, round a ring of the ten whole seconds before this one and this one.
+    readonly ulong[] seconds = new ulong[WindowSeconds + 1];
     readonly Action<ulong> onTripPaid;
     long curSecond;
-    double measuredSince;
+    long firstWhole;
     double nextRefresh;
     double shownRate = -1;
 
@@ -35,8 +35,8 @@ public sealed class IncomeRate : Behaviour
     {
         WorldHooks.OnTripPaid = onTripPaid;
         var now = Time.ScaledTimeAsDouble;
-        measuredSince = now;
         curSecond = (long)Math.Floor(now);
+        firstWhole = (long)Math.Ceiling(now);
         Array.Clear(seconds);
         nextRefresh = now;
     }
@@ -50,7 +50,7 @@ public sealed class IncomeRate : Behaviour
     {
         var now = Time.ScaledTimeAsDouble;
         MoveTo(now);
-        ref var slot = ref seconds[(int)(curSecond % WindowSeconds)];
+        ref var slot = ref seconds[Slot(curSecond)];
         slot = slot + coins < slot ? ulong.MaxValue : slot + coins;
     }
 
@@ -60,21 +60,22 @@ public sealed class IncomeRate : Behaviour
         if (now < nextRefresh) return;
         nextRefresh = now + RefreshSpace;
         MoveTo(now);
+        // The whole seconds before this one, at most ten, and none before the measuring began.
+        var from = Math.Max(curSecond - WindowSeconds, firstWhole);
         double total = 0;
-        foreach (var coins in seconds) total += coins;
-        // The window covers the nine whole seconds before this one and what has passed of it; a
-        // measurement just begun counts from its start, but never over less than a second.
-        var span = Math.Max(1.0, Math.Min(now - measuredSince, WindowSeconds - 1 + (now - Math.Floor(now))));
-        CurRate = total / span;
+        for (var s = from; s < curSecond; s++) total += seconds[Slot(s)];
+        CurRate = curSecond > from ? total / (curSecond - from) : 0;
         Show(CurRate);
     }
+
+    static int Slot(long second) => (int)(second % (WindowSeconds + 1));
 
     void MoveTo(double now)
     {
         var second = (long)Math.Floor(now);
-        if (second - curSecond >= WindowSeconds) Array.Clear(seconds);
+        if (second - curSecond > WindowSeconds) Array.Clear(seconds);
         else
-            for (var s = curSecond + 1; s <= second; s++) seconds[(int)(s % WindowSeconds)] = 0;
+            for (var s = curSecond + 1; s <= second; s++) seconds[Slot(s)] = 0;
         curSecond = Math.Max(curSecond, second);
     }
 
