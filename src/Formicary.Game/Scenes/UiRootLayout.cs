@@ -58,6 +58,7 @@ public static class UiRootLayout
         var layout = canvasObject.AddComponent<ScreenLayout>();
         layout.Canvas = canvasObject.GetComponent<Canvas>();
         layout.WorldMap = manager.WorldMapPanel;
+        layout.Shop = manager.ShopPanel;
         var keys = canvasObject.AddComponent<ShortcutKeys>();
         keys.SettingsPanel = manager.SettingsPanel;
         keys.PauseVeil = manager.PauseVeil;

@@ -35,6 +35,13 @@ public static class WorldMapLayout
     static readonly Color LandEdge = new(0.20f, 0.40f, 0.24f);
     static readonly Color Dot = new(1f, 0.95f, 0.80f, 0.85f);
 
+    static readonly (string Name, Vector2 Portrait, Vector2 Landscape)[] decor =
+    {
+        ("Lake", new(-260f, 120f), new(-320f, 160f)),
+        ("Hill", new(280f, -160f), new(380f, -120f)),
+        ("Meadow", new(-200f, -480f), new(60f, -340f)),
+    };
+
     public static WorldMapPanel Build(Transform canvas)
     {
         var root = Under(canvas, "WorldMapPanel").Fill();
@@ -43,9 +50,9 @@ public static class WorldMapLayout
         var board = root.Child("Board").Fill(BoardInset);
         board.Child("Edge").Fill().Shape(LandEdge, 60f);
         board.Child("Land").Fill(12f).Shape(Land, 52f);
-        board.Child("Lake").At(-260f, 120f).Size(300f, 200f).Shape(new Color(0.45f, 0.75f, 0.92f, 0.55f), 100f);
-        board.Child("Hill").At(280f, -160f).Size(360f, 240f).Shape(new Color(0.40f, 0.66f, 0.38f), 120f);
-        board.Child("Meadow").At(-200f, -480f).Size(420f, 220f).Shape(new Color(0.42f, 0.68f, 0.36f), 110f);
+        board.Child("Lake").Size(300f, 200f).Shape(new Color(0.45f, 0.75f, 0.92f, 0.55f), 100f);
+        board.Child("Hill").Size(360f, 240f).Shape(new Color(0.40f, 0.66f, 0.38f), 120f);
+        board.Child("Meadow").Size(420f, 220f).Shape(new Color(0.42f, 0.68f, 0.36f), 110f);
 
         var ribbon = board.Child("Ribbon").Anchor(Top).At(0f, -12f).Size(600f, 130f);
         UiLook.Raised(ribbon, UiLook.Orange, UiLook.OrangeDark, 65f, out _);
@@ -89,6 +96,9 @@ public static class WorldMapLayout
             rect.AnchoredPosition = points[i];
             rect.LocalScale = new Vector3(scale, scale, 1f);
         }
+        // The land's patches, inside the board either way.
+        for (var i = 0; i < decor.Length; i++)
+            if (board.Find(decor[i].Name) is RectTransform patch) patch.AnchoredPosition = landscape ? decor[i].Landscape : decor[i].Portrait;
         var toPicture = new Vector2(0f, (NodeHeight - NodeSize) / 2f * scale);
         var dots = path.Children;
         for (var i = 1; i < points.Length; i++)

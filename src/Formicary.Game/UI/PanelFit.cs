@@ -19,6 +19,7 @@ public sealed class PanelFit : Behaviour
     public Vector2 Extra;
 
     Vector2 fittedTo = new(-1f, -1f);
+    Vector2 fittedPanel;
 
     protected override void OnEnable() => Fit();
 
@@ -27,9 +28,11 @@ public sealed class PanelFit : Behaviour
     void Fit()
     {
         if (Panel == null || Canvas.RootOf(Transform) is not { } canvas) return;
+        // A panel laid out anew for the shape (the shop's columns) fits again too.
         var area = canvas.Rect.SizeDelta;
-        if (area == fittedTo) return;
+        if (area == fittedTo && Panel.SizeDelta == fittedPanel) return;
         fittedTo = area;
+        fittedPanel = Panel.SizeDelta;
         var need = Panel.SizeDelta + Extra + new Vector2(2f * Margin);
         var scale = MathF.Min(1f, MathF.Min(area.X / need.X, area.Y / need.Y));
         Transform.LocalScale = new Vector3(scale, scale, 1f);
