@@ -174,8 +174,9 @@ public static class HudLayout
         var card = cards.Child(name).Size(CardWidth, CardHeight);
         var pb = card.Add<PropertyButton>();
         pb.PropertyType = property;
-        // The card takes a press away from its buttons, to say why a grey one cannot be bought.
-        card.Clickable(out var cardButton);
+        // The card takes a press away from its buttons, to say why a grey one cannot be bought; it
+        // shakes then, rather than bounce.
+        card.Clickable(out var cardButton, bounce: false);
         pb.CardButton = cardButton;
 
         card.Child("Shadow").Fill().At(0f, -10f).Shape(UiLook.Shadow, 44f);

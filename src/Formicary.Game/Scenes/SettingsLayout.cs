@@ -51,7 +51,7 @@ public static class SettingsLayout
         for (var i = 0; i < languages.Length; i++)
         {
             var (type, textId) = languages[i];
-            var node = panel.Child(type.ToString()).Anchor(TopLeft).At(Margin + i * 266f, -648f).Size(248f, 100f);
+            var node = panel.Child(type.ToString()).Anchor(TopLeft).At(Margin + i * 266f, -648f).Size(248f, 100f).CentrePivot();
             UiLook.Raised(node, UiLook.GreyDark, UiLook.GreyDark, 40f, out var face);
             node.Clickable(out var button);
             button.TargetGraphic = face;

@@ -170,7 +170,7 @@ public static class WorldMapLayout
 
         // Over a chapter that is not open, a tap tells why.
         var why = frame.Child("WhyLocked").Fill().Hidden();
-        why.Clickable(out var whyButton);
+        why.Clickable(out var whyButton, bounce: false);
         view.WhyLockedButton = whyButton;
 
         node.Child("Name").Anchor(Bottom).At(0f, 60f).Size(300f, 56f).Text("", 42f, UiLook.White, TextAlign.MiddleCenter, out var chapterName);
