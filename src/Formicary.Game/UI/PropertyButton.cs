@@ -66,8 +66,8 @@ public sealed class PropertyButton : Behaviour
     TimerTask? whyHide;
     readonly Action hideWhy;
     readonly LanguageFollow language;
-    // The level the next-level line was written for, so a coin change does not write it again.
-    string nextFor = "";
+    // The chapter and level the next-level line was written for, so a coin change does not write it again.
+    (int Chapter, int Level) nextFor = (-1, -1);
 
     public PropertyButton()
     {
@@ -91,7 +91,7 @@ public sealed class PropertyButton : Behaviour
 
     void RedrawTexts()
     {
-        nextFor = "";
+        nextFor = (-1, -1);
         if (mapDataCtrl != null) RefreshNext(mapDataCtrl.CurWorldSaveData);
     }
 
@@ -122,9 +122,8 @@ public sealed class PropertyButton : Behaviour
     {
         if (NextTxt == null) return;
         var level = AntWorldConfig.LevelOf(world, PropertyType);
-        var key = MapDataCtrl.CombineLevelId(world.Chapter, level);
-        if (key == nextFor) return;
-        nextFor = key;
+        if ((world.Chapter, level) == nextFor) return;
+        nextFor = (world.Chapter, level);
         NextTxt.Text = curLevelUpgradeCost == 0UL ? "" : NextLevelText(world.Chapter, level, PropertyType);
     }
 

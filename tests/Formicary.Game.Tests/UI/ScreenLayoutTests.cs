@@ -208,4 +208,17 @@ public class ScreenLayoutTests
         // Left to right, in chapter order.
         Assert.Equal(nodes.Select(n => n.Min.X).Order(), nodes.Select(n => n.Min.X));
     }
+
+    [Fact]
+    public void following_the_window_and_the_open_settings_allocates_nothing_while_nothing_changes()
+    {
+        using var f = new HudFixture(Tables());
+        f.Game.Platform.ScreenSize = new Vector2(1280, 720);
+        f.Ui.SettingsPanel!.Show();
+        f.Seconds(3f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Game.Host.RunFrames(40);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
