@@ -9,8 +9,8 @@ namespace Formicary.Desktop;
 
 /// <summary>
 /// The game's servers for this run: the one named by --server, or one started inside the game on
-/// 127.0.0.1 with a free port, its database in the data folder and the content the game builds as
-/// its content folder. Whichever it is becomes <see cref="OnlineSettings.Current"/>.
+/// 127.0.0.1 with a free port, its database in the data folder and the content the game builds
+/// ("Server/Content" there) as its content folder. Whichever it is becomes <see cref="OnlineSettings.Current"/>.
 /// </summary>
 public sealed class EmbeddedServer : IDisposable
 {
@@ -26,13 +26,15 @@ public sealed class EmbeddedServer : IDisposable
             Log.Info("Server: using " + OnlineSettings.Current.WebServiceAddress);
             return new EmbeddedServer(null);
         }
-        var settings = new ServerSettings { DataFolder = Application.PersistentDataPath, ContentFolder = ContentSetup.ContentFolder };
+        var settings = new ServerSettings { DataFolder = Application.PersistentDataPath, ContentFolder = ContentSetup.ServerContentFolder };
         try
         {
             var log = new LogForward(Log.Current);
             // Run off this thread, so no waiting continuation can need the thread that waits for it.
             var host = Task.Run(() => ServerHost.StartAsync(settings, log: log)).GetAwaiter().GetResult();
             OnlineSettings.Current = OnlineSettings.ForServer(host.BaseAddress.ToString()) with { MaxCommentLength = settings.MaxCommentLength };
+            // The game's servers run on this machine: a computer offline still reaches them.
+            Application.InternetReachableOverride = true;
             Log.Info($"Server: embedded at {OnlineSettings.Current.WebServiceAddress} (database {settings.SqlitePath})");
             return new EmbeddedServer(host);
         }
@@ -47,7 +49,11 @@ public sealed class EmbeddedServer : IDisposable
 
     public void Dispose()
     {
-        if (host != null) Task.Run(() => host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        if (host != null)
+        {
+            Task.Run(() => host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+            Application.InternetReachableOverride = null;
+        }
         OnlineSettings.Current = null;
     }
 

@@ -3,6 +3,8 @@ using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 using Formicary.Game;
 using Formicary.Game.Save;
+using Formicary.Game.Scenes;
+using Formicary.Game.Startup;
 
 namespace Formicary.Desktop;
 
@@ -36,10 +38,14 @@ public sealed class GameSetup : IDisposable
         setup.parts.Add(QuitSignals.Install(host));
         KillPoint.Install();
         if (StorageReport.Check(dataPath, PlayerData.FileName) is { } folderProblem) setup.Storage.Report(folderProblem);
-        if (ContentSetup.EnsureContent() is { } contentProblem) setup.Storage.Report(contentProblem);
+        // A direct start of the game scene has no content update to bring the content in.
+        if (ContentSetup.EnsureContent(direct: line.Scene == GameScene.Name) is { } contentProblem) setup.Storage.Report(contentProblem);
         // After the content, which it serves; before the game, which reads its address.
         setup.parts.Add(EmbeddedServer.Start(line.Server));
         FormicaryGame.Install();
+        // A window has a player to answer the consent panels; a headless run has nobody to ask.
+        StartupSettings.Current = line.Headless ? StartupSettings.Automated : StartupSettings.Player;
+        if (!line.Headless) BrowserOpener.Install();
         PlayerData.Instance.SaveFailed += setup.Storage.Report;
         return setup;
     }

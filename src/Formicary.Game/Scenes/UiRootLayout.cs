@@ -54,6 +54,8 @@ public static class UiRootLayout
         manager.SettingsPanel = SettingsLayout.BuildSettings(canvas);
         manager.PauseVeil = SettingsLayout.BuildPauseVeil(canvas);
         manager.AdMaskGO = PopupLayout.BuildAdMask(canvas);
+        // The terms stand over everything until accepted.
+        TermsLayout.Build(canvas);
 
         var layout = canvasObject.AddComponent<ScreenLayout>();
         layout.Canvas = canvasObject.GetComponent<Canvas>();

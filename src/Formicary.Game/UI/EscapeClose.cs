@@ -28,6 +28,9 @@ public sealed class EscapeClose : Behaviour
         return top;
     }
 
+    /// <summary>A layer that holds the game until something else ends it (the video mask, the terms): it has no close button.</summary>
+    public bool Blocks => CloseButton == null;
+
     /// <summary>Presses the close button, when it can be pressed; false when the popup cannot be closed now.</summary>
     public bool Close()
     {

@@ -29,17 +29,18 @@ public sealed class PauseVeil : Behaviour
         SceneObject.SetActive(true);
     }
 
+    /// <summary>Goes on at the speed the game had; one who set the clock going meanwhile (the terms accepted) keeps it.</summary>
     public void Resume()
     {
         if (!IsPaused) return;
-        Time.TimeScale = scaleBefore;
+        if (Time.TimeScale == 0f) Time.TimeScale = scaleBefore;
         SceneObject.SetActive(false);
     }
 
     // A scene left while paused must not leave the next one standing still.
     protected override void OnDestroy()
     {
-        if (IsPaused) Time.TimeScale = scaleBefore;
+        if (IsPaused && Time.TimeScale == 0f) Time.TimeScale = scaleBefore;
     }
 
     public void Toggle()

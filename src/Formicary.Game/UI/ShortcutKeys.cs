@@ -21,7 +21,8 @@ public sealed class ShortcutKeys : Behaviour
         if (EventSystem.Current?.Focused != null) return;
         if (Input.KeyDown(Key.Escape)) OnEscape();
         if (Input.KeyDown(Key.F11) || (Input.KeyDown(Key.Enter) && Input.KeyHeld(Key.Alt))) Screen.FullScreen = !Screen.FullScreen;
-        if (Input.KeyDown(Key.Space) || Input.KeyDown(Key.P)) PauseVeil?.Toggle();
+        // Under a layer that holds the game (a video asked for, the terms) there is nothing to pause.
+        if ((Input.KeyDown(Key.Space) || Input.KeyDown(Key.P)) && EscapeClose.Topmost() is not { Blocks: true }) PauseVeil?.Toggle();
         if (Input.KeyDown(Key.M)) PlayerSettings.Instance.ToggleMute();
     }
 

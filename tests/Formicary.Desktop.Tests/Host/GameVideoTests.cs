@@ -13,7 +13,7 @@ public class GameVideoTests
     public void the_double_reward_button_of_the_game_plays_a_video_whose_close_starts_the_double_reward()
     {
         using var f = new HostFixture();
-        ContentSetup.EnsureContent();
+        ContentSetup.EnsureContent(direct: true);
         FormicaryGame.Install();
         SceneManager.Load("Game");
         f.Frames(4);
@@ -41,7 +41,7 @@ public class GameVideoTests
     public void a_video_says_what_it_grants_and_skipping_it_frees_the_screen_at_once_with_nothing_said_to_be_loading()
     {
         using var f = new HostFixture();
-        ContentSetup.EnsureContent();
+        ContentSetup.EnsureContent(direct: true);
         FormicaryGame.Install();
         SceneManager.Load("Game");
         f.Frames(4);
