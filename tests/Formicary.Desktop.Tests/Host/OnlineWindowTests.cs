@@ -101,8 +101,7 @@ public class OnlineWindowTests(ITestOutputHelper output)
     {
         var platform = new ScriptedWindow();
         using var play = new OnlinePlay(platform, headless: false);
-        var error = RaylibWindow.Open(Width, Height, sizeGiven: true, "Formicary online test");
-        Assert.Null(error);
+        TestWindow.Open(Width, Height, "Formicary online test");
         try
         {
             using var renderer = new RaylibRenderer(WorldLayout.Rendering);
@@ -169,7 +168,6 @@ public class OnlineWindowTests(ITestOutputHelper output)
         finally
         {
             play.Host.Renderer = null;
-            RaylibWindow.Close();
         }
     }
 
