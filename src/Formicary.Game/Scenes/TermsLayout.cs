@@ -1,6 +1,8 @@
+using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.UI;
 using Formicary.Game.Startup;
+using Formicary.Game.UI;
 using static Formicary.Game.Scenes.UiNode;
 
 namespace Formicary.Game.Scenes;
@@ -16,7 +18,13 @@ public static class TermsLayout
     {
         var root = Under(canvas, "Server").Fill();
         root.Child("Dim").CoverScreen().Shape(UiLook.Dim, 0f, catchesPointer: true);
+        // Escape does not answer the terms, nor pause or open anything under them.
+        root.Add<EscapeClose>();
         var panel = root.Child("Panel").Size(PanelWidth, PanelHeight);
+        // Whole in a low window too, its ribbon included.
+        var fit = panel.Add<PanelFit>();
+        fit.Panel = panel.Rect;
+        fit.Extra = new Vector2(0f, 2f * 128f);
         StartupScene.Card(panel, "TermsTitle");
         var body = StartupScene.Texted(panel.Child("Body").Anchor(Top).At(0f, -200f).Size(PanelWidth - 140f, 520f), "TermsBody", 40f, UiLook.Brown, TextAlign.UpperLeft);
         body.Wrap = true;

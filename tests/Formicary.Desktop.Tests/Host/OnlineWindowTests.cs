@@ -38,6 +38,18 @@ public class OnlineWindowTests(ITestOutputHelper output)
         public Vector2 ScreenSize => window.ScreenSize;
         public bool CloseRequested => false;
 
+        public bool FullScreen
+        {
+            get => window.FullScreen;
+            set => window.FullScreen = value;
+        }
+
+        public Vector2 MinimumSize
+        {
+            get => window.MinimumSize;
+            set => window.MinimumSize = value;
+        }
+
         public void PollInput(InputFrame frame)
         {
             frame.PointerPosition = pointer;
