@@ -18,7 +18,7 @@ public sealed class CommandLine
     public bool WindowSizeGiven { get; private set; }
     public string? FontFile { get; private set; }
     public string Ads { get; private set; } = "normal";
-    public string Scene { get; private set; } = GameScene.Name;
+    public string Scene { get; private set; } = StartupScene.Name;
     public SafeInsets SafeInsets { get; private set; } = SafeInsets.None;
     public string? Server { get; private set; }
     public bool Help { get; private set; }
@@ -35,7 +35,8 @@ public sealed class CommandLine
           --window WxH         window size in pixels (default {RaylibWindow.DefaultWidth}x{RaylibWindow.DefaultHeight})
           --font FILE          a font file (.ttf, .otf or .ttc) for all text
           --ads MODE           rewarded videos: normal, instant or none
-          --scene NAME         the scene to start in (default {GameScene.Name})
+          --scene NAME         the scene to start in (default {StartupScene.Name}), where consent and the
+                               content update come first; {GameScene.Name} starts the game at once
           --safe-area L,B,R,T  pixels at the left, bottom, right and top edges that the interface
                                keeps clear, as a phone's notch and home bar do (default none)
           --server URL         talk to the game server at URL (http or https) instead of

@@ -1,5 +1,6 @@
 using Formicary.Engine.Services;
 using Formicary.Game.Online;
+using Formicary.Game.Startup;
 using Formicary.Server;
 using Formicary.Server.Hosting;
 using Microsoft.Extensions.Logging;
@@ -9,8 +10,10 @@ namespace Formicary.Desktop;
 
 /// <summary>
 /// The game's servers for this run: the one named by --server, or one started inside the game on
-/// 127.0.0.1 with a free port, its database in the data folder and the content the game builds as
-/// its content folder. Whichever it is becomes <see cref="OnlineSettings.Current"/>.
+/// 127.0.0.1 with a free port, its database in the data folder and the content the game builds
+/// ("Server/Content" there) as its content folder. Whichever it is becomes <see cref="OnlineSettings.Current"/>.
+/// When the game's own server cannot start, no server is known and the content is read from that
+/// folder directly (<see cref="LocalContentAddress"/>).
 /// </summary>
 public sealed class EmbeddedServer : IDisposable
 {
@@ -24,6 +27,9 @@ public sealed class EmbeddedServer : IDisposable
         this.starting = starting;
         this.settings = settings;
     }
+
+    /// <summary>The "file:" address of the built content when the game's own server did not start; none otherwise, and none before <see cref="Ready"/>.</summary>
+    public string? LocalContentAddress { get; private set; }
 
     /// <summary>Starts the server and waits until it listens; its address is then the game's.</summary>
     public static EmbeddedServer Start(string? serverAddress)
@@ -46,7 +52,7 @@ public sealed class EmbeddedServer : IDisposable
             Log.Info("Server: using " + OnlineSettings.Current.WebServiceAddress);
             return new EmbeddedServer(null, null) { ready = true };
         }
-        var settings = new ServerSettings { DataFolder = Application.PersistentDataPath, ContentFolder = ContentSetup.ContentFolder };
+        var settings = new ServerSettings { DataFolder = Application.PersistentDataPath, ContentFolder = ContentSetup.ServerContentFolder };
         var log = new LogForward(Log.Current);
         // Run off this thread, so no waiting continuation can need the thread that waits for it.
         return new EmbeddedServer(Task.Run(() => ServerHost.StartAsync(settings, log: log)), settings);
@@ -61,13 +67,19 @@ public sealed class EmbeddedServer : IDisposable
         {
             host = starting!.GetAwaiter().GetResult();
             OnlineSettings.Current = OnlineSettings.ForServer(host.BaseAddress.ToString()) with { MaxCommentLength = settings!.MaxCommentLength };
+            // The game's servers run on this machine: a computer offline still reaches them.
+            Application.InternetReachableOverride = true;
             Log.Info($"Server: embedded at {OnlineSettings.Current.WebServiceAddress} (database {settings.SqlitePath})");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException)
+        catch (Exception e)
         {
-            // The game plays on without comments, notices or updates rather than not at all.
+            // Whatever stopped it (a port, the database, the folder), the content was built on this machine:
+            // the game reads it from there and plays without comments and notices rather than not at all.
             OnlineSettings.Current = null;
-            Log.Error("Server: the embedded server did not start: " + e.Message);
+            Application.InternetReachableOverride = true;
+            var database = e is System.Data.Common.DbException ? ", database " + settings!.SqlitePath : "";
+            Log.Error($"Server: the embedded server did not start ({e.Message.TrimEnd('.')}{database}); the game reads its content from {settings!.ContentFolder} and plays without comments or notices.");
+            LocalContentAddress = ContentDownload.FolderAddress(settings.ContentFolder);
         }
     }
 
@@ -77,9 +89,10 @@ public sealed class EmbeddedServer : IDisposable
         {
             // Never waited for: it is stopped once it is up, and its failure to come up is no news.
             try { host = starting.GetAwaiter().GetResult(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException) { }
+            catch (Exception) { }
         }
         if (host != null) Task.Run(() => host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        if (host != null || LocalContentAddress != null) Application.InternetReachableOverride = null;
         OnlineSettings.Current = null;
     }
 

@@ -4,6 +4,8 @@ using Formicary.Engine.Scenes;
 using Formicary.Engine.Services;
 using Formicary.Game;
 using Formicary.Game.Save;
+using Formicary.Game.Scenes;
+using Formicary.Game.Startup;
 
 namespace Formicary.Desktop;
 
@@ -38,20 +40,32 @@ public sealed class GameSetup : IDisposable
         setup.parts.Add(QuitSignals.Install(host));
         KillPoint.Install();
         if (StorageReport.Check(dataPath, PlayerData.FileName) is { } folderProblem) setup.Storage.Report(folderProblem);
-        if (ContentSetup.EnsureContent() is { } contentProblem) setup.Storage.Report(contentProblem);
+        // A direct start of the game scene has no content update to bring the content in.
+        if (ContentSetup.EnsureContent(direct: line.Scene == GameScene.Name) is { } contentProblem) setup.Storage.Report(contentProblem);
         // After the content, which it serves; it comes up while the window opens, and the game reads its
         // address once LoadScene has waited for it.
         setup.server = EmbeddedServer.Begin(line.Server);
         setup.parts.Add(setup.server);
         FormicaryGame.Install();
+        // A window has a player to answer the consent panels; a headless run has nobody to ask.
+        var startup = line.Headless ? StartupSettings.Automated : StartupSettings.Player;
+        StartupSettings.Current = startup;
+        if (!line.Headless) BrowserOpener.Install();
         PlayerData.Instance.SaveFailed += setup.Storage.Report;
         return setup;
     }
 
-    /// <summary>Loads the first scene once the game's server is up: the scene's online parts read its address when they start.</summary>
+    /// <summary>
+    /// Loads the first scene once the game's server is up: the scene's online parts and the content
+    /// update read its address (or, when it did not start, the content's folder) when they start.
+    /// </summary>
     public void LoadScene(string name)
     {
-        server?.Ready();
+        if (server != null)
+        {
+            server.Ready();
+            StartupSettings.Current = StartupSettings.Current with { LocalContentAddress = server.LocalContentAddress };
+        }
         SceneManager.Load(name);
     }
 

@@ -38,6 +38,8 @@ public static class WindowRun
             Console.Error.WriteLine("formicary: " + problem);
             return 1;
         }
+        // A size asked for on the command line wins over the one kept from last time.
+        if (!line.WindowSizeGiven) Restore(host);
         // The host closes the sound device when it goes.
         host.Audio = RaylibAudioDevice.Open();
         try
@@ -51,6 +53,7 @@ public static class WindowRun
             setup.LoadScene(line.Scene);
             var shotError = WindowLoop.Run(host, renderer, line.Frames, line.Frames != null ? line.Screenshot : null);
             host.Quit();
+            Keep(host);
             if (line.Screenshot != null && line.Frames == null)
                 Console.Error.WriteLine("formicary: --screenshot is only taken with --frames N");
             if (shotError != null)
@@ -64,5 +67,19 @@ public static class WindowRun
         {
             RaylibWindow.Close();
         }
+    }
+
+    static void Restore(EngineHost host)
+    {
+        if (WindowPlacement.Load() is not { } kept) return;
+        RaylibWindow.Place(WindowPlacement.Clamp(kept.Window, RaylibWindow.Monitors()));
+        if (kept.FullScreen) host.Platform.FullScreen = true;
+    }
+
+    // The place it had as a window, also when it ends in full screen, so leaving full screen next time goes back there.
+    static void Keep(EngineHost host)
+    {
+        using var scope = host.Enter();
+        WindowPlacement.Save(RaylibWindow.LastWindowed ?? RaylibWindow.Bounds, host.Platform.FullScreen);
     }
 }

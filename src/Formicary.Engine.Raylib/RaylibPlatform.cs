@@ -15,8 +15,11 @@ public sealed class RaylibPlatform : IPlatform
         (Key.Delete, KeyboardKey.Delete), (Key.Escape, KeyboardKey.Escape), (Key.Tab, KeyboardKey.Tab),
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Home, KeyboardKey.Home),
         (Key.End, KeyboardKey.End), (Key.Space, KeyboardKey.Space), (Key.F1, KeyboardKey.F1),
-        (Key.F2, KeyboardKey.F2), (Key.F12, KeyboardKey.F12),
+        (Key.F2, KeyboardKey.F2), (Key.F12, KeyboardKey.F12), (Key.F11, KeyboardKey.F11), (Key.P, KeyboardKey.P),
+        (Key.M, KeyboardKey.M), (Key.Alt, KeyboardKey.LeftAlt), (Key.Alt, KeyboardKey.RightAlt),
     };
+
+    Vector2 minimumSize;
 
     /// <summary>When set, every frame lasts this long, so a run of N frames plays the same each time.</summary>
     public float? FixedFrameTime { get; set; }
@@ -28,6 +31,27 @@ public sealed class RaylibPlatform : IPlatform
     public Vector2 ScreenSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 
     public bool CloseRequested => RL.WindowShouldClose();
+
+    /// <summary>Full screen is borderless on the window's monitor, at the monitor's own mode, so switching is quick and changes no resolution.</summary>
+    public bool FullScreen
+    {
+        get => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != FullScreen) RL.ToggleBorderlessWindowed();
+        }
+    }
+
+    public Vector2 MinimumSize
+    {
+        get => minimumSize;
+        set
+        {
+            if (value == minimumSize) return;
+            minimumSize = value;
+            RL.SetWindowMinSize((int)value.X, (int)value.Y);
+        }
+    }
 
     public void PollInput(InputFrame frame)
     {

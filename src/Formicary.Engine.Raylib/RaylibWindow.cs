@@ -98,10 +98,53 @@ public static class RaylibWindow
         RL.SetWindowPosition((screenW - w) / 2, Math.Max(0, (screenH - h) / 2));
     }
 
+    /// <summary>The window's drawing area on the desktop, in screen pixels.</summary>
+    public static WindowRect Bounds
+    {
+        get
+        {
+            var at = RL.GetWindowPosition();
+            return new WindowRect((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+    }
+
+    /// <summary>The monitors that exist now, the primary one first.</summary>
+    public static IReadOnlyList<WindowRect> Monitors()
+    {
+        var list = new List<WindowRect>();
+        for (var i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            var w = RL.GetMonitorWidth(i);
+            var h = RL.GetMonitorHeight(i);
+            if (w > 0 && h > 0) list.Add(new WindowRect((int)at.X, (int)at.Y, w, h));
+        }
+        return list;
+    }
+
+    /// <summary>Moves and sizes the window's drawing area.</summary>
+    public static void Place(WindowRect rect)
+    {
+        if (!IsOpen) return;
+        if (rect.Width != RL.GetScreenWidth() || rect.Height != RL.GetScreenHeight()) RL.SetWindowSize(rect.Width, rect.Height);
+        RL.SetWindowPosition(rect.X, rect.Y);
+        LastWindowed = rect;
+    }
+
+    /// <summary>Where the window last was as a window, not full screen and not minimised; kept by the window loop.</summary>
+    public static WindowRect? LastWindowed { get; private set; }
+
+    internal static void NoteWindowed()
+    {
+        if (!IsOpen || RL.IsWindowMinimized() || RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen()) return;
+        LastWindowed = Bounds;
+    }
+
     public static void Close()
     {
         if (!IsOpen) return;
         RL.CloseWindow();
         IsOpen = false;
+        LastWindowed = null;
     }
 }

@@ -6,7 +6,7 @@ namespace Formicary.Engine.Raylib;
 
 /// <summary>
 /// Runs engine frames in the open window until it closes or the frame count is reached, telling the
-/// engine when the window is minimised (pause) or loses focus.
+/// engine when the window is minimised (pause) or loses focus, and keeping where the window is.
 /// </summary>
 public static class WindowLoop
 {
@@ -26,6 +26,7 @@ public static class WindowLoop
                 minimised = nowMinimised;
                 host.Pause(minimised);
             }
+            RaylibWindow.NoteWindowed();
             var nowFocused = RL.IsWindowFocused();
             if (nowFocused != focused)
             {

@@ -30,7 +30,7 @@ public static class ServerApp
         var services = builder.Services;
         services.AddSingleton(settings);
         services.AddSingleton(TimeProvider.System);
-        services.AddSingleton(OpenStore(settings));
+        services.AddSingleton(provider => OpenStore(settings, provider.GetRequiredService<ILoggerFactory>().CreateLogger(LogCategory)));
         services.AddSingleton<CommentBoard>();
         services.AddSingleton<NoticeBoard>();
         RateLimits.Add(services, settings);
@@ -83,9 +83,9 @@ public static class ServerApp
         else log.LogWarning("Admin endpoints off: Server:AdminToken must have at least {Length} characters.", ServerSettings.MinimumAdminTokenLength);
     }
 
-    static IServerStore OpenStore(ServerSettings settings) =>
+    static IServerStore OpenStore(ServerSettings settings, ILogger log) =>
         string.IsNullOrWhiteSpace(settings.PostgresConnection)
-            ? new SqliteStore(settings.SqlitePath)
+            ? new SqliteStore(settings.SqlitePath, log)
             : new PostgresStore(settings.PostgresConnection);
 
     // Whatever went wrong is logged by the handler's middleware; the client gets the reply shape and no detail.

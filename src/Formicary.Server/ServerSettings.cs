@@ -13,6 +13,7 @@ public sealed record ServerSettings
     public const string PostgresConnectionName = "Postgres";
     public const string SqliteFileName = "server.db";
     public const int MinimumAdminTokenLength = 16;
+    public const string ContentFolderName = "Content";
 
     /// <summary>Where the SQLite database lives when no PostgreSQL connection is set.</summary>
     public string DataFolder { get; init; } = DefaultDataFolder();
@@ -83,6 +84,9 @@ public sealed record ServerSettings
 
     static string DefaultDataFolder() => Path.Combine(GameDataFolder(), "Server");
 
-    // The game builds its content into its data folder on first run; that is what a standalone server serves by default.
-    static string DefaultContentFolder() => Path.Combine(GameDataFolder(), "Resources", "AssetBundles");
+    /// <summary>
+    /// The content folder beside the server's data: where the game, which starts a server of its own,
+    /// builds the content that server serves; a standalone server serves the same folder by default.
+    /// </summary>
+    public static string DefaultContentFolder() => Path.Combine(DefaultDataFolder(), ContentFolderName);
 }

@@ -254,8 +254,8 @@ public sealed class ContentBuilderTests : IDisposable
         older.Install(ContentFolder, BuiltinFolder);
         var current = ShippedContent.Output;
 
-        // Built by an older version of the game: replaced.
-        Assert.Equal((3, false), current.Install(ContentFolder, BuiltinFolder));
+        // Built by an older version of the game: replaced (jsonclass, Version.txt, the built-in Version and texts).
+        Assert.Equal((4, false), current.Install(ContentFolder, BuiltinFolder));
         Assert.True(current.IsCurrentIn(ContentFolder, BuiltinFolder));
 
         // Downloaded by a content update: its manifest is no build of ours, so it stays while it is sound.

@@ -77,4 +77,46 @@ public class MigrationTests
             await clean();
         }
     }
+
+    /// <summary>What was in the file before the server started: random bytes, or a real database whose schema page was overwritten.</summary>
+    static async Task<byte[]> DamagedFile(string damage, string path)
+    {
+        if (damage == "garbage") return new Random(17).GetItems<byte>(Enumerable.Range(0, 256).Select(b => (byte)b).ToArray(), 8192);
+        await using (var store = new SqliteStore(path)) await store.MigrateAsync(default);
+        var bytes = File.ReadAllBytes(path);
+        File.Delete(path);
+        // Past the file header, the first page's b-tree header and cells: what the schema is read from.
+        Array.Fill(bytes, (byte)0xA5, 100, 4096 - 100);
+        return bytes;
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("schema page overwritten")]
+    public async Task a_damaged_sqlite_file_is_kept_aside_with_one_error_line_and_the_server_starts_on_a_new_database(string damage)
+    {
+        byte[] bad = [];
+        await using var server = await TestServer.StartAsync(Engine.Sqlite, settings =>
+        {
+            Directory.CreateDirectory(settings.DataFolder);
+            bad = DamagedFile(damage, settings.SqlitePath).GetAwaiter().GetResult();
+            File.WriteAllBytes(settings.SqlitePath, bad);
+            return settings;
+        });
+
+        Assert.Equal(Seed.Comments.Count, (await server.QueryAsync()).Count);
+        var kept = Assert.Single(Directory.GetFiles(server.Settings.DataFolder, ServerSettings.SqliteFileName + ".corrupt-*"));
+        Assert.Equal(bad, File.ReadAllBytes(kept));
+        var error = Assert.Single(server.Log.Lines, l => !l.StartsWith("Information", StringComparison.Ordinal));
+        Assert.StartsWith($"Error {ServerApp.LogCategory}: The database {server.Settings.SqlitePath} is damaged (SQLite Error ", error);
+        Assert.Contains($"it is kept as {kept} and a new one is started.", error);
+
+        // The new database is the server's from now on: a restart keeps what was sent and sets nothing aside.
+        var id = await server.SendOkAsync("after the damage");
+        await server.RestartAsync();
+
+        Assert.Equal((id, "after the damage"), (await server.QueryAsync())[0]);
+        Assert.Single(Directory.GetFiles(server.Settings.DataFolder, ServerSettings.SqliteFileName + ".corrupt-*"));
+        Assert.Single(server.Log.Lines, l => !l.StartsWith("Information", StringComparison.Ordinal));
+    }
 }

@@ -101,7 +101,9 @@ public static class ContentBuilder
         manifestBundle.AddManifest(new AssetBundleManifest(recipes.Select(r => new KeyValuePair<string, string[]>(r.Name, r.Dependencies))));
         files.Add((ContentOutput.ManifestBundleName, manifestBundle.ToBytes()));
         var audio = files.FindIndex(f => f.Item1 == AudioBundle.Name);
-        return new ContentOutput(files, audio >= 0 ? AudioBuiltins.Files(files[audio].Item2) : Array.Empty<(string, byte[])>());
+        var sounds = audio >= 0 ? AudioBuiltins.Files(files[audio].Item2) : Array.Empty<(string, byte[])>();
+        var texts = new System.Text.UTF8Encoding(false).GetBytes(tables.Language.Text);
+        return new ContentOutput(files, sounds.Append((Formicary.Game.Config.Language.BuiltinPath + ".json", texts)));
     }
 
     // A template may use assets of its own bundle and of the bundles it depends on: only those are

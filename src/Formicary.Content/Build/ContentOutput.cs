@@ -8,7 +8,8 @@ namespace Formicary.Content.Build;
 
 /// <summary>
 /// What the builder makes, in memory: the content folder's files (bundles, the manifest bundle and
-/// "Version.txt") and the built-in resources (the built-in "Version" first, then the sound's).
+/// "Version.txt") and the built-in resources (the built-in "Version" first, then the sound's, and the
+/// texts of the table "Language", which the start-up shows before any content is there).
 /// </summary>
 public sealed class ContentOutput
 {

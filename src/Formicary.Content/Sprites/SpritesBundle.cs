@@ -49,6 +49,12 @@ public static class SpritesBundle
         pictures.Add(("IconCheck", Check));
         pictures.Add(("IconBarrage", Barrage));
         pictures.Add(("Shine", Shine));
+        pictures.Add(("IconGear", Gear));
+        pictures.Add(("IconMusic", Music));
+        pictures.Add(("IconSound", Sound));
+        pictures.Add(("IconGlobe", Globe));
+        pictures.Add(("IconFullScreen", FullScreen));
+        pictures.Add(("IconKeys", Keys));
 
         // Each picture is drawn on its own; they are added in the list's order, so the bundle's bytes
         // do not depend on which finished first.
@@ -202,6 +208,76 @@ public static class SpritesBundle
                 var alpha = Math.Clamp(ray * fade * 0.85f + glow, 0f, 1f);
                 if (alpha > 0f) pic.Blend(x, y, light, alpha);
             }
+        return pic;
+    }
+
+    // A cog: a ring with eight teeth round a hole.
+    static Picture Gear()
+    {
+        var p = new IconPainter(IconSize);
+        var metal = VoxelColor.Hex(0xeef0f4);
+        p.Shadowed((s, col) =>
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                var a = i * MathF.PI / 4f;
+                var dir = V(MathF.Cos(a), MathF.Sin(a));
+                s.Line(V(0.5f, 0.5f) + dir * 0.22f, V(0.5f, 0.5f) + dir * 0.4f, 0.12f, col);
+            }
+            return s.Circle(V(0.5f, 0.5f), 0.3f, col);
+        }, metal);
+        p.Circle(V(0.5f, 0.5f), 0.12f, VoxelColor.Hex(0x8a8f9a));
+        return p.Picture;
+    }
+
+    static Picture Music()
+    {
+        var pic = Disc(VoxelColor.Hex(0x9b63eb), out var p);
+        p.Circle(V(0.36f, 0.7f), 0.1f, White).Circle(V(0.66f, 0.62f), 0.1f, White);
+        p.Line(V(0.44f, 0.7f), V(0.44f, 0.26f), 0.05f, White).Line(V(0.74f, 0.62f), V(0.74f, 0.2f), 0.05f, White);
+        p.Line(V(0.44f, 0.28f), V(0.74f, 0.2f), 0.08f, White);
+        return pic;
+    }
+
+    static Picture Sound()
+    {
+        var pic = Disc(VoxelColor.Hex(0x3fa9f5), out var p);
+        p.Polygon(White, V(0.2f, 0.4f), V(0.34f, 0.4f), V(0.52f, 0.24f), V(0.52f, 0.76f), V(0.34f, 0.6f), V(0.2f, 0.6f));
+        p.Line(V(0.62f, 0.38f), V(0.66f, 0.5f), 0.05f, White).Line(V(0.66f, 0.5f), V(0.62f, 0.62f), 0.05f, White);
+        p.Line(V(0.72f, 0.28f), V(0.8f, 0.5f), 0.05f, White).Line(V(0.8f, 0.5f), V(0.72f, 0.72f), 0.05f, White);
+        return pic;
+    }
+
+    static Picture Globe()
+    {
+        var pic = Disc(VoxelColor.Hex(0x2fb58a), out var p);
+        var c = V(0.5f, 0.5f);
+        p.Ring(c, 0.3f, 0.05f, White).Line(V(0.2f, 0.5f), V(0.8f, 0.5f), 0.05f, White).Line(V(0.5f, 0.2f), V(0.5f, 0.8f), 0.05f, White);
+        p.Paint(q => MathF.Abs(Vector2.Distance(new Vector2((q.X - 0.5f) * 2.2f + 0.5f, q.Y), c) - 0.3f) - 0.025f, White);
+        return pic;
+    }
+
+    // Four corners pointing out: the screen filled.
+    static Picture FullScreen()
+    {
+        var pic = Disc(VoxelColor.Hex(0xf58c29), out var p);
+        foreach (var (x, y) in new[] { (0.26f, 0.26f), (0.74f, 0.26f), (0.26f, 0.74f), (0.74f, 0.74f) })
+        {
+            var dx = x < 0.5f ? 0.16f : -0.16f;
+            var dy = y < 0.5f ? 0.16f : -0.16f;
+            p.Line(V(x, y), V(x + dx, y), 0.06f, White).Line(V(x, y), V(x, y + dy), 0.06f, White);
+        }
+        return pic;
+    }
+
+    static Picture Keys()
+    {
+        var pic = Disc(VoxelColor.Hex(0x6b7280), out var p);
+        p.Box(V(0.5f, 0.52f), V(0.3f, 0.2f), 0.05f, White);
+        for (var row = 0; row < 2; row++)
+            for (var col = 0; col < 4; col++)
+                p.Box(V(0.29f + col * 0.14f, 0.43f + row * 0.12f), V(0.04f, 0.035f), 0.01f, VoxelColor.Hex(0x6b7280));
+        p.Box(V(0.5f, 0.66f), V(0.16f, 0.03f), 0.01f, VoxelColor.Hex(0x6b7280));
         return pic;
     }
 }

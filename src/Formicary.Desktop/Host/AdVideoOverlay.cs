@@ -3,14 +3,16 @@ using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Timing;
 using Formicary.Engine.UI;
+using Formicary.Game.Ads;
 using Formicary.Game.Scenes;
+using Formicary.Game.UI;
 
 namespace Formicary.Desktop.Host;
 
 /// <summary>
-/// A simulated rewarded video over the whole game: the placement's name, a countdown and a progress
-/// bar, then a close button that grants the reward. Skipping before the end grants nothing. It runs
-/// on real time, so a stopped game clock does not stop the video.
+/// A simulated rewarded video over the whole game: what it grants, a countdown and a progress bar,
+/// then a close button that grants the reward. Skipping before the end grants nothing. It runs on real
+/// time, so a stopped game clock does not stop the video. Escape skips it, or closes it once it has played.
 /// </summary>
 public sealed class AdVideoOverlay : Behaviour
 {
@@ -29,8 +31,12 @@ public sealed class AdVideoOverlay : Behaviour
     Image progress = null!;
     SceneObject closeButton = null!;
     int shownSeconds = -1;
+    EscapeClose escape = null!;
 
     public string Placement { get; private set; } = "";
+
+    /// <summary>What the video grants, as the player reads it.</summary>
+    public string Title { get; private set; } = "";
 
     public float Duration { get; private set; }
 
@@ -60,6 +66,7 @@ public sealed class AdVideoOverlay : Behaviour
         UiLook.AddCanvas(root, SortOrder);
         var overlay = root.AddComponent<AdVideoOverlay>();
         overlay.Placement = placement;
+        overlay.Title = VideoTitle.For(placement);
         overlay.Duration = MathF.Max(0f, seconds);
         overlay.closed = onClosed;
         overlay.Build();
@@ -81,7 +88,7 @@ public sealed class AdVideoOverlay : Behaviour
         backdrop.Color = Backdrop;
 
         Text("Title", t, new Vector2(0, 640), 44, Muted).Text = "激励视频广告";
-        Text("Placement", t, new Vector2(0, 260), 80, Color.White).Text = Placement;
+        Text("Placement", t, new Vector2(0, 260), 80, Color.White).Text = Title;
         countdown = Text("Countdown", t, new Vector2(0, 40), 48, Color.White);
 
         var bar = Widget("ProgressBar", t, new Vector2(0, -100), new Vector2(760, 40)).AddComponent<Image>();
@@ -100,6 +107,8 @@ public sealed class AdVideoOverlay : Behaviour
         close.OnClick.AddListener(Close);
         closeButton = close.SceneObject;
         closeButton.SetActive(false);
+        escape = SceneObject.AddComponent<EscapeClose>();
+        escape.CloseButton = SkipButton;
         Refresh();
     }
 
@@ -122,6 +131,7 @@ public sealed class AdVideoOverlay : Behaviour
         {
             closeButton.SetActive(true);
             SkipButton.SceneObject.SetActive(false);
+            escape.CloseButton = CloseButton;
         }
     }
 

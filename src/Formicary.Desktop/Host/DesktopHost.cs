@@ -105,11 +105,18 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         video = AdVideoOverlay.Show(placement, options.VideoSeconds, rewarded =>
         {
             if (rewarded) GrantVideo(placement);
-            else Log.Info($"Desktop host: video {placement} closed early, no reward");
+            else SkipVideo(placement);
         });
     }
 
     static void GrantVideo(string placement) => HostBridge.Send(SDKInsert.ObjectName, "OnVideoClose", placement);
+
+    // The game hears of it too, so it takes its mask away at once: nothing is loading any more.
+    static void SkipVideo(string placement)
+    {
+        Log.Info($"Desktop host: video {placement} closed early, no reward");
+        HostBridge.Send(SDKInsert.ObjectName, SDKInsert.VideoSkipped, placement);
+    }
 
     void LoadRewardAD(string placementId, int type)
     {

@@ -12,6 +12,8 @@ public sealed class HeadlessPlatform : IPlatform
     Vector2 pointer;
     bool held;
     double realTime;
+    bool fullScreen;
+    Vector2 windowSize;
 
     /// <param name="startTime">The platform's real time when it starts, for tests of a game left running long.</param>
     public HeadlessPlatform(float frameTime = 1f / 60f, int width = 1080, int height = 1920, double startTime = 0)
@@ -28,6 +30,31 @@ public sealed class HeadlessPlatform : IPlatform
     public double RealTime => realTime;
 
     public bool CloseRequested { get; set; }
+
+    /// <summary>The screen a full-screen game fills.</summary>
+    public Vector2 MonitorSize { get; set; } = new(1920, 1080);
+
+    /// <summary>Full screen takes the size of <see cref="MonitorSize"/>; back in the window, the window's size again.</summary>
+    public bool FullScreen
+    {
+        get => fullScreen;
+        set
+        {
+            if (value == fullScreen) return;
+            fullScreen = value;
+            if (value)
+            {
+                windowSize = ScreenSize;
+                ScreenSize = MonitorSize;
+            }
+            else
+            {
+                ScreenSize = windowSize;
+            }
+        }
+    }
+
+    public Vector2 MinimumSize { get; set; }
 
     /// <summary>Frames of scripted input still to deliver.</summary>
     public int PendingInput => script.Count;
@@ -93,6 +120,18 @@ public sealed class HeadlessPlatform : IPlatform
         f.KeysPressed.Add(key);
         f.KeysReleased.Add(key);
     });
+
+    /// <summary>A key pressed while <paramref name="modifier"/> is held (Alt+Enter), the modifier let go a frame later.</summary>
+    public void Press(Key key, Key modifier)
+    {
+        script.Enqueue(f =>
+        {
+            f.KeysPressed.Add(modifier);
+            f.KeysPressed.Add(key);
+            f.KeysReleased.Add(key);
+        });
+        script.Enqueue(f => f.KeysReleased.Add(modifier));
+    }
 
     public void SetClipboard(string text) => script.Enqueue(f => f.Clipboard = text);
 }

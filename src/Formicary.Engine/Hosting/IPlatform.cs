@@ -19,4 +19,10 @@ public interface IPlatform
 
     /// <summary>The user asked to close the application (window close).</summary>
     bool CloseRequested { get; }
+
+    /// <summary>Whether the game fills the screen; setting it switches between the window and the full screen.</summary>
+    bool FullScreen { get; set; }
+
+    /// <summary>The smallest window the player may make, in pixels.</summary>
+    Vector2 MinimumSize { get; set; }
 }

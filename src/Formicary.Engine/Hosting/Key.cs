@@ -17,4 +17,10 @@ public enum Key
     F1,
     F2,
     F12,
+    F11,
+    P,
+    M,
+
+    /// <summary>Either Alt key; held while it is down, for chords such as Alt+Enter.</summary>
+    Alt,
 }

@@ -13,6 +13,12 @@ public static class ContentStamp
     /// <summary>The stamp of a file's content: the one place content is hashed.</summary>
     public static string Of(ReadOnlySpan<byte> bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
 
+    /// <summary>A hash to feed a file's bytes piece by piece, as they stream in; <see cref="Of(IncrementalHash)"/> gives its stamp.</summary>
+    public static IncrementalHash NewHash() => IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+
+    /// <summary>The stamp of the bytes fed to a hash from <see cref="NewHash"/>.</summary>
+    public static string Of(IncrementalHash hash) => Convert.ToHexStringLower(hash.GetHashAndReset());
+
     /// <summary>The manifest's value for a file of these bytes.</summary>
     public static string ManifestValue(ReadOnlySpan<byte> bytes) =>
         Of(bytes) + "_" + bytes.Length.ToString(CultureInfo.InvariantCulture);

@@ -13,8 +13,11 @@ public static class AtomicFile
     /// <paramref name="path"/>: a reader sees the old file or the new one, never a part.
     /// <paramref name="step"/> hears the name of each step before it is taken (the kill test stops the
     /// process there): "before-temp", "before-write", "before-fsync", "before-rename", "after-rename".
+    /// Without <paramref name="flushToDisk"/> the bytes go to the system only: a kill still leaves the old
+    /// file or the new one, a power cut may not (for files checked when read, where a flush to disk
+    /// costs more than the write).
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action<string>? step = null)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action<string>? step = null, bool flushToDisk = true)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -27,7 +30,7 @@ public static class AtomicFile
                 step?.Invoke("before-write");
                 stream.Write(bytes);
                 step?.Invoke("before-fsync");
-                stream.Flush(flushToDisk: true);
+                stream.Flush(flushToDisk);
             }
             step?.Invoke("before-rename");
             File.Move(temp, full, overwrite: true);

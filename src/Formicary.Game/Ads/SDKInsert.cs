@@ -14,6 +14,9 @@ namespace Formicary.Game.Ads;
 public sealed class SDKInsert : Behaviour
 {
     public const string ObjectName = "SDKInsert";
+
+    /// <summary>The host's call for a video closed before its end: no reward, and the mask goes at once.</summary>
+    public const string VideoSkipped = "OnVideoSkip";
     const float AdMaskSeconds = 3f;
     const string AdMaskName = "AdMaskGO";
 
@@ -77,6 +80,13 @@ public sealed class SDKInsert : Behaviour
         {
             ShowAdMask(false);
         }
+    }
+
+    /// <summary>Sent by a host whose player closed the video early: the reward is dropped and the screen freed.</summary>
+    public void OnVideoSkip(string videoCode)
+    {
+        closeCallback = null;
+        ShowAdMask(false);
     }
 
     public void loadVoid(string prm, VIDEOTYPE type) => HostCalls.LoadRewardAD(prm, type);

@@ -24,6 +24,14 @@ public abstract class KeyedJsonTable<TSelf, TKey, TRow> : IJsonTable
         Init();
     }
 
+    /// <summary>A table read from a file already parsed, not from the bundle (none gives an empty table).</summary>
+    protected KeyedJsonTable(string jsonName, string propertyName, JsonObject? file)
+    {
+        this.jsonName = jsonName;
+        this.propertyName = propertyName;
+        Fill(file);
+    }
+
     /// <summary>The table of the current host, read from its file the first time it is asked for.</summary>
     public static TSelf Instance
     {
@@ -52,9 +60,11 @@ public abstract class KeyedJsonTable<TSelf, TKey, TRow> : IJsonTable
     /// <summary>Whether the table has a row for the key, without the missing-key error of the indexer.</summary>
     public bool HasKey(TKey key) => rows.ContainsKey(key);
 
-    public void Init()
+    public void Init() => Fill(JsonManager.Instance.ReadJson(jsonName));
+
+    void Fill(JsonObject? file)
     {
-        var array = JsonManager.TableArray(JsonManager.Instance.ReadJson(jsonName), propertyName);
+        var array = JsonManager.TableArray(file, propertyName);
         if (array == null) return;
         var counter = 0;
         foreach (var element in array)

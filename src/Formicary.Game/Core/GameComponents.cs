@@ -3,6 +3,7 @@ using Formicary.Game.Audio;
 using Formicary.Game.Ads;
 using Formicary.Game.I18n;
 using Formicary.Game.Online;
+using Formicary.Game.Startup;
 using Formicary.Game.UI;
 using Formicary.Game.World;
 
@@ -23,6 +24,9 @@ public static class GameComponents
         typeof(ButtonClickAnim), typeof(ClickCloseTextAnim), typeof(RotationAnim), typeof(ScreenFit), typeof(UniformScaleToFitScreen),
         typeof(UpgradeHintAnim), typeof(UI_AnimTip), typeof(BackpackLayout),
         typeof(BarrageMgr), typeof(BarrageText), typeof(BarrageHint), typeof(NoticeParentView), typeof(NoticeDetailHint),
+        typeof(init), typeof(ServerErrorHint), typeof(Server), typeof(AssetBundleUpdateHelper),
+        typeof(SettingsPanel), typeof(VolumeSlider), typeof(SwitchKnob), typeof(PauseVeil), typeof(ShortcutKeys), typeof(EscapeClose),
+        typeof(ScreenLayout), typeof(HudGroup), typeof(PanelFit), typeof(IncomeRate), typeof(WorldFraming),
     };
 
     /// <summary>Makes the game's component types known to the current host.</summary>

@@ -38,6 +38,8 @@ public sealed class GameRoot : Behaviour
         // makes it here, before every other listener of ClearStage, as the start-up scene would have.
         _ = DataPoint.Instance;
         PlayerData.Instance.PreLoad();
+        // The player's sound and language, before the interface starts and shows its texts.
+        PlayerSettings.Instance.Apply();
         if (SimpleTimer != null) SimpleTimer.Init();
         else Log.Error("GameRoot: the scene sets no SimpleTimer");
         if (UiManager != null) UiManager.Init();

@@ -8,9 +8,9 @@ using static Formicary.Game.Scenes.UiNode;
 namespace Formicary.Game.Scenes;
 
 /// <summary>
-/// The HUD's boosts: the double-speed button under the double reward on the right, the reward that
-/// crosses in from the left edge under the coin counter, and the running trials stacked down the left
-/// side under the shop button.
+/// The HUD's boosts: the double-speed button with the other offers, under the double reward, the reward
+/// that crosses in from the left edge under the coin counter, and the running trials stacked down the
+/// left side under the shop button; the crossing reward and the trials each in a group of their own.
 /// </summary>
 public static class BoostLayout
 {
@@ -19,19 +19,20 @@ public static class BoostLayout
     const float TrialIconTop = -110f;
     const float TrialIconSpace = 190f;
     const float RewardY = 560f;
+    const float RewardEndX = 318f;
 
     static readonly Color Ring = new(1f, 1f, 1f, 0.5f);
 
-    public static void Build(UiNode hud, MainUI ui)
+    public static void Build(UiNode hud, UiNode offers, MainUI ui)
     {
-        ui.DoubleSpeedButton = BuildDoubleSpeed(hud);
-        ui.TempReward = BuildTempReward(hud);
-        ui.TryOutIconManager = BuildTrialIcons(hud);
+        ui.DoubleSpeedButton = BuildDoubleSpeed(offers);
+        ui.TempReward = BuildTempReward(HudLayout.Group(hud, "Crossing", HudRegion.Crossing));
+        ui.TryOutIconManager = BuildTrialIcons(HudLayout.Group(hud, "Trials", HudRegion.Trials));
     }
 
-    static DoubleSpeedButton BuildDoubleSpeed(UiNode hud)
+    static DoubleSpeedButton BuildDoubleSpeed(UiNode offers)
     {
-        var node = hud.Child("DoubleSpeedButton").Anchor(Right).At(-24f, 104f).Size(176f, 196f).CentrePivot();
+        var node = offers.Child("DoubleSpeedButton").Size(176f, 196f);
         var boost = node.Add<DoubleSpeedButton>();
         UiLook.Raised(node, UiLook.Blue, UiLook.BlueDark, 44f, out var face);
         node.Clickable(out var button);
@@ -56,12 +57,14 @@ public static class BoostLayout
         return boost;
     }
 
-    static TempReward BuildTempReward(UiNode hud)
+    static TempReward BuildTempReward(UiNode group)
     {
         // Anchored at the left edge with its pivot in the middle, so an x of -200 is off screen.
-        var node = hud.Child("TempReward").At(-200f, RewardY).Size(220f, 250f);
+        var node = group.Child("TempReward").At(-200f, RewardY).Size(220f, 250f);
         node.Rect.AnchorMin = node.Rect.AnchorMax = new Vector2(0f, 0.5f);
         var reward = node.Add<TempReward>();
+        // It stops clear of the map and shop, beside them.
+        reward.EndX = RewardEndX;
         node.Clickable(out var button);
 
         var countDown = node.Child("SliderCountDown").Anchor(Top).Size(200f, 200f);
@@ -105,9 +108,9 @@ public static class BoostLayout
         return clip;
     }
 
-    static TryOutIconManager BuildTrialIcons(UiNode hud)
+    static TryOutIconManager BuildTrialIcons(UiNode group)
     {
-        var column = hud.Child("TryOutIcons").Fill();
+        var column = group.Child("TryOutIcons").Fill();
         var manager = column.Add<TryOutIconManager>();
         var icon = column.Child("TrialIcon").Anchor(Left).Size(TrialIconSize, TrialIconSize + 50f);
         var view = icon.Add<TryOutAntItemView>();

@@ -7,6 +7,7 @@ public static class GameScenes
 {
     static readonly (string Name, Action<Scene> Build)[] scenes =
     {
+        (StartupScene.Name, StartupScene.Build),
         (GameScene.Name, GameScene.Build),
         (GridTestScene.Name, GridTestScene.Build),
     };

@@ -8,19 +8,17 @@ using static Formicary.Game.Scenes.UiNode;
 namespace Formicary.Game.Scenes;
 
 /// <summary>
-/// The main HUD on the 1080 x 1920 canvas: coins and ants along the top with the chapter picture and
-/// its progress between them, map and shop on the left, the double reward on the right, the boosts
-/// (<see cref="BoostLayout"/>) and the three upgrade cards along the bottom.
+/// The main HUD on the game's canvas, in groups that move together when the window changes shape
+/// (<see cref="HudRules"/>): coins, the colony (ants and settings), the chapter picture and its progress,
+/// travel (map and shop), the video offers (<see cref="BoostLayout"/> adds the double speed, the crossing
+/// reward and the trials) and the three upgrade cards.
 /// </summary>
 public static class HudLayout
 {
-    const float TopMargin = 36f;
     const float PillHeight = 104f;
     internal const float SideSize = 160f;
     const float CardWidth = 330f;
     const float CardHeight = 380f;
-    const float CardSpacing = 355f;
-    const float BottomMargin = 36f;
 
     /// <summary>Builds the HUD; <paramref name="coinIcon"/> is the counter's coin, where the fly-out coins land.</summary>
     public static MainUI Build(Transform canvas, out Transform coinIcon)
@@ -32,39 +30,86 @@ public static class HudLayout
         var hud = root.Child("SafeArea").Fill().PivotAt(Top);
         hud.Add<ScreenFit>().TargetRect = hud.Rect;
 
-        var coins = hud.Child("CoinPill").Anchor(TopLeft).At(30f, -TopMargin).Size(430f, PillHeight).Shape(UiLook.Bar, UiLook.PillRadius);
+        var coinGroup = Group(hud, "Coins", HudRegion.Coins);
+        // Short of the chapter picture in the middle.
+        var coins = coinGroup.Child("CoinPill").Size(400f, PillHeight).Shape(UiLook.Bar, UiLook.PillRadius);
         coins.Child("BonusEffect").Anchor(Left).At(-20f, 0f).Size(140f, 140f).Shape(UiLook.Glow, 70f).With<PopEffect>(out var bonusEffect);
         var coinNode = coins.Child("CoinIcon").Anchor(Left).At(-10f, 0f).Size(120f, 120f).Picture(UiLook.Sprite("Coin"));
-        coins.Child("MoneyText").Anchor(Left).At(122f, 0f).Size(290f, 90f).Text("0", 64f, UiLook.White, TextAlign.MiddleLeft, out var moneyText);
+        coins.Child("MoneyText").Anchor(Left).At(120f, 0f).Size(266f, 90f).Text("0", 62f, UiLook.White, TextAlign.MiddleLeft, out var moneyText);
         ui.BonusEffect = bonusEffect.SceneObject;
         ui.MoneyText = moneyText;
+        BuildIncome(coinGroup);
 
-        var ants = hud.Child("AntPill").Anchor(TopRight).At(-30f, -TopMargin).Size(300f, PillHeight).Shape(UiLook.Bar, UiLook.PillRadius);
+        var colony = Group(hud, "Colony", HudRegion.Colony);
+        var ants = colony.Child("AntPill").Size(300f, PillHeight).Shape(UiLook.Bar, UiLook.PillRadius);
         ants.Child("AntIcon").Anchor(Left).At(-6f, 0f).Size(116f, 116f).Picture(UiLook.Sprite("AntIcon" + ConstNum.BaseRoleId));
         ants.Child("CountText").Anchor(Left).At(120f, 0f).Size(170f, 90f).Text("0", 60f, UiLook.White, TextAlign.MiddleLeft, out var countText);
         ui.CountText = countText;
+        ui.SettingsBtn = BuildSettingsButton(colony);
 
         BuildChapter(hud, ui);
         BuildBonusText(hud, ui);
-        BuildSideButtons(hud, ui);
-        BoostLayout.Build(hud, ui);
+        BuildTravel(hud, ui);
+        var offers = Group(hud, "Offers", HudRegion.Offers);
+        BuildDoubleReward(offers, ui);
+        BoostLayout.Build(hud, offers, ui);
 
-        ui.SpeedButton = BuildCard(hud, "SpeedButton", WorldProperty.Speed, "Speed", "IconSpeed", UiLook.SpeedCard, -CardSpacing);
-        ui.CountButton = BuildCard(hud, "CountButton", WorldProperty.Count, "Count", "IconCount", UiLook.CountCard, 0f);
-        ui.PowerButton = BuildCard(hud, "PowerButton", WorldProperty.Power, "Power", "IconPower", UiLook.PowerCard, CardSpacing);
+        var cards = Group(hud, "Cards", HudRegion.Cards);
+        ui.SpeedButton = BuildCard(cards, "SpeedButton", WorldProperty.Speed, "Speed", "IconSpeed", UiLook.SpeedCard);
+        ui.CountButton = BuildCard(cards, "CountButton", WorldProperty.Count, "Count", "IconCount", UiLook.CountCard);
+        ui.PowerButton = BuildCard(cards, "PowerButton", WorldProperty.Power, "Power", "IconPower", UiLook.PowerCard);
         coinIcon = coinNode.Rect;
+        Arrange(root.Rect, landscape: false);
         return ui;
+    }
+
+    /// <summary>Puts every group of the HUD where the screen shape wants it.</summary>
+    public static void Arrange(Transform hud, bool landscape)
+    {
+        foreach (var group in hud.SceneObject.GetComponentsInChildren<HudGroup>(includeInactive: true))
+            group.Arrange(HudRules.For(group.Region, landscape));
+    }
+
+    /// <summary>A group of the HUD: its widgets are its children, in the order they line up.</summary>
+    internal static UiNode Group(UiNode hud, string name, HudRegion region)
+    {
+        var node = hud.Child(name);
+        node.Add<HudGroup>().Region = region;
+        return node;
+    }
+
+    // Coins per second, measured over the last seconds, on a slim pill under the counter.
+    static void BuildIncome(UiNode group)
+    {
+        var pill = group.Child("IncomeRate").Size(250f, 56f).Shape(UiLook.Bar, 28f);
+        var rate = pill.Add<IncomeRate>();
+        pill.Child("Coin").Anchor(Left).At(12f, 0f).Size(40f, 40f).Picture(UiLook.Sprite("Coin"));
+        pill.Child("RateText").Anchor(Left).At(60f, 0f).Size(180f, 50f).Text("0/s", 34f, UiLook.Gold, TextAlign.MiddleLeft, out var label);
+        rate.RateText = label;
+    }
+
+    static Button BuildSettingsButton(UiNode group)
+    {
+        var node = group.Child("SettingsBtn").Size(PillHeight, PillHeight);
+        UiLook.Raised(node, UiLook.Bar, UiLook.BarEdge, PillHeight / 2f, out var face);
+        node.Clickable(out var button);
+        button.TargetGraphic = face;
+        node.Child("Icon").Fill(18f).At(0f, 5f).Picture(UiLook.Sprite("IconGear"));
+        return button;
     }
 
     static void BuildChapter(UiNode hud, MainUI ui)
     {
-        var frame = hud.Child("ChapterFrame").Anchor(Top).At(0f, -24f).Size(204f, 204f);
+        var group = Group(hud, "Chapter", HudRegion.Chapter);
+        var frame = group.Child("ChapterFrame").Size(204f, 204f);
         frame.Child("Shadow").Fill().At(0f, -8f).Shape(UiLook.Shadow, 48f);
         frame.Child("Border").Fill().Shape(UiLook.White, 48f);
         frame.Child("WorldIcon").Fill(8f).Picture(null, out var worldIcon, 40f);
         ui.WorldIcon = worldIcon;
 
-        var slider = hud.Child("SliderGo").Anchor(Top).At(0f, -240f).Size(320f, 48f).Shape(UiLook.Bar, 24f);
+        // The progress bar and the finished label take the same place under the picture.
+        var bar = group.Child("ChapterBar").Size(320f, 52f);
+        var slider = bar.Child("SliderGo").Anchor(Top).Size(320f, 48f).Shape(UiLook.Bar, 24f);
         slider.Child("Progress").Fill(6f).Shape(UiLook.Gold, 18f, out var progress);
         slider.Filled(progress, FillMethod.Horizontal, FillOrigin.Left, 0f);
         slider.Child("LevelText").Fill().Text("", 32f, UiLook.White, TextAlign.MiddleCenter, out var levelText);
@@ -72,7 +117,7 @@ public static class HudLayout
         ui.Progress = progress;
         ui.LevelText = levelText;
 
-        var finish = hud.Child("FinishUiGo").Anchor(Top).At(0f, -240f).Size(320f, 52f).Shape(UiLook.Green, 26f).Hidden();
+        var finish = bar.Child("FinishUiGo").Fill().Shape(UiLook.Green, 26f).Hidden();
         finish.Child("Text").Fill().FixedText("ChapterFinished", 32f, UiLook.White);
         ui.FinishUiGo = finish.Object;
     }
@@ -88,17 +133,21 @@ public static class HudLayout
         ui.BonusText = bonusText;
     }
 
-    static void BuildSideButtons(UiNode hud, MainUI ui)
+    static void BuildTravel(UiNode hud, MainUI ui)
     {
-        var map = SideButton(hud, "MapBtn", Left, 24f, 330f, UiLook.Blue, UiLook.BlueDark, "IconMap", "Map", out var mapButton);
+        var travel = Group(hud, "Travel", HudRegion.Travel);
+        var map = SideButton(travel, "MapBtn", UiLook.Blue, UiLook.BlueDark, "IconMap", "Map", out var mapButton);
         ui.MapBtn = mapButton;
         ui.MapBtnRedPoint = UiLook.Badge(map, withCount: false, out _);
-        var shop = SideButton(hud, "ShopBtn", Left, 24f, 140f, UiLook.Purple, UiLook.PurpleDark, "IconShop", "Shop", out var shopButton);
+        var shop = SideButton(travel, "ShopBtn", UiLook.Purple, UiLook.PurpleDark, "IconShop", "Shop", out var shopButton);
         ui.ShopBtn = shopButton;
         ui.ShopBtnRedPoint = UiLook.Badge(shop, withCount: true, out var shopCount);
         ui.ShopBtnRedNum = shopCount;
+    }
 
-        var dbl = hud.Child("DoubleRewardButton").Anchor(Right).At(-24f, 330f).Size(176f, 196f).CentrePivot();
+    static void BuildDoubleReward(UiNode offers, MainUI ui)
+    {
+        var dbl = offers.Child("DoubleRewardButton").Size(176f, 196f);
         UiLook.Raised(dbl, UiLook.Orange, UiLook.OrangeDark, 44f, out var face);
         dbl.Clickable(out var button);
         button.TargetGraphic = face;
@@ -108,10 +157,10 @@ public static class HudLayout
         ui.DoubleRewardButton = button;
     }
 
-    /// <summary>A square button on a side of the HUD: an icon over the text of <paramref name="textId"/>.</summary>
-    internal static UiNode SideButton(UiNode hud, string name, Vector2 side, float x, float y, Color face, Color edge, string icon, string textId, out Button button)
+    /// <summary>A square button for a group of the HUD: an icon over the text of <paramref name="textId"/>.</summary>
+    internal static UiNode SideButton(UiNode group, string name, Color face, Color edge, string icon, string textId, out Button button)
     {
-        var node = hud.Child(name).Anchor(side).At(x, y).Size(SideSize, SideSize).CentrePivot();
+        var node = group.Child(name).Size(SideSize, SideSize);
         UiLook.Raised(node, face, edge, 44f, out var faceImage);
         node.Clickable(out button);
         button.TargetGraphic = faceImage;
@@ -120,11 +169,15 @@ public static class HudLayout
         return node;
     }
 
-    static PropertyButton BuildCard(UiNode hud, string name, WorldProperty property, string titleId, string icon, Color cardColor, float x)
+    static PropertyButton BuildCard(UiNode cards, string name, WorldProperty property, string titleId, string icon, Color cardColor)
     {
-        var card = hud.Child(name).Anchor(Bottom).At(x, BottomMargin).Size(CardWidth, CardHeight);
+        var card = cards.Child(name).Size(CardWidth, CardHeight);
         var pb = card.Add<PropertyButton>();
         pb.PropertyType = property;
+        // The card takes a press away from its buttons, to say why a grey one cannot be bought; it
+        // shakes then, rather than bounce.
+        card.Clickable(out var cardButton, bounce: false);
+        pb.CardButton = cardButton;
 
         card.Child("Shadow").Fill().At(0f, -10f).Shape(UiLook.Shadow, 44f);
         card.Child("ButtonBg").Fill().Shape(cardColor, 44f, out var bg);
@@ -132,9 +185,11 @@ public static class HudLayout
         card.Child("Title").Anchor(TopLeft).At(26f, -14f).Size(140f, 56f).FixedText(titleId, 40f, UiLook.Brown, TextAlign.MiddleLeft);
         card.Child("LvTxt").Anchor(TopRight).At(-26f, -14f).Size(150f, 56f).Text("LV.1", 38f, UiLook.BrownSoft, TextAlign.MiddleRight, out var lv);
         pb.LvTxt = lv;
-        var iconNode = card.Child("Icon").Anchor(Top).At(0f, -74f).Size(136f, 136f).Picture(UiLook.Sprite(icon));
+        card.Child("NextTxt").Anchor(TopRight).At(-26f, -66f).Size(200f, 36f).Text("", 28f, UiLook.GreenDark, TextAlign.MiddleRight, out var next);
+        pb.NextTxt = next;
+        var iconNode = card.Child("Icon").Anchor(Top).At(0f, -102f).Size(112f, 112f).Picture(UiLook.Sprite(icon));
 
-        var price = card.Child("Price").Anchor(Bottom).At(0f, 114f).Size(300f, 60f);
+        var price = card.Child("Price").Anchor(Bottom).At(0f, 110f).Size(300f, 60f);
         price.Child("Coin").Anchor(Left).At(40f, 0f).Size(58f, 58f).Picture(UiLook.Sprite("Coin"));
         price.Child("CostTxt").Anchor(Left).At(106f, 0f).Size(190f, 60f).Text("0", 46f, UiLook.Brown, TextAlign.MiddleLeft, out var cost);
         pb.CostTxt = cost;
@@ -166,6 +221,10 @@ public static class HudLayout
         hint.Add<UpgradeHintAnim>();
         hint.Child("Arrow").Fill(11f).Picture(UiLook.Sprite("IconUp"));
         pb.CanUpgradeHint = hint.Object;
+
+        var why = card.Child("WhyTxt").Anchor(Top).At(0f, -118f).Size(300f, 70f).Shape(UiLook.Bar, 35f)
+            .Text("", 34f, UiLook.White, TextAlign.MiddleCenter, out var whyText).Hidden();
+        pb.WhyTxt = whyText;
 
         var flash = card.Child("ClickEffectGo").Fill().Shape(new Color(1f, 1f, 0.8f, 0.8f), 44f).Hidden();
         var pop = flash.Add<PopEffect>();

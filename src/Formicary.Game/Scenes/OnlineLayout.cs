@@ -2,6 +2,7 @@ using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.UI;
 using Formicary.Game.Online;
+using Formicary.Game.UI;
 using static Formicary.Game.Scenes.UiNode;
 
 namespace Formicary.Game.Scenes;
@@ -9,7 +10,9 @@ namespace Formicary.Game.Scenes;
 /// <summary>
 /// The online parts of the main screen: the comment area over the world between the food and the nest,
 /// the board's switch on the right under the video boosts, its input bar over the upgrade cards while
-/// it is on, the notice banner under the chapter bar, and the popups of a whole comment and a whole notice.
+/// it is on, the notice banner under the chapter bar, and the popups of a whole comment and a whole
+/// notice. The switch, the bar and the banner are groups of the HUD's layout (<see cref="HudRules"/>),
+/// so a wide window moves them too.
 /// </summary>
 public static class OnlineLayout
 {
@@ -20,8 +23,6 @@ public static class OnlineLayout
     const float CommentPadding = 26f;
     const float CommentMoveTime = 8f;
 
-    const float SwitchX = -24f;
-    const float SwitchY = -110f;
     const float InputBarY = 440f;
     const float InputBarHeight = 124f;
 
@@ -43,6 +44,8 @@ public static class OnlineLayout
     public static RectTransform BuildBarrageArea(Transform canvas)
     {
         var area = Under(canvas, "BarrageArea").At(0f, AreaY).Size(UiLook.CanvasSize.X, AreaHeight);
+        // Comments come in and leave at the area's ends, also where the window is wider than the area.
+        area.Add<RectMask>();
         var comment = area.Child("BarragePrefab").Anchor(Centre).Size(200f, CommentHeight).Shape(CommentBacking, CommentHeight / 2f, catchesPointer: true);
         // Its left edge is its place, so a comment at x = 540 starts just past the right edge.
         comment.Rect.Pivot = new Vector2(0f, 0.5f);
@@ -76,6 +79,7 @@ public static class OnlineLayout
         check.Child("Check").Fill(12f).Picture(UiLook.Sprite("IconCheck"));
 
         var bar = on.Child("InputBar").Anchor(Bottom).At(0f, InputBarY).Size(1020f, InputBarHeight).Shape(UiLook.Bar, InputBarHeight / 2f, catchesPointer: true);
+        bar.Add<HudGroup>().Region = HudRegion.ChatInput;
         var field = bar.Child("InputField").Anchor(Left).At(18f, 0f).Size(736f, 92f).Shape(UiLook.Cream, 46f, catchesPointer: true);
         field.Child("Text").Fill().At(-48f, 0f).Text("", 40f, UiLook.Brown, TextAlign.MiddleLeft, out var typed);
         typed.Rect.SizeDelta = new Vector2(-160f, -12f);
@@ -97,8 +101,9 @@ public static class OnlineLayout
         send.Child("Text").Fill().At(0f, 4f).FixedText("Send", 42f, UiLook.White);
         mgr.SendButton = sendButton;
 
-        on.Child("StateText").Anchor(Bottom).At(0f, InputBarY + InputBarHeight + 14f).Size(880f, 64f).Shape(UiLook.Bar, 32f)
+        var stateLine = on.Child("StateText").Anchor(Bottom).At(0f, InputBarY + InputBarHeight + 14f).Size(880f, 64f).Shape(UiLook.Bar, 32f)
             .Text("", 32f, UiLook.Gold, TextAlign.MiddleCenter, out var state);
+        stateLine.Add<HudGroup>().Region = HudRegion.ChatState;
         mgr.StateText = state;
         on.Hidden();
         return mgr;
@@ -106,7 +111,8 @@ public static class OnlineLayout
 
     static Button Switch(UiNode parent, string name, Color face, Color edge)
     {
-        HudLayout.SideButton(parent, name, Right, SwitchX, SwitchY, face, edge, "IconBarrage", "Barrage", out var button);
+        var node = HudLayout.SideButton(parent, name, face, edge, "IconBarrage", "Barrage", out var button);
+        node.Add<HudGroup>().Region = HudRegion.Chat;
         return button;
     }
 
@@ -114,6 +120,7 @@ public static class OnlineLayout
     public static NoticeParentView BuildNotice(Transform canvas)
     {
         var parent = Under(canvas, "NoticeParentView").Anchor(Top).At(0f, BannerY).Size(BannerWidth, BannerHeight);
+        parent.Add<HudGroup>().Region = HudRegion.Notice;
         var view = parent.Add<NoticeParentView>();
         var banner = parent.Child("Content").Fill();
         banner.Child("Shadow").Fill().At(0f, -8f).Shape(UiLook.Shadow, 40f);
@@ -154,6 +161,7 @@ public static class OnlineLayout
         content.Wrap = true;
         hint.Content = content;
         hint.CloseBtn = PopupLayout.PlainButton(panel, "Close");
+        root.Add<EscapeClose>().CloseButton = hint.CloseBtn;
         return hint;
     }
 
@@ -172,6 +180,7 @@ public static class OnlineLayout
 
         hint.Content = root.Object;
         hint.CloseBtn = close;
+        root.Add<EscapeClose>().CloseButton = close;
         hint.TittleText = title;
         hint.ContentText = content;
         hint.Image = image;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.UI;
 using Formicary.Game.UI;
@@ -16,6 +17,10 @@ public static class PopupLayout
     const float ShineSpeed = -30f;
     const float CloseTextLowest = 0.4f;
 
+    // The ribbon stands over the panel's top and the shadow under its bottom: twice the larger, so the
+    // panel stays centred.
+    const float RibbonReach = 2f * 128f;
+
     public static PassLevelHint BuildPassLevel(Transform canvas)
     {
         var (root, panel) = Popup(canvas, "PassLevelHint", "PassLevel");
@@ -26,6 +31,7 @@ public static class PopupLayout
         hint.AdsButton = VideoButton(panel, "TripleGet", out var extra);
         hint.ExtraNum = extra;
         hint.CloseButton = PlainButton(panel, "CollectDirect");
+        root.Add<EscapeClose>().CloseButton = hint.CloseButton;
         return hint;
     }
 
@@ -40,6 +46,7 @@ public static class PopupLayout
         hint.AdsButton = VideoButton(panel, "TripleGet", out var extra);
         hint.ExtraNum = extra;
         hint.CloseButton = PlainButton(panel, "CollectPlain");
+        root.Add<EscapeClose>().CloseButton = hint.CloseButton;
         return hint;
     }
 
@@ -57,13 +64,15 @@ public static class PopupLayout
         ads.Child("Text").Fill().At(0f, 5f).FixedText("Get", 56f, UiLook.White);
         hint.AdsButton = adsButton;
         hint.CloseButton = PlainButton(panel, "Close");
+        root.Add<EscapeClose>().CloseButton = hint.CloseButton;
         return hint;
     }
 
-    /// <summary>Blocks the pointer while a video is asked for.</summary>
+    /// <summary>Blocks the pointer while a video is asked for, and the Escape key: nothing under it closes meanwhile.</summary>
     public static SceneObject BuildAdMask(Transform canvas)
     {
         var mask = Under(canvas, "AdMaskGO").Fill().CoverScreen().Shape(new Color(0f, 0f, 0f, 0.45f), 0f, catchesPointer: true);
+        mask.Add<EscapeClose>();
         var box = mask.Child("Box").Size(520f, 150f).Shape(UiLook.Bar, UiLook.PillRadius);
         box.Child("Text").Fill().FixedText("VideoLoading", 46f, UiLook.White);
         mask.Hidden();
@@ -79,7 +88,12 @@ public static class PopupLayout
     {
         var root = Under(canvas, name).Fill();
         root.Child("Dim").CoverScreen().Shape(UiLook.Dim, 0f, catchesPointer: true);
-        var panel = root.Child("Panel").Size(width, height);
+        // A canvas lower than the panel (a landscape window) draws it smaller, whole.
+        var fit = root.Child("Fit").Fill();
+        var fitter = fit.Add<PanelFit>();
+        var panel = fit.Child("Panel").Size(width, height);
+        fitter.Panel = panel.Rect;
+        fitter.Extra = new Vector2(0f, RibbonReach);
         root.Add<PopupOpen>().Panel = panel.Rect;
         panel.Child("Shadow").Fill().At(0f, -14f).Shape(UiLook.Shadow, 64f);
         panel.Child("Edge").Fill().Shape(UiLook.CreamDark, 64f);

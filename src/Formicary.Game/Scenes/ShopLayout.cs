@@ -1,3 +1,4 @@
+using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.UI;
 using Formicary.Game.UI;
@@ -7,7 +8,8 @@ namespace Formicary.Game.Scenes;
 
 /// <summary>
 /// The special ants' screens in the reward popups' look: the shop, a tall panel with one card per ant
-/// (cheapest first, the star-man last), the recommendation popup that leads to it, and the try-out popup.
+/// (cheapest first, the star-man last; in a wide window a wide panel of two columns), the recommendation
+/// popup that leads to it, and the try-out popup.
 /// </summary>
 public static class ShopLayout
 {
@@ -26,27 +28,53 @@ public static class ShopLayout
     const float CardHeight = 206f;
     const float CardSpacing = 222f;
     const float FirstCardY = 470f;
+    const float InfoY = 650f;
+
+    // Wide: two columns of three rows, reading across.
+    const float WideWidth = 1920f;
+    const float WideHeight = 880f;
+    const float WideColumnX = 470f;
+    const float WideFirstRowY = 190f;
+    const float WideInfoY = 325f;
 
     static readonly Color TimeBack = new(1f, 0.87f, 0.66f);
 
     public static ShopPanel BuildShop(Transform canvas)
     {
         var (root, panel) = PopupLayout.Popup(canvas, "ShopPanel", "Shop", ShopWidth, ShopHeight);
-        panel.Rect.AnchoredPosition = new System.Numerics.Vector2(0f, -30f);
+        panel.Rect.AnchoredPosition = new Vector2(0f, -30f);
         var shop = root.Add<ShopPanel>();
         shop.CloseBtn = UiLook.CloseButton(panel.Child("CloseBtn").Anchor(TopRight).At(-6f, 30f));
-        panel.Child("Info").At(0f, 650f).Size(880f, 60f).FixedText("ShopInfo", 36f, UiLook.BrownSoft);
+        root.Add<EscapeClose>().CloseButton = shop.CloseBtn;
+        panel.Child("Info").Size(880f, 60f).FixedText("ShopInfo", 36f, UiLook.BrownSoft);
         for (var i = 0; i < Entries.Length; i++)
         {
             var (id, ads) = Entries[i];
-            shop.ShopItemViews.Add(BuildEntry(panel, id, ads, FirstCardY - i * CardSpacing));
+            shop.ShopItemViews.Add(BuildEntry(panel, id, ads));
         }
+        Arrange(shop, landscape: false);
         return shop;
     }
 
-    static ShopItemView BuildEntry(UiNode panel, int antId, int adsNum, float y)
+    /// <summary>Lays the shop's cards out for the window's shape: one column in portrait, two in landscape.</summary>
+    public static void Arrange(ShopPanel shop, bool landscape)
     {
-        var card = panel.Child("ShopItem" + antId).At(0f, y).Size(CardWidth, CardHeight);
+        if (shop.Transform.Find("Fit/Panel") is not RectTransform panel) return;
+        panel.SizeDelta = landscape ? new Vector2(WideWidth, WideHeight) : new Vector2(ShopWidth, ShopHeight);
+        if (panel.Find("Info") is RectTransform info) info.AnchoredPosition = new Vector2(0f, landscape ? WideInfoY : InfoY);
+        var items = shop.ShopItemViews;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var rect = items[i].SceneObject.RectTransform!;
+            rect.AnchoredPosition = landscape
+                ? new Vector2(i % 2 == 0 ? -WideColumnX : WideColumnX, WideFirstRowY - i / 2 * CardSpacing)
+                : new Vector2(0f, FirstCardY - i * CardSpacing);
+        }
+    }
+
+    static ShopItemView BuildEntry(UiNode panel, int antId, int adsNum)
+    {
+        var card = panel.Child("ShopItem" + antId).Size(CardWidth, CardHeight);
         var item = card.Add<ShopItemView>();
         item.AntId = antId;
         item.AdsNum = adsNum;
@@ -86,6 +114,7 @@ public static class ShopLayout
         hint.EffectText = effect;
         hint.GotoButton = MainButton(panel, "GoToShop", video: false, y: -290f);
         hint.CloseButton = PopupLayout.PlainButton(panel, "Close", -418f);
+        root.Add<EscapeClose>().CloseButton = hint.CloseButton;
         return hint;
     }
 
@@ -105,6 +134,7 @@ public static class ShopLayout
         hint.EffectTimeText = effectTime;
         hint.AdsButton = MainButton(panel, "TryAnt", video: true, y: -290f);
         hint.CloseBtn = PopupLayout.PlainButton(panel, "Close", -418f);
+        content.Add<EscapeClose>().CloseButton = hint.CloseBtn;
         return hint;
     }
 

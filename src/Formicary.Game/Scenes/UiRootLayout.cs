@@ -10,7 +10,8 @@ namespace Formicary.Game.Scenes;
 /// <summary>
 /// The interface of the game scene: a root holding the camera "UICamera" and the canvas with the UI
 /// manager, the comment area, the HUD, the comment board and the notice banner, the coin fly-out layer,
-/// the world map, the popups, the shop and the try-out and, on top, the ad mask.
+/// the world map, the popups, the shop, the try-out, the settings, the pause veil and, on top, the ad
+/// mask; the canvas follows the window's shape and hears the keyboard's shortcuts.
 /// </summary>
 public static class UiRootLayout
 {
@@ -50,7 +51,19 @@ public static class UiRootLayout
         manager.TryOutHint = ShopLayout.BuildTryOut(canvas);
         manager.BarrageHint = OnlineLayout.BuildBarrageHint(canvas);
         manager.NoticeDetailHint = OnlineLayout.BuildNoticeDetail(canvas);
+        manager.SettingsPanel = SettingsLayout.BuildSettings(canvas);
+        manager.PauseVeil = SettingsLayout.BuildPauseVeil(canvas);
         manager.AdMaskGO = PopupLayout.BuildAdMask(canvas);
+        // The terms stand over everything until accepted.
+        TermsLayout.Build(canvas);
+
+        var layout = canvasObject.AddComponent<ScreenLayout>();
+        layout.Canvas = canvasObject.GetComponent<Canvas>();
+        layout.WorldMap = manager.WorldMapPanel;
+        layout.Shop = manager.ShopPanel;
+        var keys = canvasObject.AddComponent<ShortcutKeys>();
+        keys.SettingsPanel = manager.SettingsPanel;
+        keys.PauseVeil = manager.PauseVeil;
         root.SetActive(true);
         return manager;
     }

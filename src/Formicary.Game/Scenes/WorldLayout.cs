@@ -6,8 +6,9 @@ using Formicary.Game.World;
 namespace Formicary.Game.Scenes;
 
 /// <summary>
-/// The world of the game scene: the camera that frames the stage in portrait from the nest's side, the
-/// light, and the world object with its controller, the ant root and the new-ant effect.
+/// The world of the game scene: the camera that frames the stage from the nest's side, in portrait or
+/// in a wide window, the light, and the world object with its controller, the ant root and the new-ant
+/// effect.
 /// </summary>
 public static class WorldLayout
 {
@@ -17,6 +18,11 @@ public static class WorldLayout
     static readonly Vector3 CameraPosition = new(0f, 13.9f, -9.5f);
     static readonly Vector3 CameraLooksAt = new(0f, 0f, -0.8f);
     const float FieldOfView = 36f;
+
+    // A wide window has no bars above and below: nearer, so the nest sits at the bottom edge and the
+    // food reaches up to the chapter at the top.
+    static readonly Vector3 LandscapeLooksAt = new(0f, 0f, 0.3f);
+    const float LandscapeFieldOfView = 30f;
 
     // The far clip sets where the haze starts: just past the food, so the floor softens into a warm
     // light towards the top of the screen.
@@ -40,6 +46,15 @@ public static class WorldLayout
         camera.ClearColor = HazeColor;
         cameraObject.Transform.Position = CameraPosition;
         cameraObject.Transform.LookAt(CameraLooksAt);
+        var framing = cameraObject.AddComponent<WorldFraming>();
+        framing.PortraitPosition = CameraPosition;
+        framing.PortraitLooksAt = CameraLooksAt;
+        framing.PortraitFieldOfView = FieldOfView;
+        framing.LandscapePosition = CameraPosition;
+        framing.LandscapeLooksAt = LandscapeLooksAt;
+        framing.LandscapeFieldOfView = LandscapeFieldOfView;
+        framing.LandscapeAspect = ScreenShape.LandscapeAspect;
+        framing.Apply();
 
         var sun = new SceneObject("Light");
         sun.AddComponent<DirectionalLight>();

@@ -3,6 +3,7 @@ using Formicary.Engine.UI;
 using Formicary.Game.Ads;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
+using Formicary.Game.Save;
 using Formicary.Game.World;
 
 namespace Formicary.Game.UI;
@@ -23,6 +24,9 @@ public sealed class DoubleSpeedButton : Behaviour
 
     [NotCopied] public bool isInEffect;
 
+    // The offer is due (not in its pause after a period), whether or not videos are wanted.
+    bool offered;
+
     protected override void Start()
     {
         SpeedButton?.OnClick.AddListener(OnDoubleSpeedClick);
@@ -37,7 +41,8 @@ public sealed class DoubleSpeedButton : Behaviour
             SetRate(DoubleRate);
             return;
         }
-        if (SceneObject.ActiveSelf) return;
+        offered = true;
+        if (SceneObject.ActiveSelf || !PlayerSettings.Instance.VideoOffers) return;
         SceneObject.SetActive(true);
         if (SliderCountDown) SliderCountDown!.SceneObject.SetActive(false);
         if (SpeedButton != null) SpeedButton.Interactable = true;
@@ -69,10 +74,27 @@ public sealed class DoubleSpeedButton : Behaviour
         SliderCountDown.Show(Game_Config.Instance.DoubleSpeedTime, OnPeriodEnd);
     }
 
+    /// <summary>Videos turned off hide the offer (a period under way keeps its countdown); turned on, bring back one that is due.</summary>
+    public void OnVideoOffersChange(bool on)
+    {
+        if (isInEffect) return;
+        if (!on)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        if (offered && !SceneObject.ActiveSelf)
+        {
+            offered = false;
+            Show();
+        }
+    }
+
     void OnPeriodEnd()
     {
         SetRate(NormalRate);
         isInEffect = false;
+        offered = false;
         SceneObject.SetActive(false);
         SimpleTimer.Instance?.AddTask(Show, Game_Config.Instance.DoubleRewardSpace, 0, 0f, false);
     }

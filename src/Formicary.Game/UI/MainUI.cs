@@ -20,7 +20,8 @@ namespace Formicary.Game.UI;
 /// The main HUD: coins, the number of ants, the chapter picture and progress, the three upgrade
 /// buttons, the map and shop buttons, the double-reward and double-speed offers, the reward that
 /// crosses the scene, the running trials, the free-upgrade offer timer and the effect that shows a coin
-/// gain. It refreshes on bus messages and level starts, never each frame.
+/// gain, and the settings button. It refreshes on bus messages and level starts, never each frame. For a
+/// player who wants no videos, the offers that need one stay hidden.
 /// </summary>
 public sealed class MainUI : Behaviour
 {
@@ -49,6 +50,7 @@ public sealed class MainUI : Behaviour
     public SceneObject? ShopBtnRedPoint;
     public Label? ShopBtnRedNum;
     public Button? DoubleRewardButton;
+    public Button? SettingsBtn;
     public DoubleSpeedButton? DoubleSpeedButton;
     public TempReward? TempReward;
     public TryOutIconManager? TryOutIconManager;
@@ -67,6 +69,13 @@ public sealed class MainUI : Behaviour
     WorldSaveData curWorldSaveData = null!;
     Routine? bonusRoutine;
     bool initialised;
+    // The double reward is offered (outside a period and its pause), whether or not videos are wanted.
+    bool doubleRewardOffered = true;
+    readonly Action onSettingsChanged;
+
+    public MainUI() => onSettingsChanged = OnSettingsChanged;
+
+    static bool VideoOffers => PlayerSettings.Instance.VideoOffers;
 
     public void Init()
     {
@@ -77,6 +86,8 @@ public sealed class MainUI : Behaviour
         MapBtn?.OnClick.AddListener(OnMapClick);
         ShopBtn?.OnClick.AddListener(OnShopClick);
         DoubleRewardButton?.OnClick.AddListener(OnDoubleRewardClick);
+        SettingsBtn?.OnClick.AddListener(OnSettingsClick);
+        PlayerSettings.Instance.Changed += onSettingsChanged;
         var bus = MsgManager.Instance;
         bus.RegisterMsg<ulong>(MsgType.OnAddMoney, OnMoneyChange);
         bus.RegisterMsg<ulong>(MsgType.OnUseMoney, OnMoneyChange);
@@ -105,12 +116,11 @@ public sealed class MainUI : Behaviour
         if (world && world.doubleRewardCurTime > 0f)
         {
             world.CurStageCtrl?.ShowDouble(RefreshDoubleRewardBtn, Game_Config.Instance.DoubleRewardSpace);
-            SetShown(DoubleRewardButton, false);
+            OfferDoubleReward(false);
         }
         else
         {
-            SetShown(DoubleRewardButton, true);
-            DataPoint.Instance.DataPointEvent("Doublereward_show", "首页-展示-双倍奖励按钮");
+            OfferDoubleReward(true);
         }
         RefreshUi();
     }
@@ -184,13 +194,38 @@ public sealed class MainUI : Behaviour
         if (!world) return;
         world.doubleRewardCurTime = Game_Config.Instance.DoubleRewardTime;
         world.CurStageCtrl?.ShowDouble(RefreshDoubleRewardBtn, Game_Config.Instance.DoubleRewardSpace);
-        SetShown(DoubleRewardButton, false);
+        OfferDoubleReward(false);
     }
 
-    public void RefreshDoubleRewardBtn()
+    public void RefreshDoubleRewardBtn() => OfferDoubleReward(true);
+
+    // Shown only to a player who wants videos; its show event is sent only when it shows.
+    void OfferDoubleReward(bool offered)
     {
-        SetShown(DoubleRewardButton, true);
-        DataPoint.Instance.DataPointEvent("Doublereward_show", "首页-展示-双倍奖励按钮");
+        doubleRewardOffered = offered;
+        SetShown(DoubleRewardButton, offered && VideoOffers);
+        if (offered && VideoOffers) DataPoint.Instance.DataPointEvent("Doublereward_show", "首页-展示-双倍奖励按钮");
+    }
+
+    public void OnSettingsClick() => UIManager.Instance.SettingsPanel?.Show();
+
+    // Videos turned off hide every offer that needs one at once; turned on, brings back those due.
+    void OnSettingsChanged()
+    {
+        var offers = VideoOffers;
+        if (DoubleRewardButton != null && DoubleRewardButton.SceneObject.ActiveSelf != (doubleRewardOffered && offers))
+            OfferDoubleReward(doubleRewardOffered);
+        DoubleSpeedButton?.OnVideoOffersChange(offers);
+        if (offers) return;
+        TempReward?.Hide();
+        SpeedButton?.SetAdsBtnState(false);
+        CountButton?.SetAdsBtnState(false);
+        PowerButton?.SetAdsBtnState(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (initialised) PlayerSettings.Instance.Changed -= onSettingsChanged;
     }
 
     public void OnWorldPropertyChange(WorldProperty property)
@@ -227,10 +262,11 @@ public sealed class MainUI : Behaviour
             curIdleTime += Time.DeltaTime;
             return;
         }
+        curIdleTime = FreeOfferRestart;
+        if (!VideoOffers) return;
         SpeedButton?.SetAdsBtnState(true);
         CountButton?.SetAdsBtnState(true);
         PowerButton?.SetAdsBtnState(true);
-        curIdleTime = FreeOfferRestart;
     }
 
     public void PlayBonusEffect(ulong amount, bool showNum)

@@ -10,8 +10,8 @@ namespace Formicary.Game.UI;
 
 /// <summary>
 /// One chapter on the world map: its picture, its coins per second and markers for open, next to
-/// open, locked and the chapter being played. Clicking an open chapter makes its last played level
-/// the current one and closes the map.
+/// open, locked, finished and the chapter being played. Clicking an open chapter makes its last played
+/// level the current one and closes the map; a tap on one that is not open says why.
 /// </summary>
 public sealed class MapNodeView : Behaviour
 {
@@ -29,6 +29,9 @@ public sealed class MapNodeView : Behaviour
     public SceneObject? LockState;
     public SceneObject? CurChapterTag;
 
+    /// <summary>Covers the picture while the chapter is not open, and takes the tap that asks why.</summary>
+    public Button? WhyLockedButton;
+
     const string ChapterTextId = "Chapter";
 
     MapDataCtrl? mapDataCtrl;
@@ -39,6 +42,7 @@ public sealed class MapNodeView : Behaviour
     protected override void Start()
     {
         Button?.OnClick.AddListener(OnClick);
+        WhyLockedButton?.OnClick.AddListener(OnLockedClick);
         RedrawName();
         language.Start();
     }
@@ -57,6 +61,7 @@ public sealed class MapNodeView : Behaviour
         if (row == null)
         {
             if (Button != null) Button.Interactable = false;
+            SetShown(WhyLockedButton, true);
             return;
         }
         CurChapter = chapterId;
@@ -68,6 +73,7 @@ public sealed class MapNodeView : Behaviour
         if (chapterId < 2)
         {
             if (Button != null) Button.Interactable = true;
+            SetShown(WhyLockedButton, false);
         }
         else
         {
@@ -79,8 +85,9 @@ public sealed class MapNodeView : Behaviour
             SetShown(NextWorldState, next);
             SetShown(LockState, locked);
             if (ButtonImage != null) ButtonImage.Material = locked ? SingleColorMaterial : null;
+            SetShown(WhyLockedButton, !open);
         }
-        SetShown(PassState, false);
+        SetShown(PassState, IsFinished(chapterId));
         SetShown(CurChapterTag, chapterId == mapDataCtrl.CurWorldSaveData.Chapter);
     }
 
@@ -91,6 +98,27 @@ public sealed class MapNodeView : Behaviour
         mapDataCtrl.SetCurLevel(mapDataCtrl.GetLevelSaveData(world.LastPlayLevel));
         UIManager.Instance.WorldMapPanel?.Close();
     }
+
+    /// <summary>Why the chapter is not open: the chapter to finish first, or none to play yet.</summary>
+    public void OnLockedClick()
+    {
+        var language = LanguageUtil.Instance;
+        var why = LevelConfig.Instance.HasKey(MapDataCtrl.CombineLevelId(CurChapter, 1))
+            ? string.Format(CultureInfo.InvariantCulture, language.GetCurLanguageText("ChapterLocked"), CurChapter - 1)
+            : language.GetCurLanguageText("ChapterComing");
+        UIManager.Instance.WorldMapPanel?.ShowTip(why);
+    }
+
+    // Read from the saved progress without making a record for a chapter not reached.
+    bool IsFinished(int chapterId)
+    {
+        var levels = mapDataCtrl!.GetChapterLevels(chapterId);
+        if (levels == null || levels.Count == 0) return false;
+        return mapDataCtrl.GetAllMapData().MapDataDic.TryGetValue(chapterId, out var world)
+            && mapDataCtrl.GetPassLevelNum(world) >= levels.Count;
+    }
+
+    static void SetShown(Component? c, bool shown) => c.OrNull()?.SceneObject.SetActive(shown);
 
     static void SetShown(SceneObject? o, bool shown)
     {

@@ -49,6 +49,7 @@ public sealed class OfflineBonusHint : Behaviour
         curNum = earnings;
         if (BaseNum != null) BaseNum.Text = UIUtility.ChangeBigNum(earnings);
         if (ExtraNum != null) ExtraNum.Text = UIUtility.ChangeBigNum(RewardOpening.Tripled(earnings));
+        AdsButton.OrNull()?.SceneObject.SetActive(PlayerSettings.Instance.VideoOffers);
         opening.Open();
         SceneObject.SetActive(true);
     }

@@ -37,6 +37,7 @@ public sealed class PassLevelHint : Behaviour
         if (BaseBum != null) BaseBum.Text = UIUtility.ChangeBigNum(rewardsNum);
         if (ExtraNum != null) ExtraNum.Text = UIUtility.ChangeBigNum(RewardOpening.Tripled(rewardsNum));
         callBack = onClose;
+        AdsButton.OrNull()?.SceneObject.SetActive(PlayerSettings.Instance.VideoOffers);
         opening.Open();
         SceneObject.SetActive(true);
     }

@@ -1,23 +1,38 @@
+using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Timing;
+using Formicary.Engine.Tweening;
 using Formicary.Engine.UI;
 using Formicary.Game.Audio;
 using Formicary.Game.Ads;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
+using Formicary.Game.I18n;
 using Formicary.Game.Save;
+using Proto;
 
 namespace Formicary.Game.UI;
 
 /// <summary>
-/// One upgrade button of the HUD: the level of its world property, the price of the next level, buying
-/// it with coins while affordable, and now and then the next level free for a video, with a fill that
-/// drains while the offer lasts.
+/// One upgrade button of the HUD: the level of its world property, what the next level adds, the price
+/// of the next level, buying it with coins while affordable, and now and then the next level free for a
+/// video, with a fill that drains while the offer lasts. A press on the card while it cannot be bought
+/// shakes it and says why. The free offer takes no click in its first half second, so a player
+/// clicking to buy does not start a video by accident.
 /// </summary>
 public sealed class PropertyButton : Behaviour
 {
     const string MaxLevelText = "MaxLV";
+
+    /// <summary>How long a new free offer ignores clicks, in real seconds.</summary>
+    public const float OfferClickGuard = 0.5f;
+
+    const float ShakeTime = 0.4f;
+    const float ShakeDegrees = 5f;
+    const float ShakeWaves = 3f;
+    const float WhyTime = 1.2f;
 
     public WorldProperty PropertyType;
 
@@ -31,12 +46,34 @@ public sealed class PropertyButton : Behaviour
     public Image? FillImage;
     public SceneObject? ClickEffectGo;
 
+    /// <summary>What the next level adds ("+6% speed"); set in the scene.</summary>
+    public Label? NextTxt;
+
+    /// <summary>The card itself, pressed where no button is; set in the scene.</summary>
+    public Button? CardButton;
+
+    /// <summary>Says why a grey card cannot be bought; set in the scene.</summary>
+    public Label? WhyTxt;
+
     [NotCopied] public ulong curLevelUpgradeCost;
     [NotCopied] public bool showAds;
     [NotCopied] public float curTime;
     public float maxTime = 5f;
 
     MapDataCtrl mapDataCtrl = null!;
+    double offerShownAt;
+    Routine? shake;
+    TimerTask? whyHide;
+    readonly Action hideWhy;
+    readonly LanguageFollow language;
+    // The chapter and level the next-level line was written for, so a coin change does not write it again.
+    (int Chapter, int Level) nextFor = (-1, -1);
+
+    public PropertyButton()
+    {
+        language = new LanguageFollow(RedrawTexts);
+        hideWhy = HideWhy;
+    }
     Action? playCoinSound;
 
     public void Init()
@@ -44,7 +81,18 @@ public sealed class PropertyButton : Behaviour
         mapDataCtrl = PlayerData.Instance.MapDataCtrl;
         UpgradeButton?.OnClick.AddListener(OnClick);
         AdsButton?.OnClick.AddListener(OnAdsClick);
+        CardButton?.OnClick.AddListener(OnCardClick);
         ClickEffectGo.OrNull()?.SetActive(false);
+        WhyTxt.OrNull()?.SceneObject.SetActive(false);
+        language.Start();
+    }
+
+    protected override void OnDestroy() => language.Stop();
+
+    void RedrawTexts()
+    {
+        nextFor = (-1, -1);
+        if (mapDataCtrl != null) RefreshNext(mapDataCtrl.CurWorldSaveData);
     }
 
     public void Refresh()
@@ -66,7 +114,44 @@ public sealed class PropertyButton : Behaviour
         }
         if (LvTxt != null) LvTxt.Text = string.Format(CultureInfo.InvariantCulture, "LV.{0}", level);
         if (CostTxt != null) CostTxt.Text = curLevelUpgradeCost == 0UL ? MaxLevelText : UIUtility.ChangeBigNum(curLevelUpgradeCost);
+        RefreshNext(world);
         CheckCanUpgrade();
+    }
+
+    void RefreshNext(WorldSaveData world)
+    {
+        if (NextTxt == null) return;
+        var level = AntWorldConfig.LevelOf(world, PropertyType);
+        if ((world.Chapter, level) == nextFor) return;
+        nextFor = (world.Chapter, level);
+        NextTxt.Text = curLevelUpgradeCost == 0UL ? "" : NextLevelText(world.Chapter, level, PropertyType);
+    }
+
+    /// <summary>What the next level of a property adds, from the table: "+6% speed", "+1 ant", "+1 carry"; empty at the top.</summary>
+    public static string NextLevelText(int chapter, int level, WorldProperty property)
+    {
+        var table = AntWorldConfig.Instance;
+        var nextKey = MapDataCtrl.CombineLevelId(chapter, level + 1);
+        var curKey = MapDataCtrl.CombineLevelId(chapter, level);
+        if (!table.HasKey(nextKey) || !table.HasKey(curKey)) return "";
+        var cur = table[curKey]!;
+        var next = table[nextKey]!;
+        var texts = LanguageUtil.Instance;
+        switch (property)
+        {
+            case WorldProperty.Speed:
+                var percent = (int)MathF.Round((next.Speed / cur.Speed - 1f) * 100f);
+                return percent <= 0 ? "" : string.Format(CultureInfo.InvariantCulture, texts.GetCurLanguageText("NextSpeed"), percent);
+            case WorldProperty.Count:
+                var ants = next.Count - cur.Count;
+                if (ants <= 0) return "";
+                return ants == 1 ? texts.GetCurLanguageText("NextCountOne") : string.Format(CultureInfo.InvariantCulture, texts.GetCurLanguageText("NextCount"), ants);
+            case WorldProperty.Power:
+                var carry = next.Power - cur.Power;
+                return carry <= 0 ? "" : string.Format(CultureInfo.InvariantCulture, texts.GetCurLanguageText("NextPower"), carry);
+            default:
+                return "";
+        }
     }
 
     public bool CanUpgrade() =>
@@ -101,6 +186,7 @@ public sealed class PropertyButton : Behaviour
     {
         if (show && curLevelUpgradeCost == 0UL) return;
         if (show) SendOfferShown();
+        if (show && !showAds) offerShownAt = Time.UnscaledTimeAsDouble;
         AdsButton.OrNull()?.SceneObject.SetActive(show);
         if (UpgradeButton != null) UpgradeButton.Interactable = !show;
         showAds = show;
@@ -142,8 +228,48 @@ public sealed class PropertyButton : Behaviour
             _ => (VIDEOTYPE.NONE, "", ""),
         };
         if (placement == VIDEOTYPE.NONE) return;
+        // A click meant for the buy button under it, made just as the offer came.
+        if (showAds && Time.UnscaledTimeAsDouble - offerShownAt < OfferClickGuard) return;
         DataPoint.Instance.DataPointEvent(eventId, label);
         SDKInsert.GetInstance().showVideo(placement, AdsCallback);
+    }
+
+    /// <summary>A press on the card away from its buttons: when the level cannot be bought, the card shakes and says why.</summary>
+    public void OnCardClick()
+    {
+        if (CanUpgrade()) return;
+        if (WhyTxt != null)
+        {
+            WhyTxt.Text = LanguageUtil.Instance.GetCurLanguageText(curLevelUpgradeCost == 0UL ? "TopLevel" : "NotEnoughCoins");
+            WhyTxt.SceneObject.SetActive(true);
+            // The line and the pill behind it fade out together.
+            foreach (var graphic in WhyTxt.SceneObject.GetComponents<Graphic>())
+            {
+                Tween.KillAll(graphic);
+                graphic.Alpha = 1f;
+                graphic.FadeTo(0f, WhyTime).SetEase(Ease.InQuad).SetUnscaled();
+            }
+            whyHide?.Stop();
+            whyHide = SimpleTimer.Instance?.AddTask(hideWhy, WhyTime, 0, 0f, true);
+        }
+        if (shake != null) StopRoutine(shake);
+        shake = StartRoutine(Shake());
+    }
+
+    void HideWhy() => WhyTxt.OrNull()?.SceneObject.SetActive(false);
+
+    // A short wobble that dies away, on real time: "no".
+    IEnumerator Shake()
+    {
+        var rect = SceneObject.RectTransform!;
+        for (var t = 0f; t < ShakeTime; t += Time.UnscaledDeltaTime)
+        {
+            var angle = ShakeDegrees * MathF.Sin(t / ShakeTime * ShakeWaves * 2f * MathF.PI) * (1f - t / ShakeTime);
+            rect.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
+            yield return null;
+        }
+        rect.LocalRotation = Quaternion.Identity;
+        shake = null;
     }
 
     public void AdsCallback()

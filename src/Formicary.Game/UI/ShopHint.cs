@@ -2,6 +2,7 @@ using Formicary.Engine.Core;
 using Formicary.Engine.UI;
 using Formicary.Game.Ads;
 using Formicary.Game.Core;
+using Formicary.Game.Save;
 
 namespace Formicary.Game.UI;
 
@@ -31,6 +32,8 @@ public sealed class ShopHint : Behaviour
     /// <summary>Called by the UI manager's timer; with every ant owned the popup hides instead.</summary>
     public void Show()
     {
+        // The shop's ants are bought with videos: a player who wants none is not invited.
+        if (!PlayerSettings.Instance.VideoOffers) return;
         var ids = UIManager.Instance.ShopPanel?.GetNoGetIds();
         if (ids == null || ids.Count == 0)
         {

@@ -56,6 +56,8 @@ public sealed class TempReward : Behaviour
     public void ShowSceneRewards()
     {
         timerTask = null;
+        // Its coins are paid for by a video: not shown to a player who wants none.
+        if (!PlayerSettings.Instance.VideoOffers) return;
         showing++;
         var rect = RewardRect ?? SceneObject.RectTransform!;
         rect.AnchoredPosition = rect.AnchoredPosition with { X = StartX };

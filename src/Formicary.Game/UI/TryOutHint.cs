@@ -70,7 +70,8 @@ public sealed class TryOutHint : Behaviour
     /// <summary>A stage is loading: opens the popup when an offer is due; true when it opened.</summary>
     public bool Show()
     {
-        if (!canShow) return false;
+        // The trial is a video's: a player who wants none is not asked, and the offer waits.
+        if (!canShow || !PlayerSettings.Instance.VideoOffers) return false;
         canShow = false;
         var ids = NotOwned();
         SceneObject.SetActive(ids.Count > 0);

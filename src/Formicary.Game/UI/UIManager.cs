@@ -47,6 +47,8 @@ public sealed class UIManager : Behaviour
     public TryOutHint? TryOutHint;
     public BarrageHint? BarrageHint;
     public NoticeDetailHint? NoticeDetailHint;
+    public SettingsPanel? SettingsPanel;
+    public PauseVeil? PauseVeil;
 
     /// <summary>Blocks input while a video is asked for.</summary>
     public SceneObject? AdMaskGO;

@@ -280,7 +280,9 @@ public class NormalRole : RoleBase
         map.OnCurLevelProgressAdd(targets);
         var perPiece = map.CurLevelTableData?.PerPieceCoin ?? 0;
         var rate = WorldCtrl.Instance.CurStageCtrl?.CurRewardRate ?? 1;
-        PlayerData.Instance.AddMoney(TripCoins(perPiece, targets.Count, rate, RoleData.CurBonus));
+        var coins = TripCoins(perPiece, targets.Count, rate, RoleData.CurBonus);
+        PlayerData.Instance.AddMoney(coins);
+        WorldHooks.OnTripPaid?.Invoke(coins);
         WorldHooks.PlayCoinEffect?.Invoke(targets.Count);
         if (PieceList != null) PutAwayShares();
         targets.Clear();

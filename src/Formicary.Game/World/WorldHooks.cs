@@ -39,6 +39,13 @@ public static class WorldHooks
         set => Current.PlayCoinEffect = value;
     }
 
+    /// <summary>An ant was paid this many coins for a trip (the HUD's coins per second).</summary>
+    public static Action<ulong>? OnTripPaid
+    {
+        get => Current.OnTripPaid;
+        set => Current.OnTripPaid = value;
+    }
+
     /// <summary>An ant starts to eat a piece (the sound "name04").</summary>
     public static Action? PlayEatSound
     {
@@ -55,6 +62,7 @@ public static class WorldHooks
         public Action? ShowTryOutHint;
         public Action<string>? OnLoadStage;
         public Action<int>? PlayCoinEffect;
+        public Action<ulong>? OnTripPaid;
         public Action? PlayEatSound;
     }
 }

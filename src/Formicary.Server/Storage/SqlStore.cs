@@ -23,7 +23,7 @@ public abstract class SqlStore : IServerStore
     /// <summary>Every version there is: the schema scripts, then the seed.</summary>
     public int LatestVersion => SchemaScripts.Count + 1;
 
-    public async Task MigrateAsync(CancellationToken cancel)
+    public virtual async Task MigrateAsync(CancellationToken cancel)
     {
         await using var connection = await OpenAsync(cancel);
         await using var transaction = await BeginMigrationAsync(connection, cancel);

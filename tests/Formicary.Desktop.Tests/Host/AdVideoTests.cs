@@ -72,7 +72,8 @@ public class AdVideoTests
         f.Click(video.SkipButton);
         f.Frames(30);
 
-        Assert.Empty(sdk.Got);
+        // No reward; the game only hears that the video is gone.
+        Assert.Equal(new[] { "OnVideoSkip FREESPEED" }, sdk.Got.Select(g => g[..g.IndexOf(" @", StringComparison.Ordinal)]));
         Assert.False(video);
         Assert.Null(f.Host.Video);
         Assert.Contains(f.Lines, l => l.Line.Contains("FREESPEED closed early"));

@@ -59,7 +59,7 @@ public class AnalyticsPlayTests
         // Frames of a sixtieth: the buying is over long before a free offer would come.
         using var f = new HostFixture(frameTime: 1f / 60f);
         HostSettings.Current = HostSettings.Defaults;
-        ContentSetup.EnsureContent();
+        ContentSetup.EnsureContent(direct: true);
         FormicaryGame.Install();
         // The crossing reward is drawn at each level start: the same draws in every run.
         GameRandom.Seed(1);

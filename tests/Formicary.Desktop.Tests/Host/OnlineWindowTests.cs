@@ -38,6 +38,18 @@ public class OnlineWindowTests(ITestOutputHelper output)
         public Vector2 ScreenSize => window.ScreenSize;
         public bool CloseRequested => false;
 
+        public bool FullScreen
+        {
+            get => window.FullScreen;
+            set => window.FullScreen = value;
+        }
+
+        public Vector2 MinimumSize
+        {
+            get => window.MinimumSize;
+            set => window.MinimumSize = value;
+        }
+
         public void PollInput(InputFrame frame)
         {
             frame.PointerPosition = pointer;
@@ -89,8 +101,7 @@ public class OnlineWindowTests(ITestOutputHelper output)
     {
         var platform = new ScriptedWindow();
         using var play = new OnlinePlay(platform, headless: false);
-        var error = RaylibWindow.Open(Width, Height, sizeGiven: true, "Formicary online test");
-        Assert.Null(error);
+        TestWindow.Open(Width, Height, "Formicary online test");
         try
         {
             using var renderer = new RaylibRenderer(WorldLayout.Rendering);
@@ -157,7 +168,6 @@ public class OnlineWindowTests(ITestOutputHelper output)
         finally
         {
             play.Host.Renderer = null;
-            RaylibWindow.Close();
         }
     }
 

@@ -11,6 +11,8 @@ public sealed class Receiver : Behaviour
 
     public void OnVideoClose(string text) => Got.Add($"OnVideoClose {text} @{Time.FrameCount}");
 
+    public void OnVideoSkip(string text) => Got.Add($"OnVideoSkip {text} @{Time.FrameCount}");
+
     public void StartHotUP(string text) => Got.Add($"StartHotUP @{Time.FrameCount}");
 
     public static Receiver On(string objectName) => new SceneObject(objectName).AddComponent<Receiver>();

@@ -16,8 +16,8 @@ public class EmbeddedServerTests
         using var fixture = new EngineFixture();
         var engine = fixture.Host;
         Application.PersistentDataPath = scratch.FullName;
-        Directory.CreateDirectory(ContentSetup.ContentFolder);
-        File.WriteAllText(Path.Combine(ContentSetup.ContentFolder, "Version.txt"), """{"resources":{}}""");
+        Directory.CreateDirectory(ContentSetup.ServerContentFolder);
+        File.WriteAllText(Path.Combine(ContentSetup.ServerContentFolder, "Version.txt"), """{"resources":{}}""");
         var server = EmbeddedServer.Start(null);
         var online = OnlineSettings.Current!;
         try

@@ -3,10 +3,12 @@ using Formicary.Desktop;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Net;
+using Formicary.Engine.Services;
 using Formicary.Engine.Scenes;
 using Formicary.Engine.UI;
 using Formicary.Game.Online;
 using Formicary.Game.UI;
+using TermsPanel = Formicary.Game.Startup.Server;
 
 namespace Formicary.Desktop.Tests.Run;
 
@@ -27,8 +29,11 @@ public sealed class OnlinePlay : IDisposable
     {
         Host = new EngineHost(platform);
         Logged = new LogCapture(Host.Context.Log);
-        var (line, _) = CommandLine.Parse(headless ? ["--headless", "--ads", "instant"] : ["--ads", "instant"]);
+        // The game scene at once, with the content installed straight into the data folder.
+        var (line, _) = CommandLine.Parse(headless ? ["--headless", "--ads", "instant", "--scene", "Game"] : ["--ads", "instant", "--scene", "Game"]);
         setup = GameSetup.Prepare(Host, line!, Data.FullName);
+        // A player who accepted the terms panel at an earlier start: in a window it would stop the game.
+        Preferences.SetString(TermsPanel.OldPlayerKey, TermsPanel.OldPlayerKey);
     }
 
     public void LoadGame()

@@ -4,6 +4,7 @@ using Formicary.Engine.Timing;
 
 namespace Formicary.Engine.Tests.Core;
 
+[Collection(AloneCollection.Name)]
 public class LifecycleTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Formicary.Engine.Rendering.Batching;
 namespace Formicary.Engine.Tests.Rendering;
 
 /// <summary>How still pieces are merged and which faces are left out, without a window.</summary>
+[Collection(AloneCollection.Name)]
 public sealed class BatchingTests : IDisposable
 {
     // A food model merges, the few parts under one parent of a walking figure do not.

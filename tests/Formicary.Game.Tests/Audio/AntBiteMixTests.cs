@@ -8,6 +8,7 @@ using Formicary.Game.World;
 
 namespace Formicary.Game.Tests.Audio;
 
+[Collection(AloneCollection.Name)]
 public class AntBiteMixTests
 {
     /// <summary>

@@ -3,6 +3,7 @@ using Formicary.Game.Core;
 
 namespace Formicary.Game.Tests.Core;
 
+[Collection(AloneCollection.Name)]
 public class MsgManagerTests
 {
     class Animal

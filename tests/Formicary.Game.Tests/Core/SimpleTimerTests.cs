@@ -5,6 +5,7 @@ using Formicary.Game.Core;
 
 namespace Formicary.Game.Tests.Core;
 
+[Collection(AloneCollection.Name)]
 public class SimpleTimerTests
 {
     /// <summary>A bare scheduler on its own object, initialised at time 0.</summary>

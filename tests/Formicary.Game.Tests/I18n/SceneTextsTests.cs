@@ -92,7 +92,9 @@ public sealed class SceneTextsTests : IDisposable
         var chapterOne = UIManager.Instance.WorldMapPanel!.mapNodeViews[0].NameText!.Text;
         Assert.Equal(string.Format(Column(language["Chapter"]!, type), 1), chapterOne);
         if (type != LanguageType.English) return;
-        var chinese = All<Label>().Where(l => HasChinese(l.Text)).Select(l => $"{l.SceneObject.Name}: {l.Text}").ToList();
+        // The settings name each language in its own script, so a player finds theirs in any language.
+        var ownNames = new[] { language["LanguageChinese"]!.Chinese, language["LanguageChineseTraditional"]!.Chinese };
+        var chinese = All<Label>().Where(l => HasChinese(l.Text) && !ownNames.Contains(l.Text)).Select(l => $"{l.SceneObject.Name}: {l.Text}").ToList();
         Assert.True(chinese.Count == 0, "still in Chinese after the switch to English:\n" + string.Join("\n", chinese));
     }
 

@@ -7,6 +7,7 @@ using Formicary.Game.UI;
 
 namespace Formicary.Game.Tests.UI;
 
+[Collection(AloneCollection.Name)]
 public class BackpackLayoutTests
 {
     /// <summary>A scroll view of the given height on the game's canvas, its content laid out by the grid, each fill recorded.</summary>
@@ -215,14 +216,13 @@ public class BackpackLayoutTests
         while (game.Platform.PendingInput > 0) game.Host.RunFrame();
         Trip();
         var frames = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var allocated = new Allocations();
         while (game.Platform.PendingInput > 0)
         {
-            game.Host.RunFrame();
+            allocated.Measure(game.Host.RunFrame);
             frames++;
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(frames >= 600, $"only {frames} frames of scrolling");
-        Assert.Equal(0L, allocated);
+        Assert.Equal(0L, allocated.Bytes);
     }
 }

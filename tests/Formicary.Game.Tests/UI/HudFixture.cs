@@ -27,9 +27,9 @@ public sealed class HudFixture : IDisposable
     public readonly List<MsgType> Sent = new();
 
     public HudFixture(GameTables tables, Action<MapDataCtrl>? progress = null, ulong coins = 0, int leaveSeconds = 0,
-        bool world = false, Action<UserSaveData>? save = null)
+        bool world = false, Action<UserSaveData>? save = null, float frameTime = 0.25f)
     {
-        Game = new GameFixture();
+        Game = new GameFixture(frameTime);
         tables.WriteTo(Game.DataDir);
         HostBridge.Host = VideoHost;
         if (leaveSeconds != 0) WriteLeaveTime(leaveSeconds);

@@ -1,3 +1,6 @@
+using Formicary.Game.Save;
+using Formicary.Engine.UI;
+using System.Numerics;
 using Formicary.Game.Core;
 using Formicary.Game.Tests.Progress;
 using Formicary.Game.UI;
@@ -145,5 +148,86 @@ public class PropertyButtonTests
         Assert.Equal("LV.2", count.LvTxt!.Text);
         Assert.Equal("60", count.CostTxt!.Text);
         Assert.Equal("7", f.Hud.CountText!.Text);
+    }
+
+    [Theory]
+    // Frames of 0.05 s: the click's release comes this many frames after the offer appeared.
+    [InlineData(4, false)]
+    [InlineData(12, true)]
+    public void a_new_free_offer_ignores_a_click_in_its_first_half_second(int framesAfter, bool takesIt)
+    {
+        using var f = new HudFixture(Tables(), coins: 1000, frameTime: 0.05f);
+        var speed = f.Hud.SpeedButton!;
+        f.Game.Host.RunUntil(() => speed.AdsButton!.SceneObject.ActiveSelf);
+
+        // Down a frame before the release: the player was clicking where the buy button was.
+        f.Game.Host.RunFrames(framesAfter - 2);
+        var rect = speed.AdsButton!.SceneObject.RectTransform!;
+        var canvas = Canvas.RootOf(rect)!;
+        f.Game.Platform.Click(canvas.WorldToScreen(rect.Position));
+        f.Game.Host.RunInput();
+
+        Assert.Equal(takesIt ? 1 : 0, f.VideosAsked);
+        Assert.Equal(takesIt, f.Events.Contains("Freespeed 首页-点击-免费速度"));
+    }
+
+    [Fact]
+    public void a_press_on_a_grey_card_shakes_it_and_says_why_without_buying()
+    {
+        using var f = new HudFixture(Tables().Text("NotEnoughCoins", "金币不足").Text("TopLevel", "已是最高等级"), coins: 20);
+        var speed = f.Hud.SpeedButton!;
+        Assert.False(speed.CanUpgrade());
+
+        // Pressed on its picture, away from its buttons.
+        var icon = (RectTransform)speed.Transform.Find("Icon")!;
+        var canvas = Canvas.RootOf(icon)!;
+        f.Game.Platform.Click(canvas.WorldToScreen(icon.Position));
+        f.Game.Host.RunInput();
+
+        Assert.True(speed.WhyTxt!.SceneObject.ActiveSelf);
+        Assert.Equal("金币不足", speed.WhyTxt.Text);
+        Assert.NotEqual(Quaternion.Identity, speed.Transform.LocalRotation);
+        f.Seconds(1.5f);
+        Assert.Equal(Quaternion.Identity, speed.Transform.LocalRotation);
+        Assert.False(speed.WhyTxt.SceneObject.ActiveSelf);
+        Assert.Equal(20UL, f.Coins);
+        Assert.Equal(1, f.Map.CurWorldSaveData.SpeedLv);
+
+        // Power is at its top level: it says so instead.
+        f.Click(f.Hud.PowerButton!.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!);
+        Assert.Equal("已是最高等级", f.Hud.PowerButton.WhyTxt!.Text);
+    }
+
+    public static TheoryData<WorldProperty, float, float, int, int, string> NextLevels() => new()
+    {
+        { WorldProperty.Speed, 1f, 1.06f, 1, 1, "+6% 速度" },
+        { WorldProperty.Speed, 2f, 2f, 1, 1, "" },
+        { WorldProperty.Count, 1f, 1f, 5, 6, "+1 只蚂蚁" },
+        { WorldProperty.Count, 1f, 1f, 5, 8, "+3 只蚂蚁" },
+        { WorldProperty.Power, 1f, 1f, 1, 2, "+1 搬运" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NextLevels))]
+    public void a_card_says_what_its_next_level_adds_from_the_table(WorldProperty property, float speed, float nextSpeed, int value, int nextValue, string said)
+    {
+        var tables = new GameTables()
+            .Level("1-1").Chapter(1).Role(ConstNum.BaseRoleId).Constant(FreeUpgradeHintSpace, 1000f)
+            .World(1, 1, speed: speed, count: value, power: value)
+            .World(1, 2, speed: nextSpeed, count: nextValue, power: nextValue)
+            .World(1, 3, speedCost: 0, countCost: 0, powerCost: 0)
+            .Text("NextSpeed", "+{0}% 速度").Text("NextCountOne", "+1 只蚂蚁").Text("NextCount", "+{0} 只蚂蚁").Text("NextPower", "+{0} 搬运");
+        using var f = new HudFixture(tables);
+        var card = property switch
+        {
+            WorldProperty.Speed => f.Hud.SpeedButton!,
+            WorldProperty.Count => f.Hud.CountButton!,
+            _ => f.Hud.PowerButton!,
+        };
+        Assert.Equal(said, card.NextTxt!.Text);
+
+        // At the top level there is nothing next.
+        PlayerData.Instance.MapDataCtrl.UpgradeWorldProperty(property, 2);
+        Assert.Equal("", card.NextTxt.Text);
     }
 }

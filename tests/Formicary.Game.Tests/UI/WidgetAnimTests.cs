@@ -9,6 +9,7 @@ using Formicary.Game.UI;
 
 namespace Formicary.Game.Tests.UI;
 
+[Collection(AloneCollection.Name)]
 public class WidgetAnimTests
 {
     const float Frame = 0.05f;

@@ -43,8 +43,8 @@ public class WindowShapeTests
     [Theory]
     // Taller than 9:16: the bars move to the window's edges.
     [InlineData(600, 1400)]
-    // Wider: the HUD stays a 9:16 column in the middle.
-    [InlineData(1600, 900)]
+    // Wider, but short of landscape: the HUD stays a 9:16 column in the middle.
+    [InlineData(1000, 1000)]
     [InlineData(540, 960)]
     public void the_hud_keeps_its_bars_at_the_top_and_bottom_of_the_window(int w, int h)
     {

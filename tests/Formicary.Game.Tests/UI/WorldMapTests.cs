@@ -20,7 +20,7 @@ public class WorldMapTests
             if (c == 5) continue;
             t.Level(c + "-1").Level(c + "-2");
         }
-        return t.Chapter(6).Level("6-1");
+        return t.Chapter(6).Level("6-1").Text("ChapterLocked", "完成第{0}章后开启").Text("ChapterComing", "敬请期待");
     }
 
     // The player plays the last level of chapter 2, every other level of chapters 1 and 2 passed.
@@ -79,7 +79,10 @@ public class WorldMapTests
         // The map progress has moved on to chapter 3, which is now the current chapter.
         Assert.True(three.CurChapterTag!.ActiveSelf);
         Assert.False(Node(f, 2).CurChapterTag!.ActiveSelf);
-        Assert.All(f.Ui.WorldMapPanel!.mapNodeViews, n => Assert.False(n.PassState!.ActiveSelf));
+        // Finished chapters wear a check mark; asking made no record for chapter 6, which has a level
+        // but was never reached (chapter 4's comes from asking whether chapter 5 may open).
+        Assert.Equal(new[] { 1, 2 }, f.Ui.WorldMapPanel!.mapNodeViews.Where(n => n.PassState!.ActiveSelf).Select(n => n.CurChapter));
+        Assert.Equal(new[] { 1, 2, 3, 4 }, f.Map.GetAllMapData().MapDataDic.Keys.Order());
     }
 
     [Fact]
@@ -103,6 +106,13 @@ public class WorldMapTests
         f.Click(Node(f, 4).Button!);
         Assert.True(f.Ui.WorldMapPanel!.SceneObject.ActiveSelf);
         Assert.Empty(f.Sent);
+        // The tap says why, for a while.
+        Assert.True(f.Ui.WorldMapPanel.TipGo!.ActiveSelf);
+        Assert.Equal("完成第3章后开启", f.Ui.WorldMapPanel.TipText!.Text);
+        f.Click(Node(f, 5).Button!);
+        Assert.Equal("敬请期待", f.Ui.WorldMapPanel.TipText.Text);
+        f.Seconds(3f);
+        Assert.False(f.Ui.WorldMapPanel.TipGo.ActiveSelf);
 
         f.Click(f.Ui.WorldMapPanel.CloseButton!);
         Assert.False(f.Ui.WorldMapPanel.SceneObject.ActiveSelf);

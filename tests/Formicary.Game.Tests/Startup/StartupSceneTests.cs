@@ -1,0 +1,289 @@
+using System.Diagnostics;
+using Formicary.Content.Build;
+using Formicary.Content.Tables;
+using Formicary.Engine.Hosting.Bridge;
+using Formicary.Engine.Scenes;
+using Formicary.Engine.Services;
+using Formicary.Engine.Text;
+using Formicary.Engine.Timing;
+using Formicary.Engine.UI;
+using Formicary.Game.Config;
+using Formicary.Game.I18n;
+using Formicary.Game.Online;
+using Formicary.Game.Scenes;
+using Formicary.Game.Startup;
+using Formicary.Game.Tests.UI;
+using Formicary.Game.UI;
+using TermsPanel = Formicary.Game.Startup.Server;
+
+namespace Formicary.Game.Tests.Startup;
+
+/// <summary>The scene "Startup" played as a player does it, with a recording host application.</summary>
+public sealed class StartupSceneTests : IDisposable
+{
+    // Nothing listens here: an update that starts fails at once.
+    const string NoServer = "http://127.0.0.1:9";
+
+    readonly UpdateFixture f = new();
+    readonly HudClicks clicks;
+    readonly List<string> opened = new();
+
+    public StartupSceneTests()
+    {
+        clicks = new HudClicks(f.Game);
+        StartupSettings.Current = StartupSettings.Player;
+        Application.OpenUrlHandler = opened.Add;
+    }
+
+    public void Dispose() => f.Dispose();
+
+    init Start(string server = NoServer)
+    {
+        OnlineSettings.Current = OnlineSettings.ForServer(server);
+        SceneManager.Load(StartupScene.Name);
+        f.Game.Host.RunFrame();
+        return SceneManager.FindObjectOfType<init>()!;
+    }
+
+    /// <summary>The host answers consent as the desktop's does: StartHotUP on the start-up object.</summary>
+    void HostAnswersConsent() => f.Host.Respond = call =>
+    {
+        if (call.Method == "userAgree") HostBridge.Send(StartupScene.InitObjectName, "StartHotUP", "");
+    };
+
+    string[] HostMethods() => f.Host.Calls.Select(c => c.Method).Where(m => m != "pointEvt4").ToArray();
+
+    void RunUntil(Func<bool> done)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            f.Game.Host.RunFrame();
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), "the start-up did not get there in 30 s");
+    }
+
+    [Fact]
+    public void agree_without_the_tick_calls_only_note_and_keeps_the_panel()
+    {
+        var start = Start();
+        Assert.True(start.ConsentPanel!.ActiveInHierarchy);
+
+        clicks.Click(start.agreeBtn!);
+        clicks.Click(start.agreeBtn!);
+
+        Assert.Equal(new[] { "note", "note" }, HostMethods());
+        Assert.True(start.ConsentPanel.ActiveInHierarchy);
+        Assert.False(start.LoadingSliderGo!.ActiveInHierarchy);
+        Assert.False(Preferences.HasKey(init.AgreeKey));
+    }
+
+    [Fact]
+    public void the_privacy_button_opens_the_privacy_page_each_time_and_keeps_the_panel()
+    {
+        var start = Start();
+
+        for (var i = 0; i < 3; i++) clicks.Click(start.serverBtn!);
+
+        Assert.Equal(Enumerable.Repeat(NoServer + "/privacy", 3), opened);
+        Assert.True(start.ConsentPanel!.ActiveInHierarchy);
+        Assert.Empty(HostMethods());
+    }
+
+    [Fact]
+    public void consent_is_kept_only_once_the_host_answers_StartHotUP()
+    {
+        var start = Start();
+        clicks.Click(start.selectTog!);
+        Assert.True(start.selectTog!.IsOn);
+
+        clicks.Click(start.agreeBtn!);
+
+        // Agreed, handed to the host, not yet answered: a game that ends now asks again at its next start.
+        Assert.Equal(new[] { "userAgree" }, HostMethods());
+        Assert.False(start.ConsentPanel!.ActiveInHierarchy);
+        Assert.False(Preferences.HasKey(init.AgreeKey));
+        var again = Start();
+        Assert.True(again.ConsentPanel!.ActiveInHierarchy);
+        Assert.Equal(new[] { "userAgree" }, HostMethods());
+
+        clicks.Click(again.selectTog!);
+        HostAnswersConsent();
+        clicks.Click(again.agreeBtn!);
+
+        Assert.Equal(init.AgreeKey, Preferences.GetString(init.AgreeKey));
+        Assert.True(again.LoadingSliderGo!.ActiveInHierarchy);
+        Assert.Contains("channelSdk 热更新开始", f.Game.Lines.Select(l => l.Line));
+    }
+
+    [Fact]
+    public void a_later_start_hides_the_panel_and_hands_the_consent_to_the_host_at_once()
+    {
+        Preferences.SetString(init.AgreeKey, init.AgreeKey);
+
+        var start = Start();
+
+        Assert.False(start.ConsentPanel!.ActiveInHierarchy);
+        Assert.Equal(new[] { "userAgree" }, HostMethods());
+    }
+
+    [Fact]
+    public void an_automated_run_takes_the_consent_as_given_and_keeps_nothing()
+    {
+        StartupSettings.Current = StartupSettings.Automated;
+        HostAnswersConsent();
+
+        var start = Start();
+        f.Game.Host.RunFrame();
+
+        Assert.False(start.ConsentPanel!.ActiveInHierarchy);
+        Assert.True(start.LoadingSliderGo!.ActiveInHierarchy);
+        Assert.False(Preferences.HasKey(init.AgreeKey));
+    }
+
+    [Fact]
+    public async Task the_start_up_goes_from_the_consent_through_the_update_into_the_game()
+    {
+        // The server's texts differ from those the application came with, as after a fix of a translation.
+        var sources = ContentTables.FromSources();
+        var served = ContentBuilder.Build(ContentTables.FromTexts(n => n == "Language" ? sources[n].Text.Replace("\"蚂蚁\"", "\"小蚂蚁\"") : sources[n].Text), ContentBuilder.Recipes);
+        foreach (var (name, bytes) in served.ContentFiles) File.WriteAllBytes(f.Served(name), bytes);
+        await using var server = await ContentServer.StartAsync(ServerKind.Project, f.ServedFolder);
+        HostAnswersConsent();
+        var start = Start(server.BaseAddress);
+        var tips = new List<string>();
+        Assert.Equal("同意", start.agreeBtn!.GetComponentInChildren<Label>()!.Text);
+        clicks.Click(start.selectTog!);
+        clicks.Click(start.agreeBtn!);
+
+        RunUntil(() =>
+        {
+            if (start && start.m_UpdateTip!.Text.Length > 0 && (tips.Count == 0 || tips[^1] != start.m_UpdateTip.Text)) tips.Add(start.m_UpdateTip.Text);
+            return SceneManager.ActiveScene.Name == GameScene.Name;
+        });
+        f.Game.Host.RunFrame();
+
+        Assert.NotNull(SceneManager.FindObjectOfType<MainUI>());
+        Assert.Null(SceneManager.FindObjectOfType<init>());
+        Assert.Equal(f.ServedValues(), f.LocalValues());
+        Assert.Contains(tips, t => t.EndsWith("MB", StringComparison.Ordinal) && t.Contains('/'));
+        Assert.Equal("小蚂蚁", LanguageUtil.Instance.GetCurLanguageText("AntName101"));
+        // The update's own events come as its steps begin: the second success once the check has begun.
+        var events = f.Host.CallsOf("pointEvt4").Select(c => c.Arguments[0].AsText()).Where(e => e.StartsWith("Hotupdate", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[] { "Hotupdate-begin", "Hotupdate-begin", "Hotupdate-succes", "Hotupdate-succes" }, events);
+        Assert.Empty(f.Game.Errors);
+    }
+
+    [Fact]
+    public void a_failed_update_offers_a_retry_that_starts_again_and_a_close_that_quits()
+    {
+        Preferences.SetString(init.AgreeKey, init.AgreeKey);
+        HostAnswersConsent();
+        f.Game.ExpectError("NetworkError: 网络连接错误");
+        var start = Start();
+        var popup = start.m_ErrorPanel!;
+        RunUntil(() => popup.SceneObject.ActiveInHierarchy);
+        Assert.Equal(DownloadErrorType.NetworkError, start.UpdateError);
+        var begins = f.Host.CallsOf("pointEvt4").Count(c => c.Arguments[0].AsText() == "Hotupdate-begin");
+
+        clicks.Click(popup.ReConnectBtn!);
+
+        Assert.Equal(begins + 1, f.Host.CallsOf("pointEvt4").Count(c => c.Arguments[0].AsText() == "Hotupdate-begin"));
+        RunUntil(() => popup.SceneObject.ActiveInHierarchy);
+        Assert.False(Application.QuitRequested);
+
+        clicks.Click(popup.CloseBtn!);
+
+        Assert.False(popup.SceneObject.ActiveInHierarchy);
+        Assert.False(f.Game.Host.Running);
+    }
+
+    [Fact]
+    public void the_terms_panel_stops_the_game_clock_until_the_player_accepts_it_once()
+    {
+        f.CopyServedToLocal();
+        f.Game.LoadGameScene();
+        f.Game.Host.RunFrame();
+        var terms = SceneManager.FindObjectOfType<TermsPanel>()!;
+        Assert.True(terms.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0f, Time.TimeScale);
+        var before = Time.ScaledTimeAsDouble;
+        f.Game.Host.RunSeconds(2);
+        Assert.Equal(before, Time.ScaledTimeAsDouble);
+
+        clicks.Click(terms.agreeBtn!);
+
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(terms.SceneObject.ActiveInHierarchy);
+        Assert.Equal(TermsPanel.OldPlayerKey, Preferences.GetString(TermsPanel.OldPlayerKey));
+        before = Time.ScaledTimeAsDouble;
+        f.Game.Host.RunSeconds(1);
+        Assert.True(Time.ScaledTimeAsDouble > before);
+
+        f.Game.LoadGameScene();
+        f.Game.Host.RunFrame();
+        Assert.False(SceneManager.FindObjectOfType<TermsPanel>(includeInactive: true)!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void declining_the_terms_quits()
+    {
+        f.CopyServedToLocal();
+        f.Game.LoadGameScene();
+        f.Game.Host.RunFrame();
+
+        clicks.Click(SceneManager.FindObjectOfType<TermsPanel>()!.notagreeBtn!);
+
+        Assert.False(f.Game.Host.Running);
+        Assert.False(Preferences.HasKey(TermsPanel.OldPlayerKey));
+    }
+
+    // Made where no host runs: a machine without fonts says so on the console, not in the test's log.
+    static readonly Lazy<IFontMetrics> systemFonts = new(() => Task.Run(() => (IFontMetrics)FontChain.Create()).Result);
+
+    [Theory]
+    [InlineData(LanguageType.Chinese)]
+    [InlineData(LanguageType.English)]
+    [InlineData(LanguageType.ChineseTraditional)]
+    public void every_text_of_the_start_up_fits_its_box(LanguageType type)
+    {
+        Label.Metrics = systemFonts.Value;
+        var start = Start();
+        start.LoadingSliderGo!.SetActive(true);
+        start.m_ErrorPanel!.SceneObject.SetActive(true);
+        start.m_UpdateTip!.Text = "1023.99KB/1023.99KB";
+        LanguageUtil.Instance.ChangeLanguage(type);
+        f.Game.Host.RunFrame();
+
+        var overflows = new List<string>();
+        foreach (var label in SceneManager.FindObjectsOfType<Label>())
+        {
+            if (label.Text.Length == 0) continue;
+            var size = label.Rect.Size;
+            var (need, room) = label.Wrap ? (label.PreferredHeight, size.Y) : (label.PreferredWidth, size.X);
+            if (need > room + 0.5f) overflows.Add($"{label.SceneObject.Name} \"{label.Text}\": {need:0} in {room:0}");
+        }
+        Assert.True(overflows.Count == 0, $"texts larger than their boxes in {type}:\n" + string.Join("\n", overflows));
+    }
+
+    [Fact]
+    public void every_text_of_the_start_up_and_the_terms_has_a_row_in_the_three_languages()
+    {
+        Start();
+        var terms = SceneManager.Find(StartupScene.InitObjectName)!.Transform;
+        TermsLayout.Build(terms);
+        var ids = SceneManager.FindObjectsOfType<LanguageTextForFixed>(includeInactive: true).Select(t => t.TextId).Append("StartupOpenInBrowser").Distinct().ToList();
+        var rows = Language.FromBuiltin().GetAllRows();
+
+        Assert.True(ids.Count > 15);
+        foreach (var id in ids)
+        {
+            Assert.True(rows.TryGetValue(id, out var row), id);
+            Assert.All(new[] { row!.Chinese, row.English, row.ChineseTraditional }, text => Assert.False(string.IsNullOrWhiteSpace(text), id));
+        }
+        Assert.Equal("Agree", rows["StartupAgree"].English);
+        Assert.Empty(f.Game.Errors);
+    }
+}
