@@ -137,7 +137,7 @@ public sealed class PropertyButton : Behaviour
         NextTxt.Text = curLevelUpgradeCost == 0UL ? "" : NextLevelText(world.Chapter, level, PropertyType);
     }
 
-    /// <summary>What the next level of a property adds, from the table: "+6% speed", "+1 ant", "+1 carry"; empty at the top.</summary>
+    /// <summary>What the next level of a property adds, from the table: "+6% speed", "+1 ant", "+1 carry", "+4% eating"; empty at the top.</summary>
     public static string NextLevelText(int chapter, int level, WorldProperty property)
     {
         var table = AntWorldConfig.Instance;
@@ -158,7 +158,11 @@ public sealed class PropertyButton : Behaviour
                 return ants == 1 ? texts.GetCurLanguageText("NextCountOne") : string.Format(CultureInfo.InvariantCulture, texts.GetCurLanguageText("NextCount"), ants);
             case WorldProperty.Power:
                 var carry = next.Power - cur.Power;
-                return carry <= 0 ? "" : string.Format(CultureInfo.InvariantCulture, texts.GetCurLanguageText("NextPower"), carry);
+                if (carry > 0) return string.Format(CultureInfo.InvariantCulture, texts.GetCurLanguageText("NextPower"), carry);
+                // Most Power levels carry no more but bite quicker: say so, or the card looks like it buys nothing.
+                if (next.CollectTime <= 0f) return "";
+                var quicker = (int)MathF.Round((cur.CollectTime / next.CollectTime - 1f) * 100f);
+                return quicker <= 0 ? "" : string.Format(CultureInfo.InvariantCulture, texts.GetCurLanguageText("NextBite"), quicker);
             default:
                 return "";
         }

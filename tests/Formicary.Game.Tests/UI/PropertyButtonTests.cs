@@ -198,25 +198,29 @@ public class PropertyButtonTests
         Assert.Equal("已是最高等级", f.Hud.PowerButton.WhyTxt!.Text);
     }
 
-    public static TheoryData<WorldProperty, float, float, int, int, string> NextLevels() => new()
+    public static TheoryData<WorldProperty, float, float, int, int, float, string> NextLevels() => new()
     {
-        { WorldProperty.Speed, 1f, 1.06f, 1, 1, "+6% 速度" },
-        { WorldProperty.Speed, 2f, 2f, 1, 1, "" },
-        { WorldProperty.Count, 1f, 1f, 5, 6, "+1 只蚂蚁" },
-        { WorldProperty.Count, 1f, 1f, 5, 8, "+3 只蚂蚁" },
-        { WorldProperty.Power, 1f, 1f, 1, 2, "+1 搬运" },
+        { WorldProperty.Speed, 1f, 1.06f, 1, 1, 0.5f, "+6% 速度" },
+        { WorldProperty.Speed, 2f, 2f, 1, 1, 0.5f, "" },
+        { WorldProperty.Count, 1f, 1f, 5, 6, 0.5f, "+1 只蚂蚁" },
+        { WorldProperty.Count, 1f, 1f, 5, 8, 0.5f, "+3 只蚂蚁" },
+        { WorldProperty.Power, 1f, 1f, 1, 2, 0.48f, "+1 搬运" },
+        // The same carry, a shorter bite (0.5 s to 0.48 s): the card names the bite.
+        { WorldProperty.Power, 1f, 1f, 2, 2, 0.48f, "+4% 采集速度" },
+        { WorldProperty.Power, 1f, 1f, 2, 2, 0.5f, "" },
     };
 
     [Theory]
     [MemberData(nameof(NextLevels))]
-    public void a_card_says_what_its_next_level_adds_from_the_table(WorldProperty property, float speed, float nextSpeed, int value, int nextValue, string said)
+    public void a_card_says_what_its_next_level_adds_from_the_table(WorldProperty property, float speed, float nextSpeed, int value, int nextValue, float nextCollect, string said)
     {
         var tables = new GameTables()
             .Level("1-1").Chapter(1).Role(ConstNum.BaseRoleId).Constant(FreeUpgradeHintSpace, 1000f)
             .World(1, 1, speed: speed, count: value, power: value)
-            .World(1, 2, speed: nextSpeed, count: nextValue, power: nextValue)
+            .World(1, 2, speed: nextSpeed, count: nextValue, power: nextValue, collectTime: nextCollect)
             .World(1, 3, speedCost: 0, countCost: 0, powerCost: 0)
-            .Text("NextSpeed", "+{0}% 速度").Text("NextCountOne", "+1 只蚂蚁").Text("NextCount", "+{0} 只蚂蚁").Text("NextPower", "+{0} 搬运");
+            .Text("NextSpeed", "+{0}% 速度").Text("NextCountOne", "+1 只蚂蚁").Text("NextCount", "+{0} 只蚂蚁").Text("NextPower", "+{0} 搬运")
+            .Text("NextBite", "+{0}% 采集速度");
         using var f = new HudFixture(tables);
         var card = property switch
         {
