@@ -174,12 +174,16 @@ public sealed class BarrageMgr : Behaviour
 
     public void ShowBarrage()
     {
+        var row = curShowIndex % curBarrageText.Length;
+        var last = curBarrageText[row]?.RectTransform;
+        // A row whose last comment has not come in yet takes no other: a queue of long comments would grow
+        // off screen without end, and a comment just posted would show minutes later.
+        if (last != null && last.AnchoredPosition.X > EntryX) return;
         var text = TakeBarrageText();
         if (text == null) return;
-        var row = curShowIndex % curBarrageText.Length;
         var startX = EntryX;
-        if (curBarrageText[row] is { } last && last.RectTransform != null)
-            startX = MathF.Max(EntryX, last.RectTransform.AnchoredPosition.X + last.RectTransform.Size.X + BarrageMinSpaceX);
+        if (last != null)
+            startX = MathF.Max(EntryX, last.AnchoredPosition.X + last.Size.X + BarrageMinSpaceX);
         curBarrageText[row] = text;
         text.Show(BarrageList[curShowIndex].content ?? "", new Vector2(startX, BarrageStartY - row * BarrageSpaceY), recycle!);
         curShowIndex++;

@@ -19,6 +19,9 @@ public sealed class BarrageText : Behaviour
 {
     const float MoveDelay = 0.02f;
     const float AreaWidth = 1080f;
+
+    /// <summary>Where every comment has left the area: a comment that started right of the edge runs on to here too.</summary>
+    const float LeftEnd = -AreaWidth / 2f;
     const string Ellipsis = "...";
 
     /// <summary>Its rectangle in the comment area; the width follows the label, the pivot is at the left edge.</summary>
@@ -97,7 +100,7 @@ public sealed class BarrageText : Behaviour
     void StartMove()
     {
         moveTask = null;
-        endPosX = basePos.X - AreaWidth - Width;
+        endPosX = LeftEnd - Width;
         isMove = true;
         speed = (Width + AreaWidth) / BarrageMoveTime;
     }
@@ -111,7 +114,7 @@ public sealed class BarrageText : Behaviour
             StartMove();
             return;
         }
-        endPosX = basePos.X - AreaWidth - Width;
+        endPosX = LeftEnd - Width;
     }
 
     protected override void Update()

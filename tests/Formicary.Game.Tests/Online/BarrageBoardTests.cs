@@ -75,6 +75,16 @@ public class BarrageBoardTests
         Assert.True(firstEnd > 440f);
         Assert.Equal(firstEnd + 100f, fourth.basePos.X, 1f);
         Assert.Equal(100f, fourth.basePos.Y);
+        // It runs on until it has left at the left edge, not 1080 short of where it started.
+        f.Seconds(0.1f);
+        Assert.Equal(-540f - fourth.RectTransform!.Size.X, fourth.endPosX, 0.5f);
+
+        // The row's last comment has not come in yet: the next for that row waits, the queue stays one deep.
+        f.RunUntil(() => f.Board.curBarrageText[1] != null && f.Board.curBarrageText[1]!.basePos.X > 540f);
+        f.Seconds(10f);
+        Assert.Equal(5, f.Shown().Count);
+        Assert.Same(fourth, f.Board.curBarrageText[0]);
+        Assert.Equal(0, f.Board.curShowIndex);
     }
 
     [Fact]
