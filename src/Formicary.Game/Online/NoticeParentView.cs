@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Services;
+using Formicary.Engine.Timing;
 using Formicary.Engine.Tweening;
 using Formicary.Engine.UI;
 using Formicary.Game.Config;
@@ -97,15 +98,25 @@ public sealed class NoticeParentView : Behaviour
     IEnumerator ShowNoticeList()
     {
         var notices = new List<NoticeData>(curNoticeDic.Values);
-        var showTime = new WaitForSeconds(Game_Config.Instance.NoticeShowTimeLength);
+        var showTime = Game_Config.Instance.NoticeShowTimeLength;
         foreach (var notice in notices)
         {
+            // A notice under a popup is not read (the offline earnings at a start cover the first one):
+            // it waits for a clear screen, and its time runs only while nothing covers it. Its own
+            // whole-notice popup follows the banner and does not count.
+            while (Covered()) yield return null;
             ShowNotice(notice);
-            yield return showTime;
+            for (var shown = 0f; shown < showTime;)
+            {
+                yield return null;
+                if (!Covered()) shown += Time.DeltaTime;
+            }
         }
         Close();
         yield return FetchAgainLater();
     }
+
+    bool Covered() => EscapeClose.AnyShown(noticeDetailHint?.Content);
 
     IEnumerator FetchAgainLater()
     {

@@ -28,6 +28,14 @@ public sealed class EscapeClose : Behaviour
         return top;
     }
 
+    /// <summary>Whether a popup or panel other than <paramref name="besides"/> covers the screen now.</summary>
+    public static bool AnyShown(SceneObject? besides = null)
+    {
+        foreach (var candidate in Shown)
+            if (candidate.IsActiveAndEnabled && candidate.SceneObject != besides) return true;
+        return false;
+    }
+
     /// <summary>A layer that holds the game until something else ends it (the video mask, the terms): it has no close button.</summary>
     public bool Blocks => CloseButton == null;
 

@@ -68,6 +68,30 @@ public class NoticeBoardTests
     }
 
     [Fact]
+    public void a_notice_waits_while_a_popup_covers_the_screen_and_shows_its_whole_time_after()
+    {
+        // Shown 5 s each; the settings panel stands for the offline earnings that open at a start.
+        using var f = new OnlineFixture();
+        var settings = f.Ui.SettingsPanel!;
+        settings.Show();
+        f.Seconds(12f);
+        Assert.False(Open(f));
+
+        f.Click(settings.CloseButton!);
+        f.RunUntil(() => Title(f) == "欢迎来到 Formicary", 4f);
+        f.Seconds(2f);
+        // Covered again halfway, the notice keeps its place and the rest of its time.
+        settings.Show();
+        f.Seconds(10f);
+        Assert.Equal("欢迎来到 Formicary", Title(f));
+        f.Click(settings.CloseButton!);
+        f.Seconds(2f);
+        Assert.Equal("欢迎来到 Formicary", Title(f));
+        f.RunUntil(() => !Open(f), 3f);
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
     public void an_empty_notice_list_closes_at_once_and_is_asked_for_again_after_the_pause()
     {
         using var f = new OnlineFixture();
