@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
@@ -26,6 +27,13 @@ public sealed class AdVideoOverlay : Behaviour
     static readonly Color BarFill = Color.FromBytes(255, 196, 40);
     static readonly Color CloseGreen = Color.FromBytes(52, 180, 90);
 
+    // Its words, in the player's language: the game may be in English while a video plays.
+    const string HeaderText = "VideoTitle";
+    const string SkipText = "VideoSkip";
+    const string CountdownFormat = "VideoCountdown";
+    const string ReadyText = "VideoReady";
+    const string CollectText = "VideoCollect";
+
     Action<bool>? closed;
     Label countdown = null!;
     Image progress = null!;
@@ -50,6 +58,9 @@ public sealed class AdVideoOverlay : Behaviour
     public float Progress => progress.FillAmount;
 
     public string CountdownText => countdown.Text;
+
+    /// <summary>Whole seconds until the reward is due, as the countdown says.</summary>
+    public int SecondsLeft => Math.Max(0, shownSeconds);
 
     public Button CloseButton => closeButton.GetComponent<Button>()!;
 
@@ -87,7 +98,7 @@ public sealed class AdVideoOverlay : Behaviour
         backdrop.SceneObject.AddComponent<ScreenFill>();
         backdrop.Color = Backdrop;
 
-        Text("Title", t, new Vector2(0, 640), 44, Muted).Text = "激励视频广告";
+        Text("Title", t, new Vector2(0, 640), 44, Muted).Text = VideoTitle.Text(HeaderText);
         Text("Placement", t, new Vector2(0, 260), 80, Color.White).Text = Title;
         countdown = Text("Countdown", t, new Vector2(0, 40), 48, Color.White);
 
@@ -101,9 +112,9 @@ public sealed class AdVideoOverlay : Behaviour
         progress.FillOrigin = FillOrigin.Left;
         progress.FillAmount = 0f;
 
-        SkipButton = MakeButton("Skip", t, new Vector2(420, 840), new Vector2(180, 84), new Color(1, 1, 1, 0.2f), "跳过", 36);
+        SkipButton = MakeButton("Skip", t, new Vector2(420, 840), new Vector2(180, 84), new Color(1, 1, 1, 0.2f), VideoTitle.Text(SkipText), 36);
         SkipButton.OnClick.AddListener(Close);
-        var close = MakeButton("Close", t, new Vector2(0, -420), new Vector2(480, 140), CloseGreen, "关闭并领取奖励", 48);
+        var close = MakeButton("Close", t, new Vector2(0, -420), new Vector2(480, 140), CloseGreen, VideoTitle.Text(CollectText), 48);
         close.OnClick.AddListener(Close);
         closeButton = close.SceneObject;
         closeButton.SetActive(false);
@@ -126,7 +137,9 @@ public sealed class AdVideoOverlay : Behaviour
         // The text changes once a second; the frames between allocate nothing.
         if (left == shownSeconds) return;
         shownSeconds = left;
-        countdown.Text = left > 0 ? $"{left} 秒后可领取奖励" : "奖励已可领取";
+        countdown.Text = left > 0
+            ? string.Format(CultureInfo.InvariantCulture, VideoTitle.Text(CountdownFormat), left)
+            : VideoTitle.Text(ReadyText);
         if (left <= 0)
         {
             closeButton.SetActive(true);

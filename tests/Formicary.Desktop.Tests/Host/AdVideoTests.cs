@@ -29,11 +29,11 @@ public class AdVideoTests
         var video = f.Host.Video!;
         Assert.Equal("DOUBLEREWARD", video.Placement);
         Assert.Contains(Labels(video), l => l.Text == "DOUBLEREWARD");
-        Assert.Equal("5 秒后可领取奖励", video.CountdownText);
+        Assert.Equal(5, video.SecondsLeft);
         Assert.False(video.CloseButton.SceneObject.ActiveSelf);
 
         f.Frames(8);
-        Assert.Equal("3 秒后可领取奖励", video.CountdownText);
+        Assert.Equal(3, video.SecondsLeft);
         Assert.Equal(0.4f, video.Progress, 3);
         // The video covers the game: a click in the middle reaches nothing below it.
         f.Click(gameButton);

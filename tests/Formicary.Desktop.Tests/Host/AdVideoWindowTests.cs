@@ -56,7 +56,7 @@ public class AdVideoWindowTests
 
         engine.RunFrames(8);
         var mid = Shot(engine, renderer, "ad-video-counting.png");
-        Assert.Equal("3 秒后可领取奖励", video.CountdownText);
+        Assert.Equal(3, video.SecondsLeft);
         Assert.Equal("Mechanicsant", name.Text);
         // The game is covered, the name is written in white, the bar is filled to 40 %.
         Assert.True(WindowPicture.Distance(mid.At(new Vector2(20, Height / 2f)), GameGreen) > 100f, "the game shows through the video");
