@@ -8,7 +8,7 @@ namespace Formicary.Game.Scenes;
 /// shop down the left, the offers and the board's switch down the right and the cards along the bottom.
 /// Landscape, where the world fills the middle from top to bottom: coins top-left with map and shop
 /// under them and the offers and the board's switch beside those, ants and settings top-right with the
-/// cards down the right, the chapter, the notices and the board's bar small at the top.
+/// cards down the right, the chapter and the notices small at the top, the board's bar small at the bottom.
 /// </summary>
 public static class HudRules
 {
@@ -21,6 +21,10 @@ public static class HudRules
 
     /// <summary>Landscape: the offers' column, a little smaller, so the board's switch and the crossing reward fit under it.</summary>
     const float OffersScale = 0.85f;
+
+    /// <summary>Landscape: the board's bar and line, small under the nest.</summary>
+    const float ChatBarScale = 0.6f;
+    const float ChatBarShift = 20f;
 
     public static HudPlacement For(HudRegion region, bool landscape) => landscape ? Landscape(region) : Portrait(region);
 
@@ -52,10 +56,12 @@ public static class HudRules
         HudRegion.Chat => new(TopLeft, new(2f * Edge + SideButton + 7f, -621f), HudStack.Self, 0f, OffersScale),
         HudRegion.Crossing => new(Centre, new(0f, -925f), HudStack.None),
         HudRegion.Trials => new(Centre, new(0f, -50f), HudStack.None),
-        // Small under the chapter at the top: the notices, and the board's bar with its line while it is on.
+        // Small under the chapter at the top: the notices.
         HudRegion.Notice => new(UiNode.Top, new(0f, -222f), HudStack.Self, 0f, 0.6f),
-        HudRegion.ChatInput => new(UiNode.Top, new(0f, -336f), HudStack.Self, 0f, 0.66f),
-        HudRegion.ChatState => new(UiNode.Top, new(0f, -426f), HudStack.Self, 0f, 0.66f),
+        // The board's bar with its line, under the nest: at the top it hid the food. A little right of
+        // the middle, so it clears the crossing reward in the narrowest landscape.
+        HudRegion.ChatInput => new(Bottom, new(ChatBarShift, 6f), HudStack.Self, 0f, ChatBarScale),
+        HudRegion.ChatState => new(Bottom, new(ChatBarShift, 88f), HudStack.Self, 0f, ChatBarScale),
         _ => new(Centre, new(0f, 0f), HudStack.None),
     };
 }

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Formicary.Content;
+using Formicary.Content.Stages;
+using Formicary.Content.Tables;
 using Formicary.Engine.Core;
 using Formicary.Engine.UI;
 using Formicary.Game.Online;
@@ -112,6 +115,50 @@ public class ScreenLayoutTests
                 var overlap = aMin.X < bMax.X - 0.5f && bMin.X < aMax.X - 0.5f && aMin.Y < bMax.Y - 0.5f && bMin.Y < aMax.Y - 0.5f;
                 Assert.False(overlap, $"{a} ({aMin} to {aMax}) overlaps {b} ({bMin} to {bMax}) at {w} x {h}");
             }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(640, 360)]
+    public void in_landscape_the_comment_bar_and_its_line_leave_every_food_in_view(int w, int h)
+    {
+        using var f = new HudFixture(Tables());
+        f.Game.Platform.ScreenSize = new Vector2(w, h);
+        var camera = WorldLayout.Build().WorldCamera!;
+        var board = f.Ui.SceneObject.GetComponentInChildren<BarrageMgr>()!;
+        board.OnGo!.SetActive(true);
+        board.StateText!.SceneObject.SetActive(true);
+        f.Game.Host.RunFrames(2);
+
+        // Where the foods of every shipped level show: the corners of their boxes on the screen.
+        var levels = ContentTables.FromSources().Levels().ToList();
+        var (foodMin, foodMax) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var (_, chapter, number, row) in levels)
+        {
+            var food = StageBundle.FoodFor(ContentTable.Cell(row, "StagePrefab")!, chapter, number,
+                levels.Count(l => l.Chapter == chapter), ContentTable.Int(row, "Pieces"));
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = StageLayout.FoodCentre + new Vector3(
+                    (i & 1) == 0 ? food.BoundsMin.X : food.BoundsMax.X,
+                    (i & 2) == 0 ? food.BoundsMin.Y : food.BoundsMax.Y,
+                    (i & 4) == 0 ? food.BoundsMin.Z : food.BoundsMax.Z);
+                var p = camera.WorldToScreenPoint(corner);
+                foodMin = Vector2.Min(foodMin, new Vector2(p.X, p.Y));
+                foodMax = Vector2.Max(foodMax, new Vector2(p.X, p.Y));
+            }
+        }
+
+        var canvas = Canvas.RootOf(f.Hud.Transform)!;
+        foreach (var group in f.Ui.SceneObject.GetComponentsInChildren<HudGroup>())
+        {
+            if (group.Region is not (HudRegion.ChatInput or HudRegion.ChatState)) continue;
+            var (min, max) = UiTree.ScreenBounds(canvas, (RectTransform)group.Transform);
+            var over = min.X < foodMax.X && foodMin.X < max.X && min.Y < foodMax.Y && foodMin.Y < max.Y;
+            Assert.False(over, $"{group.Region} ({min} to {max}) covers the food ({foodMin} to {foodMax}) at {w} x {h}");
+        }
     }
 
     [Theory]
