@@ -1,3 +1,4 @@
+using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Scenes;
@@ -24,6 +25,9 @@ public static class StartupScene
     static readonly Color Sky = new(1f, 0.95f, 0.84f);
     static readonly Color Hill = new(0.55f, 0.78f, 0.33f);
     static readonly Color HillDark = new(0.42f, 0.65f, 0.24f);
+
+    /// <summary>How much wider than the window the hill is: in the 1080-wide portrait it is 1600 wide, as drawn.</summary>
+    const float HillOverhang = 520f;
     static readonly Color AntColor = new(0.24f, 0.15f, 0.10f);
     static readonly Color Link = new(0.16f, 0.45f, 0.80f);
     const float PanelWidth = 900f;
@@ -56,7 +60,14 @@ public static class StartupScene
     static void BuildBackdrop(Transform canvas)
     {
         Under(canvas, "Sky").Fill().CoverScreen().Shape(Sky);
-        var hill = Under(canvas, "Hill").Anchor(Bottom).At(0f, -260f).Size(1600f, 900f).Shape(HillDark, 450f);
+        // The hill spans the window, a wide one too, its round shoulders at the sides: a hill of the
+        // canvas's width stood as a green lump in the middle of a landscape window.
+        var band = Under(canvas, "HillBand").Fill().CoverScreen(vertical: false);
+        var hill = band.Child("Hill").Anchor(Bottom).At(0f, -260f);
+        hill.Rect.AnchorMin = Vector2.Zero;
+        hill.Rect.AnchorMax = new Vector2(1f, 0f);
+        hill.Rect.SizeDelta = new Vector2(HillOverhang, 900f);
+        hill.Shape(HillDark, 450f);
         hill.Child("Top").Fill().At(0f, -24f).Shape(Hill, 450f);
         var title = Under(canvas, "Title").Anchor(Top).At(0f, -120f).Size(1000f, 200f);
         title.Child("Shadow").Fill().At(6f, -8f).Text("Formicary", 150f, UiLook.Shadow);

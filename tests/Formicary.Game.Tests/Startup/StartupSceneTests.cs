@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics;
 using Formicary.Content.Build;
 using Formicary.Content.Tables;
@@ -238,6 +239,23 @@ public sealed class StartupSceneTests : IDisposable
 
         Assert.False(f.Game.Host.Running);
         Assert.False(Preferences.HasKey(TermsPanel.OldPlayerKey));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void the_hill_of_the_start_up_spans_the_window_and_stands_as_high_at_any_shape(int w, int h)
+    {
+        f.Game.Platform.ScreenSize = new Vector2(w, h);
+        Start();
+        f.Game.Host.RunFrame();
+        var hill = (RectTransform)SceneManager.Find(StartupScene.InitObjectName)!.Transform.Find("HillBand/Hill")!;
+        var (min, max) = UiTree.ScreenBounds(Canvas.RootOf(hill)!, hill);
+        // Its round shoulders lie beyond the sides, its top a third of the way up, as in the portrait it was drawn for.
+        Assert.True(min.X < -0.05f * w && max.X > 1.05f * w, $"the hill spans {min.X:0} to {max.X:0} of {w}");
+        Assert.Equal(1f - 640f / 1920f, min.Y / h, 2);
+        Assert.True(max.Y > h);
     }
 
     // Made where no host runs: a machine without fonts says so on the console, not in the test's log.
