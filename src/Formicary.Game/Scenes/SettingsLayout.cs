@@ -80,11 +80,13 @@ public static class SettingsLayout
         return settings;
     }
 
-    /// <summary>The veil of a paused game: dimmed over everything, the word, the key to go on and a button.</summary>
+    /// <summary>The veil of a paused game: dimmed over everything, and on a card the word, the key to go on and a button.</summary>
     public static PauseVeil BuildPauseVeil(Transform canvas)
     {
         var veil = Under(canvas, "PauseVeil").Fill().CoverScreen().Shape(new Color(0.05f, 0.04f, 0.03f, 0.6f), 0f, catchesPointer: true);
         var pause = veil.Add<PauseVeil>();
+        // A card of its own: over an open popup the popup's texts and buttons showed through among these.
+        veil.Child("Card").At(0f, 20f).Size(820f, 720f).Shape(new Color(0.12f, 0.09f, 0.07f, 0.92f), 60f);
         var mark = veil.Child("Mark").At(0f, 230f).Size(200f, 200f).Shape(new Color(1f, 1f, 1f, 0.16f), 100f);
         mark.Child("BarLeft").At(-34f, 0f).Size(40f, 110f).Shape(UiLook.White, 12f);
         mark.Child("BarRight").At(34f, 0f).Size(40f, 110f).Shape(UiLook.White, 12f);
