@@ -15,7 +15,8 @@ public static class PopupLayout
     const float PanelWidth = 860f;
     const float PanelHeight = 980f;
     const float ShineSpeed = -30f;
-    const float CloseTextLowest = 0.4f;
+    // White on the grey button: lower, it reads as a button that cannot be pressed.
+    const float CloseTextLowest = 0.7f;
 
     // The ribbon stands over the panel's top and the shadow under its bottom: twice the larger, so the
     // panel stays centred.
