@@ -5,12 +5,14 @@ using Formicary.Engine.Hosting;
 using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Services;
 using Formicary.Engine.UI;
+using Formicary.Game.I18n;
 
 namespace Formicary.Desktop.Tests.Host;
 
 /// <summary>
-/// The game's headless engine with a UI event system, an empty data folder and a desktop host on the
-/// bridge. Quarter-second frames keep the video's clock exact; a play by clicks takes shorter ones.
+/// The game's headless engine with a UI event system, a data folder holding the shipped content (the
+/// host speaks the game's language) and a desktop host on the bridge. Quarter-second frames keep the
+/// video's clock exact; a play by clicks takes shorter ones.
 /// </summary>
 public sealed class HostFixture : IDisposable
 {
@@ -20,6 +22,8 @@ public sealed class HostFixture : IDisposable
     public HostFixture(AdsMode ads = AdsMode.Normal, string consentReceiver = "init", float frameTime = 0.25f)
     {
         Game = new GameFixture(frameTime, 540, 960);
+        Game.InstallShippedContent();
+        _ = LanguageUtil.Instance;
         Engine.InputHandler = new EventSystem();
         Host = new DesktopHost(new DesktopHostOptions { Ads = ads, ConsentReceiver = consentReceiver, VideoSeconds = 5f });
         HostBridge.Host = Host;
