@@ -256,7 +256,7 @@ public class UiPictureTests
     }
 
     [WindowFact]
-    public void every_fill_a_mask_a_see_through_widget_and_turned_text_draw_as_shown()
+    public void every_fill_a_mask_a_see_through_widget_and_turned_text_draw_as_shown_and_a_still_frame_allocates_nothing()
     {
         TestWindow.Open(Width, Height, "Formicary UI test");
         using var engine = new EngineFixture(new RaylibPlatform { FixedFrameTime = 1f / 60f });
@@ -349,5 +349,10 @@ public class UiPictureTests
         Assert.True(afterInk < (ahi.X - alo.X + 1) * (ahi.Y - alo.Y + 1) * 0.6f, "the glyph after the long run is drawn as a block");
         Assert.Equal(0, InkOf(after, Color.FromBytes(30, 90, 220)).Count);
 
+        // Nothing changes: drawing the same interface again makes nothing.
+        host.RunFrames(60);
+        var allocations = new Allocations();
+        for (var i = 0; i < 30; i++) allocations.Measure(host.RunFrame);
+        Assert.Equal(0L, allocations.Bytes);
     }
 }

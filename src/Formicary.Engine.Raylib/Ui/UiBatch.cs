@@ -49,7 +49,8 @@ internal sealed class UiBatch : IDisposable
     /// </summary>
     public void Use(UiMaterialKind material, uint texture = 0)
     {
-        var textured = material.HasFlag(UiMaterialKind.Textured);
+        // A bitwise test: Enum.HasFlag boxes in code the runtime has not optimised yet.
+        var textured = (material & UiMaterialKind.Textured) != 0;
         // Triangles gathered share the material, so a textured material's gathered triangles read the texture.
         if (material != Material || (textured && texture != Texture && indexCount > 0)) Flush();
         Material = material;
