@@ -255,6 +255,15 @@ public class UiPictureTests
         return pic.At((int)(min.X + (max.X - min.X) * fx), (int)(min.Y + (max.Y - min.Y) * fy));
     }
 
+    // Made here, so that nothing in the test's own frame keeps the picture alive once the image lets go.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void ShowWidePicture(Image image)
+    {
+        var rgba = new byte[1100 * 8 * 4];
+        for (var i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (30, 90, 220, 255);
+        image.Sprite = new Sprite("wide", 1100, 8, rgba);
+    }
+
     [WindowFact]
     public void every_fill_a_mask_a_see_through_widget_and_turned_text_draw_as_shown_and_a_still_frame_allocates_nothing()
     {
@@ -299,10 +308,8 @@ public class UiPictureTests
         var crowd = Text("crowd", root, new Vector2(-400000, 0), new Vector2(100, 50), new string('a', 65532 / 4), 20f, Ink);
         crowd.Wrap = false;
         var after = Text("after", root, new Vector2(200, -150), new Vector2(300, 220), "获", 160f, Card);
-        var wideRgba = new byte[1100 * 8 * 4];
-        for (var i = 0; i < wideRgba.Length; i += 4) (wideRgba[i], wideRgba[i + 1], wideRgba[i + 2], wideRgba[i + 3]) = (30, 90, 220, 255);
         var wide = Panel("wide", root, new Vector2(0, -500), new Vector2(700, 40), Color.White);
-        wide.Sprite = new Sprite("wide", 1100, 8, wideRgba);
+        ShowWidePicture(wide);
 
         // Turned a quarter: the line of text runs down the screen.
         var turned = Text("turned", root, new Vector2(-300, -150), new Vector2(400, 90), "获获获获", 72f, Card);
@@ -354,5 +361,13 @@ public class UiPictureTests
         var allocations = new Allocations();
         for (var i = 0; i < 30; i++) allocations.Measure(host.RunFrame);
         Assert.Equal(0L, allocations.Bytes);
+
+        // A picture the game lets go gives its texture back.
+        Assert.Equal(1, drawer.PictureTextures);
+        wide.Sprite = null;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        host.RunFrame();
+        Assert.Equal(0, drawer.PictureTextures);
     }
 }
