@@ -1,21 +1,20 @@
 using System.Text.Json.Nodes;
 using Formicary.Content.Build;
+using Formicary.Game.Config;
+using Formicary.Game.Core;
+using Formicary.Game.UI;
 
 namespace Formicary.Content.Tables;
 
 /// <summary>
 /// Checks that the tables make a game the program can play to the end: no row the game will look for
-/// is missing, no key is doubled and every number parses.
+/// is missing, no key is doubled and every number parses. The limits are the game's own, so a row the
+/// game would refuse when it loads the table is refused here first.
 /// </summary>
 public static class TableValidator
 {
-    public const int BaseRoleId = 101;
     public static readonly int[] SpecialRoleIds = { 102, 103, 104, 105, 106, 107 };
-    public static readonly string[] TextIdFormats = { "AntName{0}", "AntEffect{0}" };
     public static readonly string[] LanguageColumns = { "Chinese", "English", "ChineseTraditional" };
-
-    /// <summary>The most ordinary ants a level may hold, as the game checks when it loads the table.</summary>
-    public const int MaxAntCount = 500;
 
     /// <summary>The constants' table must reach this element.</summary>
     public const int LastConstantIndex = 22;
@@ -55,7 +54,7 @@ public static class TableValidator
         foreach (var (key, row) in worldRows)
         {
             if (ContentTable.Float(row, "Speed") is null or <= 0) problems.Add($"AntConfig.json: row {key} needs a positive Speed.");
-            if (ContentTable.Int(row, "Count") is not (>= 0 and <= MaxAntCount)) problems.Add($"AntConfig.json: row {key} needs a Count from 0 to {MaxAntCount}.");
+            if (ContentTable.Int(row, "Count") is not (>= 0 and <= AntWorldConfigRow.MaxCount)) problems.Add($"AntConfig.json: row {key} needs a Count from 0 to {AntWorldConfigRow.MaxCount}.");
         }
 
         foreach (var (key, row) in chapters)
@@ -65,7 +64,7 @@ public static class TableValidator
             if (ContentTable.Cell(row, "BarrageColor")?.Split('|') is not { Length: >= 4 }) problems.Add($"ChapterConfig.json: chapter {key} has no BarrageColor r|g|b|a.");
         }
 
-        foreach (var id in SpecialRoleIds.Prepend(BaseRoleId))
+        foreach (var id in SpecialRoleIds.Prepend(ConstNum.BaseRoleId))
         {
             if (!roles.TryGetValue(id.ToString(), out var row))
             {
@@ -78,13 +77,8 @@ public static class TableValidator
         }
 
         foreach (var id in SpecialRoleIds)
-        {
-            foreach (var format in TextIdFormats)
-            {
-                var textId = string.Format(format, id);
+            foreach (var textId in new[] { AntTexts.NameId(id), AntTexts.EffectId(id) })
                 if (!texts.ContainsKey(textId)) problems.Add($"Language.json: text {textId} is missing.");
-            }
-        }
         // A text without one of its languages would show its id to the players of that language.
         foreach (var (textId, row) in texts)
             foreach (var column in LanguageColumns)
