@@ -16,6 +16,12 @@ public static class TableValidator
     public static readonly int[] SpecialRoleIds = { 102, 103, 104, 105, 106, 107 };
     public static readonly string[] LanguageColumns = { "Chinese", "English", "ChineseTraditional" };
 
+    /// <summary>
+    /// The special kinds that read a number from the first part of their SpParam: the lightning ant its
+    /// walk time, the green giant its shares per stop. A cell that does not parse makes the game take 0.
+    /// </summary>
+    static readonly (int RoleId, string Meaning, bool Whole)[] SpParamNumbers = { (102, "walk time in seconds", false), (104, "number of shares per stop", true) };
+
     /// <summary>The constants' table must reach this element.</summary>
     public const int LastConstantIndex = 22;
 
@@ -47,6 +53,8 @@ public static class TableValidator
             if (ContentTable.ULong(row, "PerPieceCoin") is null or 0) problems.Add($"LevelConfig.json: level {id} has no PerPieceCoin.");
             if (ContentTable.ULong(row, "PassRewards") == null) problems.Add($"LevelConfig.json: level {id} has no PassRewards.");
             if (ContentTable.Int(row, "Divide") is null or < 1) problems.Add($"LevelConfig.json: level {id} needs a Divide of 1 or more.");
+            // The builder's size of the stage model: one that does not parse would size it silently by the level's place instead.
+            if (row["Pieces"] != null && ContentTable.Int(row, "Pieces") is null or < 1) problems.Add($"LevelConfig.json: level {id} needs Pieces of 1 or more, or none.");
             if (!chapters.ContainsKey(chapter.ToString())) problems.Add($"ChapterConfig.json: chapter {chapter} of level {id} has no bonus row.");
         }
 
@@ -75,6 +83,9 @@ public static class TableValidator
                 if (ContentTable.Float(row, column) is null or <= 0) problems.Add($"RoleTable.json: ant {id} needs a positive {column}.");
             if (string.IsNullOrWhiteSpace(ContentTable.Cell(row, "PrefabName"))) problems.Add($"RoleTable.json: ant {id} has no PrefabName.");
         }
+        foreach (var (id, meaning, whole) in SpParamNumbers)
+            if (roles.TryGetValue(id.ToString(), out var row) && !PositiveFirstPart(ContentTable.Cell(row, "SpParam"), whole))
+                problems.Add($"RoleTable.json: ant {id} needs its {meaning} in SpParam, a positive {(whole ? "whole number" : "number")}.");
 
         foreach (var id in SpecialRoleIds)
             foreach (var textId in new[] { AntTexts.NameId(id), AntTexts.EffectId(id) })
@@ -117,6 +128,13 @@ public static class TableValidator
                 if (price == 0) break;
             }
         }
+    }
+
+    // The game reads the first part of the list cell; an empty cell is no list at all.
+    static bool PositiveFirstPart(string? cell, bool whole)
+    {
+        var first = string.IsNullOrEmpty(cell) ? null : cell.Split('|')[0];
+        return whole ? ContentTable.Int(first) is >= 1 : ContentTable.Float(first) is > 0;
     }
 
     static void CheckConstants(ContentTable table, List<string> problems)
