@@ -68,6 +68,7 @@ public sealed class PropertyButton : Behaviour
     readonly LanguageFollow language;
     // The chapter and level the next-level line was written for, so a coin change does not write it again.
     (int Chapter, int Level) nextFor = (-1, -1);
+    int shownLevel = -1;
 
     public PropertyButton()
     {
@@ -112,8 +113,17 @@ public sealed class PropertyButton : Behaviour
                 curLevelUpgradeCost = row?.PowerCost ?? 0UL;
                 break;
         }
-        if (LvTxt != null) LvTxt.Text = string.Format(CultureInfo.InvariantCulture, "LV.{0}", level);
-        if (CostTxt != null) CostTxt.Text = curLevelUpgradeCost == 0UL ? MaxLevelText : UIUtility.ChangeBigNum(curLevelUpgradeCost);
+        // Every payment refreshes the buttons: the texts are made again only when they change.
+        if (LvTxt != null && level != shownLevel) LvTxt.Text = string.Format(CultureInfo.InvariantCulture, "LV.{0}", level);
+        shownLevel = level;
+        if (curLevelUpgradeCost == 0UL)
+        {
+            if (CostTxt != null) CostTxt.Text = MaxLevelText;
+        }
+        else
+        {
+            UIUtility.SetBigNum(CostTxt, curLevelUpgradeCost);
+        }
         RefreshNext(world);
         CheckCanUpgrade();
     }

@@ -22,17 +22,43 @@ public static class UIUtility
     const float scaleAnimTime = 0.2f;
     static readonly WaitForSecondsRealtime typeWait = new(0.02f);
 
+    /// <summary>The longest short form: a count below 1000, or up to 8 digits, a point, 2 decimals and a suffix.</summary>
+    const int BigNumLength = 24;
+
     public static string ChangeBigNum(ulong count)
     {
-        if (count < 1000UL) return count.ToString(CultureInfo.InvariantCulture);
-        if (count < 1000000UL) return ChangToFloat(count, 1000f, "k");
-        if (count < 1000000000UL) return ChangToFloat(count, 1000000f, "m");
-        if (count < 1000000000000UL) return ChangToFloat(count, 1e9f, "b");
-        return ChangToFloat(count, 1e12f, "t");
+        Span<char> text = stackalloc char[BigNumLength];
+        return new string(text[..FormatBigNum(count, text)]);
     }
 
     /// <summary>A negative count widens with its sign, so it shows as a very large one.</summary>
     public static string ChangeBigNum(int count) => ChangeBigNum(unchecked((ulong)(long)count));
+
+    /// <summary>
+    /// Shows the short form of <paramref name="count"/> on a label, making a new text only when the
+    /// shown one changes: the coin counter and the prices follow every payment of a busy colony.
+    /// </summary>
+    public static void SetBigNum(Label? label, ulong count)
+    {
+        if (label == null) return;
+        Span<char> text = stackalloc char[BigNumLength];
+        var length = FormatBigNum(count, text);
+        if (!text[..length].SequenceEqual(label.Text)) label.Text = new string(text[..length]);
+    }
+
+    // The short form written into text; its length.
+    static int FormatBigNum(ulong count, Span<char> text)
+    {
+        if (count < 1000UL)
+        {
+            count.TryFormat(text, out var written, default, CultureInfo.InvariantCulture);
+            return written;
+        }
+        if (count < 1000000UL) return FormatFloat(count, 1000f, "k", text);
+        if (count < 1000000000UL) return FormatFloat(count, 1000000f, "m", text);
+        if (count < 1000000000000UL) return FormatFloat(count, 1e9f, "b", text);
+        return FormatFloat(count, 1e12f, "t", text);
+    }
 
     /// <summary>
     /// The count divided in single precision, then rounded to 7 significant digits and to at most two
@@ -43,18 +69,29 @@ public static class UIUtility
         var quotient = (float)(double)count / divisor;
         if (float.IsNaN(quotient) || float.IsInfinity(quotient))
             return quotient.ToString(CultureInfo.InvariantCulture) + suffix;
+        Span<char> text = stackalloc char[64 + suffix.Length];
+        return new string(text[..FormatFloat(count, divisor, suffix, text)]);
+    }
+
+    static int FormatFloat(ulong count, float divisor, string suffix, Span<char> text)
+    {
+        var quotient = (float)(double)count / divisor;
         var rounded = Math.Round(SevenDigits(quotient), 2, MidpointRounding.AwayFromZero);
-        return rounded.ToString("0.##", CultureInfo.InvariantCulture) + suffix;
+        rounded.TryFormat(text, out var written, "0.##", CultureInfo.InvariantCulture);
+        suffix.AsSpan().CopyTo(text[written..]);
+        return written + suffix.Length;
     }
 
     // The value rounded to 7 significant digits, halves away from zero. "G7" would round a tie to even;
     // the exact digits of a single-precision value fit in 40, so the eighth digit alone decides.
     static decimal SevenDigits(float value)
     {
-        var text = Math.Abs((double)value).ToString("E40", CultureInfo.InvariantCulture);
+        Span<char> text = stackalloc char[64];
+        Math.Abs((double)value).TryFormat(text, out var written, "E40", CultureInfo.InvariantCulture);
+        text = text[..written];
         // d.dddddddd...E+xxx: the first digit, the point, then the others.
-        var exponent = int.Parse(text.AsSpan(text.IndexOf('E') + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
-        var mantissa = (text[0] - '0') * 1000000L + long.Parse(text.AsSpan(2, 6), CultureInfo.InvariantCulture) + (text[8] >= '5' ? 1 : 0);
+        var exponent = int.Parse(text[(text.IndexOf('E') + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        var mantissa = (text[0] - '0') * 1000000L + long.Parse(text.Slice(2, 6), CultureInfo.InvariantCulture) + (text[8] >= '5' ? 1 : 0);
         var result = mantissa * Pow10(exponent - 6);
         return value < 0f ? -result : result;
     }
