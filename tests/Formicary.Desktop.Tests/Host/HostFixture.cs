@@ -66,7 +66,11 @@ public sealed class HostFixture : IDisposable
 
     public void Dispose()
     {
-        try { Host.Dispose(); }
+        // An async test may end on another thread than the one its host was made on.
+        try
+        {
+            using (Engine.Enter()) Host.Dispose();
+        }
         finally { Game.Dispose(); }
     }
 }
