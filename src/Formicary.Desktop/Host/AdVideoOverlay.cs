@@ -5,6 +5,7 @@ using Formicary.Engine.Hosting;
 using Formicary.Engine.Timing;
 using Formicary.Engine.UI;
 using Formicary.Game.Ads;
+using Formicary.Game.I18n;
 using Formicary.Game.Scenes;
 using Formicary.Game.UI;
 
@@ -19,6 +20,11 @@ public sealed class AdVideoOverlay : Behaviour
 {
     public const string ObjectName = "AdVideoOverlay";
     const int SortOrder = 10_000;
+    const string TitleTextId = "VideoTitle";
+    const string SkipTextId = "VideoSkip";
+    const string ClaimTextId = "VideoClaim";
+    const string CountdownTextId = "VideoCountdown";
+    const string ReadyTextId = "VideoReady";
 
     // Opaque like a real video: the game's own "loading" mask below must not show through the countdown.
     static readonly Color Backdrop = new(0.04f, 0.04f, 0.06f, 1f);
@@ -26,13 +32,6 @@ public sealed class AdVideoOverlay : Behaviour
     static readonly Color BarBack = new(1f, 1f, 1f, 0.18f);
     static readonly Color BarFill = Color.FromBytes(255, 196, 40);
     static readonly Color CloseGreen = Color.FromBytes(52, 180, 90);
-
-    // Its words, in the player's language: the game may be in English while a video plays.
-    const string HeaderText = "VideoTitle";
-    const string SkipText = "VideoSkip";
-    const string CountdownFormat = "VideoCountdown";
-    const string ReadyText = "VideoReady";
-    const string CollectText = "VideoCollect";
 
     Action<bool>? closed;
     Label countdown = null!;
@@ -58,9 +57,6 @@ public sealed class AdVideoOverlay : Behaviour
     public float Progress => progress.FillAmount;
 
     public string CountdownText => countdown.Text;
-
-    /// <summary>Whole seconds until the reward is due, as the countdown says.</summary>
-    public int SecondsLeft => Math.Max(0, shownSeconds);
 
     public Button CloseButton => closeButton.GetComponent<Button>()!;
 
@@ -98,7 +94,7 @@ public sealed class AdVideoOverlay : Behaviour
         backdrop.SceneObject.AddComponent<ScreenFill>();
         backdrop.Color = Backdrop;
 
-        Text("Title", t, new Vector2(0, 640), 44, Muted).Text = VideoTitle.Text(HeaderText);
+        Text("Title", t, new Vector2(0, 640), 44, Muted).Text = Say(TitleTextId);
         Text("Placement", t, new Vector2(0, 260), 80, Color.White).Text = Title;
         countdown = Text("Countdown", t, new Vector2(0, 40), 48, Color.White);
 
@@ -112,9 +108,9 @@ public sealed class AdVideoOverlay : Behaviour
         progress.FillOrigin = FillOrigin.Left;
         progress.FillAmount = 0f;
 
-        SkipButton = MakeButton("Skip", t, new Vector2(420, 840), new Vector2(180, 84), new Color(1, 1, 1, 0.2f), VideoTitle.Text(SkipText), 36);
+        SkipButton = MakeButton("Skip", t, new Vector2(420, 840), new Vector2(180, 84), new Color(1, 1, 1, 0.2f), Say(SkipTextId), 36);
         SkipButton.OnClick.AddListener(Close);
-        var close = MakeButton("Close", t, new Vector2(0, -420), new Vector2(480, 140), CloseGreen, VideoTitle.Text(CollectText), 48);
+        var close = MakeButton("Close", t, new Vector2(0, -420), new Vector2(480, 140), CloseGreen, Say(ClaimTextId), 48);
         close.OnClick.AddListener(Close);
         closeButton = close.SceneObject;
         closeButton.SetActive(false);
@@ -137,9 +133,7 @@ public sealed class AdVideoOverlay : Behaviour
         // The text changes once a second; the frames between allocate nothing.
         if (left == shownSeconds) return;
         shownSeconds = left;
-        countdown.Text = left > 0
-            ? string.Format(CultureInfo.InvariantCulture, VideoTitle.Text(CountdownFormat), left)
-            : VideoTitle.Text(ReadyText);
+        countdown.Text = left > 0 ? string.Format(CultureInfo.InvariantCulture, Say(CountdownTextId), left) : Say(ReadyTextId);
         if (left <= 0)
         {
             closeButton.SetActive(true);
@@ -158,6 +152,9 @@ public sealed class AdVideoOverlay : Behaviour
         closed = null;
         done?.Invoke(Finished);
     }
+
+    // In the player's language, as the rest of the screen.
+    static string Say(string textId) => LanguageUtil.Instance.GetCurLanguageText(textId);
 
     static SceneObject Widget(string name, Transform parent, Vector2 centre, Vector2 size)
     {

@@ -11,10 +11,6 @@ public static class VideoTitle
     const string TextIdPrefix = "Video";
     const string AntTextId = "VideoAnt";
 
-    /// <summary>The text of <paramref name="textId"/> in the player's language; the id itself on a host without the game's texts.</summary>
-    public static string Text(string textId) =>
-        ServiceRegistry.Current.Get<LanguageUtil>() is { } texts ? texts.GetCurLanguageText(textId) : textId;
-
     /// <summary>The title of a placement's video; a name that is no placement shows as it is.</summary>
     public static string For(string placement)
     {

@@ -288,8 +288,13 @@ public sealed class PropertyButton : Behaviour
 
     public void AdsCallback()
     {
-        mapDataCtrl.UpgradeWorldProperty(PropertyType, 1);
+        // A video that answers late may find the last level bought meanwhile: nothing lies beyond it.
         Refresh();
+        if (curLevelUpgradeCost != 0UL)
+        {
+            mapDataCtrl.UpgradeWorldProperty(PropertyType, 1);
+            Refresh();
+        }
         SetAdsBtnState(false);
     }
 }
