@@ -20,6 +20,8 @@ public sealed class RaylibPlatform : IPlatform
     };
 
     Vector2 minimumSize;
+    // The keys pressed since the last frame, from raylib's queue.
+    readonly List<KeyboardKey> queued = new();
 
     /// <summary>When set, every frame lasts this long, so a run of N frames plays the same each time.</summary>
     public float? FixedFrameTime { get; set; }
@@ -61,15 +63,20 @@ public sealed class RaylibPlatform : IPlatform
         frame.PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
         frame.WheelDelta = RL.GetMouseWheelMove();
 
+        // The key state misses a key pressed and let go within one frame (a quick tap, a slow frame); the
+        // queue of pressed keys keeps it, and such a key is reported pressed and let go in this frame.
+        queued.Clear();
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) queued.Add((KeyboardKey)k);
         foreach (var (key, raylibKey) in keys)
         {
-            if (RL.IsKeyPressed(raylibKey) || RL.IsKeyPressedRepeat(raylibKey)) frame.KeysPressed.Add(key);
-            if (RL.IsKeyReleased(raylibKey)) frame.KeysReleased.Add(key);
+            var tapped = queued.Contains(raylibKey);
+            if (tapped || RL.IsKeyPressed(raylibKey) || RL.IsKeyPressedRepeat(raylibKey)) frame.KeysPressed.Add(key);
+            if (RL.IsKeyReleased(raylibKey) || (tapped && !RL.IsKeyDown(raylibKey))) frame.KeysReleased.Add(key);
         }
 
         var control = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
         var shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
-        if ((control && RL.IsKeyPressed(KeyboardKey.V)) || (shift && RL.IsKeyPressed(KeyboardKey.Insert)))
+        if ((control && Pressed(KeyboardKey.V)) || (shift && Pressed(KeyboardKey.Insert)))
         {
             frame.Clipboard = RL.GetClipboardText_() ?? "";
             frame.KeysPressed.Add(Key.Paste);
@@ -83,6 +90,8 @@ public sealed class RaylibPlatform : IPlatform
             if (Rune.IsValid(c)) AppendRune(frame.Typed, new Rune(c));
         }
     }
+
+    bool Pressed(KeyboardKey key) => RL.IsKeyPressed(key) || queued.Contains(key);
 
     /// <summary>Puts text on the system clipboard (a copy from a text field).</summary>
     public static void SetClipboard(string text) => RL.SetClipboardText(text);

@@ -97,6 +97,36 @@ public sealed class WindowTests : IDisposable, IClassFixture<WindowTests.SharedW
     }
 
     [WindowFact]
+    public void a_key_pressed_and_let_go_within_one_frame_is_pressed_and_let_go_in_that_frame()
+    {
+        const ulong escapeKeysym = 0xff1b;
+        window.Open();
+        using var keyboard = FakeKeyboard.Open();
+        var at = RL.GetWindowPosition();
+        keyboard.PointAt((int)at.X + Width / 2, (int)at.Y + Height / 2);
+        var platform = new RaylibPlatform();
+        RL.BeginDrawing();
+        RL.EndDrawing();
+
+        // Both events reach the window before the next frame reads its input: a quick tap on a slow frame.
+        keyboard.Tap(escapeKeysym);
+        Thread.Sleep(200);
+        RL.BeginDrawing();
+        RL.EndDrawing();
+        var frame = new InputFrame();
+        platform.PollInput(frame);
+        Assert.Contains(Key.Escape, frame.KeysPressed);
+        Assert.Contains(Key.Escape, frame.KeysReleased);
+
+        // The next frame has nothing new.
+        RL.BeginDrawing();
+        RL.EndDrawing();
+        frame.Clear();
+        platform.PollInput(frame);
+        Assert.DoesNotContain(Key.Escape, frame.KeysPressed);
+    }
+
+    [WindowFact]
     public void a_window_asked_for_larger_than_the_screen_is_clamped_to_it_with_a_line()
     {
         window.Open();
