@@ -220,6 +220,24 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal(3, f.Stage.AllPiecesNum);
     }
 
+    // The stage keeps the pieces' places for its search; a move of the food, or of anything above it,
+    // must be seen by the next search.
+    [Theory]
+    [InlineData("FoodParent/Model")]
+    [InlineData("FoodParent")]
+    [InlineData("")]
+    public void the_nearest_piece_is_looked_for_where_the_food_is_now(string moved)
+    {
+        f.Start(TwoLevels(count: 0));
+        var mouth = new Vector3(0.5f, 0f, 3f);
+        Assert.Equal(1, f.Stage.GetNextTarget(mouth)!.Index);
+
+        // Half a unit to the side: piece 0 now lies where piece 1 was.
+        f.Stage.Transform.Find(moved)!.LocalPosition += new Vector3(0.5f, 0f, 0f);
+
+        Assert.Equal(0, f.Stage.GetNextTarget(mouth)!.Index);
+    }
+
     [Fact]
     public void a_child_without_a_renderer_takes_no_index()
     {
