@@ -43,8 +43,54 @@ public static class UIUtility
         var quotient = (float)(double)count / divisor;
         if (float.IsNaN(quotient) || float.IsInfinity(quotient))
             return quotient.ToString(CultureInfo.InvariantCulture) + suffix;
+        return ShortForm(quotient, suffix);
+    }
+
+    // Every quotient of a coin count (1 to 2^24) is rounded in whole numbers, as the HUD writes the
+    // wallet after every trip; other values take the general way through their decimal digits.
+    internal static string ShortForm(float quotient, string suffix) =>
+        quotient >= 1f && quotient < 16777216f ? HundredthsText(Hundredths(quotient), suffix) : ShortFormByDigits(quotient, suffix);
+
+    internal static string ShortFormByDigits(float quotient, string suffix)
+    {
         var rounded = Math.Round(SevenDigits(quotient), 2, MidpointRounding.AwayFromZero);
         return rounded.ToString("0.##", CultureInfo.InvariantCulture) + suffix;
+    }
+
+    static readonly long[] powersOfTen = { 1L, 10L, 100L, 1000L, 10000L, 100000L, 1000000L, 10000000L, 100000000L };
+
+    // The same two roundings as ShortFormByDigits, of a value from 1 to 2^24, in hundredths. The value
+    // is m * 2^e exactly, with m below 2^24 and e from -23 to 0, so its first eight significant digits
+    // are m * 10^(7 - d) shifted right by -e, d being the number of digits before the point less one.
+    static long Hundredths(float value)
+    {
+        var bits = BitConverter.SingleToInt32Bits(value);
+        var shift = 150 - ((bits >> 23) & 0xFF);
+        var m = (long)((bits & 0x7FFFFF) | 0x800000);
+        var d = 0;
+        while (d < 7 && value >= powersOfTen[d + 1]) d++;
+        var eight = (m * powersOfTen[7 - d]) >> shift;
+        var seven = eight / 10 + (eight % 10 >= 5 ? 1 : 0);
+        // seven * 10^(d - 6), then to hundredths: exact when d >= 4, else halves away from zero.
+        if (d >= 4) return seven * powersOfTen[d - 4];
+        var unit = powersOfTen[4 - d];
+        var hundredths = seven / unit;
+        return seven % unit * 2 >= unit ? hundredths + 1 : hundredths;
+    }
+
+    // "0.##" of hundredths: the whole part, then the decimals without trailing zeros.
+    static string HundredthsText(long hundredths, string suffix)
+    {
+        Span<char> text = stackalloc char[24];
+        (hundredths / 100).TryFormat(text, out var n, default, CultureInfo.InvariantCulture);
+        var cents = (int)(hundredths % 100);
+        if (cents != 0)
+        {
+            text[n++] = '.';
+            text[n++] = (char)('0' + cents / 10);
+            if (cents % 10 != 0) text[n++] = (char)('0' + cents % 10);
+        }
+        return string.Concat(text[..n], suffix);
     }
 
     // The value rounded to 7 significant digits, halves away from zero. "G7" would round a tie to even;
