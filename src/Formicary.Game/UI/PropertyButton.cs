@@ -68,6 +68,12 @@ public sealed class PropertyButton : Behaviour
     readonly LanguageFollow language;
     // The chapter and level the next-level line was written for, so a coin change does not write it again.
     (int Chapter, int Level) nextFor = (-1, -1);
+    // The level and price texts with what they say: every coin change refreshes the cards, and builds
+    // no string for a level or a price that stayed.
+    int levelFor = -1;
+    string levelText = "";
+    ulong? costFor;
+    string costText = "";
 
     public PropertyButton()
     {
@@ -112,10 +118,24 @@ public sealed class PropertyButton : Behaviour
                 curLevelUpgradeCost = row?.PowerCost ?? 0UL;
                 break;
         }
-        if (LvTxt != null) LvTxt.Text = string.Format(CultureInfo.InvariantCulture, "LV.{0}", level);
-        if (CostTxt != null) CostTxt.Text = curLevelUpgradeCost == 0UL ? MaxLevelText : UIUtility.ChangeBigNum(curLevelUpgradeCost);
+        if (LvTxt != null) LvTxt.Text = LevelText(level);
+        if (CostTxt != null) CostTxt.Text = CostText(curLevelUpgradeCost);
         RefreshNext(world);
         CheckCanUpgrade();
+    }
+
+    string LevelText(int level)
+    {
+        if (level == levelFor) return levelText;
+        levelFor = level;
+        return levelText = string.Format(CultureInfo.InvariantCulture, "LV.{0}", level);
+    }
+
+    string CostText(ulong cost)
+    {
+        if (cost == costFor) return costText;
+        costFor = cost;
+        return costText = cost == 0UL ? MaxLevelText : UIUtility.ChangeBigNum(cost);
     }
 
     void RefreshNext(WorldSaveData world)
