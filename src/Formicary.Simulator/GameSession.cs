@@ -133,13 +133,15 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Leaves the game for <paramref name="seconds"/>: the game quits (and saves), the clock moves on,
-    /// and the game starts again from its save, where the offline popup waits.
+    /// and the game starts again from its save, where the offline popup waits. A video playing then is
+    /// left unfinished.
     /// </summary>
     public void Leave(double seconds)
     {
         host.Quit();
         Log.Written -= OnLog;
         host.Dispose();
+        videos.Abandon();
         away += seconds;
         Boot();
     }

@@ -41,7 +41,7 @@ public sealed class SimulatorCommandLine
 
         Options:
           --policy P          idle, greedy or planner (default greedy)
-          --videos V          none, all, or a list of double,free,pass,offline (default none)
+          --videos V          none, all, or a list of double,free,pass,offline,speed,temp,tryout (default none)
           --video-gap S       at most one video per S game seconds (default 0: whenever offered)
           --video-seconds S   game seconds a video plays (default 30; the ants work on meanwhile)
           --break AT:LENGTH   leave the game after AT of play for LENGTH (30m:8h); may be repeated
@@ -90,13 +90,13 @@ public sealed class SimulatorCommandLine
                     case "--video-gap": gap = Positive(a, Next(), zero: true); break;
                     case "--video-seconds": session = session with { VideoSeconds = (float)Positive(a, Next(), zero: true) }; break;
                     case "--break": breaks.Add(OfflineBreak.Parse(Next())); break;
-                    case "--seed": session = session with { Seed = int.Parse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture) }; break;
+                    case "--seed": session = session with { Seed = Whole(a, Next(), min: int.MinValue) }; break;
                     case "--step": session = session with { Step = (float)Step(a, Next()) }; break;
                     case "--pointer": session = session with { PointerClicks = true }; break;
                     case "--look": run = run with { Look = Positive(a, Next()) }; break;
                     case "--sample": run = run with { SampleSpacing = Positive(a, Next()) }; break;
                     case "--hours": run = run with { MaxPlayed = Positive(a, Next()) * 3600.0 }; break;
-                    case "--chapter": run = run with { StopAfterChapter = (int)Positive(a, Next()) }; break;
+                    case "--chapter": run = run with { StopAfterChapter = Whole(a, Next(), min: 1) }; break;
                     case "--tables": c.Tables = Next(); break;
                     case "--out": c.Out = Next(); break;
                     case "--no-plots": c.Plots = false; break;
@@ -105,7 +105,7 @@ public sealed class SimulatorCommandLine
                     case "--b-video-gap": bGap = Positive(a, Next(), zero: true); break;
                     case "--b-break": bBreaks.Add(OfflineBreak.Parse(Next())); break;
                     case "--b-tables": c.OtherTables = Next(); break;
-                    case "--ants": c.BenchAnts = (int)Positive(a, Next()); break;
+                    case "--ants": c.BenchAnts = Whole(a, Next(), min: 1); break;
                     case "--seconds": c.BenchSeconds = Positive(a, Next()); break;
                     case "--help" or "-h": c.Help = true; break;
                     default: throw new FormatException($"unknown option {a}");
@@ -148,6 +148,13 @@ public sealed class SimulatorCommandLine
     {
         if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(zero ? v >= 0 : v > 0) || double.IsInfinity(v))
             throw new FormatException($"{option} wants a number {(zero ? "of 0 or more" : "above 0")}, got {value}");
+        return v;
+    }
+
+    static int Whole(string option, string value, int min)
+    {
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < min)
+            throw new FormatException($"{option} wants a whole number{(min > int.MinValue ? $" of {min} or more" : "")}, got {value}");
         return v;
     }
 

@@ -33,6 +33,13 @@ public sealed class VideoHost : IHostApplication
         closeAt = playedSeconds + videoSeconds;
     }
 
+    /// <summary>The game quit while the video played: it ends unfinished and pays nothing.</summary>
+    public void Abandon()
+    {
+        Playing = null;
+        closeAt = double.NaN;
+    }
+
     /// <summary>Moves the video on to the game's time; a video that has run its length is closed with its reward.</summary>
     public void Advance(double seconds)
     {

@@ -34,6 +34,8 @@ public sealed class ContentBuilderTests : IDisposable
 
         Assert.Equal(a.ContentFiles.Select(f => f.Name), b.ContentFiles.Select(f => f.Name));
         for (var i = 0; i < a.ContentFiles.Count; i++) Assert.Equal(a.ContentFiles[i].Bytes, b.ContentFiles[i].Bytes);
+        Assert.Equal(a.BuiltinFiles.Select(f => f.Path), b.BuiltinFiles.Select(f => f.Path));
+        for (var i = 0; i < a.BuiltinFiles.Count; i++) Assert.Equal(a.BuiltinFiles[i].Bytes, b.BuiltinFiles[i].Bytes);
     }
 
     [Fact]

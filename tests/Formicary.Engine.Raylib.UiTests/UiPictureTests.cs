@@ -85,9 +85,7 @@ public class UiPictureTests
     [WindowFact]
     public void a_test_canvas_shows_crisp_chinese_and_latin_text_a_rounded_button_and_a_half_drained_fill()
     {
-        var error = RaylibWindow.Open(Width, Height, sizeGiven: true, "Formicary UI test");
-        Assert.Null(error);
-        try
+        TestWindow.Open(Width, Height, "Formicary UI test");
         {
             using var engine = new EngineFixture(new RaylibPlatform { FixedFrameTime = 1f / 60f });
             var host = engine.Host;
@@ -237,9 +235,139 @@ public class UiPictureTests
                     if (Distance(pic.At(x, y), Ink) < 60f) caretPixels++;
             Assert.True(caretPixels >= 12, $"no caret after the text ({caretPixels} pixels)");
         }
-        finally
+    }
+
+    static Picture Shoot(EngineHost host, RaylibRenderer renderer, string name)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, name);
+        File.Delete(path);
+        renderer.RequestScreenshot(path);
+        host.RunFrame();
+        Assert.Null(renderer.ScreenshotError);
+        var png = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        return new Picture { W = png.Width, H = png.Height, Rgba = png.Data };
+    }
+
+    /// <summary>The colour at a fraction of a widget's rectangle on screen, from its top-left corner.</summary>
+    static Color At(Picture pic, Canvas canvas, Graphic g, float fx, float fy)
+    {
+        var (min, max) = UiTree.ScreenBounds(canvas, g.Rect);
+        return pic.At((int)(min.X + (max.X - min.X) * fx), (int)(min.Y + (max.Y - min.Y) * fy));
+    }
+
+    // Made here, so that nothing in the test's own frame keeps the picture alive once the image lets go.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void ShowWidePicture(Image image)
+    {
+        var rgba = new byte[1100 * 8 * 4];
+        for (var i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (30, 90, 220, 255);
+        image.Sprite = new Sprite("wide", 1100, 8, rgba);
+    }
+
+    [WindowFact]
+    public void every_fill_a_mask_a_see_through_widget_and_turned_text_draw_as_shown_and_a_still_frame_allocates_nothing()
+    {
+        TestWindow.Open(Width, Height, "Formicary UI test");
+        using var engine = new EngineFixture(new RaylibPlatform { FixedFrameTime = 1f / 60f });
+        var host = engine.Host;
+        using var renderer = new RaylibRenderer();
+        host.Renderer = renderer;
+        using var drawer = new UiDrawer(FontChain.Create());
+        renderer.OverlayPasses.Add(drawer.Draw);
+
+        var canvas = new SceneObject("Canvas", ui: true).AddComponent<Canvas>();
+        canvas.ReferenceSize = new Vector2(1080, 1920);
+        var root = canvas.Transform;
+        Panel("backdrop", root, Vector2.Zero, Vector2.Zero, Backdrop).Rect.Stretch();
+
+        Image Fill(string name, float x, float y, FillMethod method, FillOrigin origin, float amount, float radius = 0f)
         {
-            RaylibWindow.Close();
+            var image = Panel(name, root, new Vector2(x, y), new Vector2(200, 200), Orange, radius);
+            image.FillMethod = method;
+            image.FillOrigin = origin;
+            image.FillAmount = amount;
+            return image;
         }
+
+        var fromBottom = Fill("fromBottom", -360, 700, FillMethod.Vertical, FillOrigin.Bottom, 0.25f);
+        var fromTop = Fill("fromTop", -120, 700, FillMethod.Vertical, FillOrigin.Top, 0.25f);
+        var fromRight = Fill("fromRight", 120, 700, FillMethod.Horizontal, FillOrigin.Right, 0.25f);
+        // A quarter, clockwise from the top, with rounded corners: the top right quarter, its corner cut round.
+        var quarter = Fill("quarter", 360, 700, FillMethod.Radial, FillOrigin.Top, 0.25f, radius: 60f);
+
+        // Half see-through white over the backdrop.
+        var veil = Panel("veil", root, new Vector2(-300, 350), new Vector2(240, 240), new Color(1f, 1f, 1f, 0.5f));
+
+        // A mask keeps its child inside its own rectangle.
+        var mask = Panel("mask", root, new Vector2(200, 350), new Vector2(300, 200), Card);
+        mask.SceneObject.AddComponent<RectMask>();
+        var spill = Panel("spill", mask.Transform, Vector2.Zero, new Vector2(700, 100), ButtonGreen);
+
+        // Right after a change of clip, a buffer's worth of glyphs off screen, then one more glyph of the same atlas page, which starts a
+        // buffer of its own, then a picture with a texture of its own: that glyph must keep reading the atlas.
+        var crowd = Text("crowd", root, new Vector2(-400000, 0), new Vector2(100, 50), new string('a', 65532 / 4), 20f, Ink);
+        crowd.Wrap = false;
+        var after = Text("after", root, new Vector2(200, -150), new Vector2(300, 220), "获", 160f, Card);
+        var wide = Panel("wide", root, new Vector2(0, -500), new Vector2(700, 40), Color.White);
+        ShowWidePicture(wide);
+
+        // Turned a quarter: the line of text runs down the screen.
+        var turned = Text("turned", root, new Vector2(-300, -150), new Vector2(400, 90), "获获获获", 72f, Card);
+        turned.Transform.LocalRotation = MathUtil.Euler(0f, 0f, 90f);
+
+        host.RunFrames(2);
+        var pic = Shoot(host, renderer, "ui-fills.png");
+
+        bool IsOrange(Color c) => Distance(c, Orange) < 12f;
+        Assert.True(IsOrange(At(pic, canvas, fromBottom, 0.5f, 0.9f)) && !IsOrange(At(pic, canvas, fromBottom, 0.5f, 0.6f)), "the fill from the bottom");
+        Assert.True(IsOrange(At(pic, canvas, fromTop, 0.5f, 0.1f)) && !IsOrange(At(pic, canvas, fromTop, 0.5f, 0.4f)), "the fill from the top");
+        Assert.True(IsOrange(At(pic, canvas, fromRight, 0.9f, 0.5f)) && !IsOrange(At(pic, canvas, fromRight, 0.6f, 0.5f)), "the fill from the right");
+        Assert.True(IsOrange(At(pic, canvas, quarter, 0.7f, 0.3f)), "the quarter's own quarter");
+        foreach (var (fx, fy) in new[] { (0.3f, 0.3f), (0.3f, 0.7f), (0.7f, 0.7f), (0.98f, 0.02f) })
+            Assert.False(IsOrange(At(pic, canvas, quarter, fx, fy)), $"the quarter shows at {fx},{fy}");
+
+        var halfway = Color.FromBytes(147, 154, 167);
+        Assert.True(Distance(At(pic, canvas, veil, 0.5f, 0.5f), halfway) < 6f, $"the veil is {At(pic, canvas, veil, 0.5f, 0.5f)}");
+
+        Assert.True(Distance(At(pic, canvas, spill, 0.5f, 0.5f), ButtonGreen) < 10f, "the masked child is missing");
+        Assert.True(Distance(At(pic, canvas, spill, 0.05f, 0.5f), Backdrop) < 10f, "the masked child spills out of its mask");
+
+        (int Count, Vector2 Min, Vector2 Max) InkOf(Graphic g, Color ink)
+        {
+            var (min, max) = UiTree.ScreenBounds(canvas, g.Rect);
+            var (n, lo, hi) = (0, new Vector2(float.MaxValue), new Vector2(float.MinValue));
+            for (var y = (int)min.Y; y < (int)max.Y; y++)
+                for (var x = (int)min.X; x < (int)max.X; x++)
+                    if (Distance(pic.At(x, y), ink) < 40f)
+                    {
+                        n++;
+                        lo = Vector2.Min(lo, new Vector2(x, y));
+                        hi = Vector2.Max(hi, new Vector2(x, y));
+                    }
+            return (n, lo, hi);
+        }
+
+        var (turnedInk, tlo, thi) = InkOf(turned, Card);
+        Assert.True(turnedInk > 150, $"only {turnedInk} pixels of turned text");
+        Assert.True(thi.Y - tlo.Y > 2f * (thi.X - tlo.X), $"the turned text spans {thi - tlo}");
+
+        var (afterInk, alo, ahi) = InkOf(after, Card);
+        Assert.True(afterInk > 150, $"only {afterInk} pixels of the glyph after the long run");
+        Assert.True(afterInk < (ahi.X - alo.X + 1) * (ahi.Y - alo.Y + 1) * 0.6f, "the glyph after the long run is drawn as a block");
+        Assert.Equal(0, InkOf(after, Color.FromBytes(30, 90, 220)).Count);
+
+        // Nothing changes: drawing the same interface again makes nothing.
+        host.RunFrames(60);
+        var allocations = new Allocations();
+        for (var i = 0; i < 30; i++) allocations.Measure(host.RunFrame);
+        Assert.Equal(0L, allocations.Bytes);
+
+        // A picture the game lets go gives its texture back.
+        Assert.Equal(1, drawer.PictureTextures);
+        wide.Sprite = null;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        host.RunFrame();
+        Assert.Equal(0, drawer.PictureTextures);
     }
 }

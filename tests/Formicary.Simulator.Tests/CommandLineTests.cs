@@ -24,6 +24,9 @@ public class CommandLineTests
     [InlineData("--step", "0.5", "longest frame")]
     [InlineData("--step", "NaN", "above 0")]
     [InlineData("--hours", "-1", "above 0")]
+    [InlineData("--seed", "99999999999", "--seed wants a whole number")]
+    [InlineData("--chapter", "1.5", "of 1 or more")]
+    [InlineData("--ants", "0", "of 1 or more")]
     [InlineData("--frobnicate", "1", "unknown option")]
     public void a_bad_option_is_a_message(string option, string value, string message)
     {

@@ -16,9 +16,10 @@ public class PacingTests
     }
 
     [Fact]
-    public void a_table_that_pays_too_much_fails_the_pacing_checks()
+    public void a_table_that_pays_too_much_for_too_little_fails_every_kind_of_check()
     {
-        // Ten times the coins per share and the pass rewards, and a thousand times the offline rate.
+        // Ten times the coins per share and the pass rewards, a thousand times the offline rate, and levels
+        // of a tenth of the shares on models a quarter of the size: the whole game plays in a few minutes.
         var generous = ShippedContent.With((file, row) =>
         {
             switch (file)
@@ -26,6 +27,8 @@ public class PacingTests
                 case "LevelConfig":
                     row["PerPieceCoin"] = Scaled(row["PerPieceCoin"]!, 10);
                     row["PassRewards"] = Scaled(row["PassRewards"]!, 10);
+                    row["Divide"] = Math.Max(1, (int)Scaled(row["Divide"]!, 0.1));
+                    row["Pieces"] = (int)Scaled(row["Pieces"]!, 0.25);
                     return true;
                 case "ChapterConfig":
                     row["OfflineEarningsCoefficient"] = Scaled(row["OfflineEarningsCoefficient"]!, 1000);
@@ -36,10 +39,13 @@ public class PacingTests
         });
         var report = PacingCheck.Run(generous, PacingRules.Shipped);
 
-        Assert.False(report.Passed);
+        Assert.True(report.Run.Finished);
         var failed = report.Failures.Select(f => f.What).ToList();
-        Assert.Contains(failed, f => f.StartsWith("offline chapter "));
+        Assert.Contains(failed, f => f.StartsWith("first level "));
+        var chapters = report.Run.Levels.Select(l => l.Chapter).Distinct().ToList();
+        Assert.All(chapters, c => Assert.Contains("chapter " + c, failed));
         Assert.Contains("whole game", failed);
+        Assert.Contains(failed, f => f.StartsWith("offline chapter "));
         Assert.Contains(failed, f => f.StartsWith("map chapter "));
     }
 

@@ -79,6 +79,17 @@ public class PlayTests
     }
 
     [Fact]
+    public void leaving_the_game_during_a_video_drops_it_and_the_player_takes_the_offline_popup_on_return()
+    {
+        // Videos longer than the play: one begun before the break would still be playing after it.
+        var run = Play("idle", 200, new VideoHabits(new HashSet<VideoOffer> { VideoOffer.Double }, 0), new[] { new OfflineBreak(100, 3600) },
+            new SessionSettings { VideoSeconds = 1000 });
+
+        Assert.Contains(run.Log.Videos, v => v.Time < 100);
+        Assert.Single(run.Log.Rewards, r => r.Kind == "offline");
+    }
+
+    [Fact]
     public void pointer_clicks_buy_and_take_the_reward_like_the_buttons_own_handlers()
     {
         var direct = Play("greedy", 240);

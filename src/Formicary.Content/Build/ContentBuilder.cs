@@ -30,8 +30,9 @@ public static class ContentBuilder
     public static ContentOutput Build() => Build(ContentTables.FromSources(), Recipes);
 
     /// <summary>
-    /// A stamp of everything a build depends on: the table sources and the code of the builder and of
-    /// the engine's formats. Equal stamps give equal output, so a caller may skip the build.
+    /// A stamp of everything a build depends on: the table sources and the code of the builder, of the
+    /// engine's formats and of the game, whose names and lists (the clip of each sound id) the output
+    /// holds. Equal stamps give equal output, so a caller may skip the build.
     /// </summary>
     public static string SourceStamp()
     {
@@ -40,6 +41,7 @@ public static class ContentBuilder
         // Deterministic builds give an assembly the same id exactly when its code is the same.
         hash.AppendData(typeof(ContentBuilder).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
         hash.AppendData(typeof(BundleWriter).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        hash.AppendData(typeof(Formicary.Game.Audio.AudioAssets).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
         return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
 

@@ -60,12 +60,18 @@ public sealed class ContentTable
         return node.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : node.ToJsonString();
     }
 
-    public static int? Int(JsonObject row, string column) =>
-        int.TryParse(Cell(row, column), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null;
+    public static int? Int(JsonObject row, string column) => Int(Cell(row, column));
 
     public static ulong? ULong(JsonObject row, string column) =>
         ulong.TryParse(Cell(row, column), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null;
 
-    public static float? Float(JsonObject row, string column) =>
-        float.TryParse(Cell(row, column), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : null;
+    public static float? Float(JsonObject row, string column) => Float(Cell(row, column));
+
+    /// <summary>A whole number as the game parses one, or none.</summary>
+    public static int? Int(string? text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null;
+
+    /// <summary>A finite number as the game parses one, or none.</summary>
+    public static float? Float(string? text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : null;
 }

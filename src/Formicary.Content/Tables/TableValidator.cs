@@ -1,21 +1,26 @@
 using System.Text.Json.Nodes;
 using Formicary.Content.Build;
+using Formicary.Game.Config;
+using Formicary.Game.Core;
+using Formicary.Game.UI;
 
 namespace Formicary.Content.Tables;
 
 /// <summary>
 /// Checks that the tables make a game the program can play to the end: no row the game will look for
-/// is missing, no key is doubled and every number parses.
+/// is missing, no key is doubled and every number parses. The limits are the game's own, so a row the
+/// game would refuse when it loads the table is refused here first.
 /// </summary>
 public static class TableValidator
 {
-    public const int BaseRoleId = 101;
     public static readonly int[] SpecialRoleIds = { 102, 103, 104, 105, 106, 107 };
-    public static readonly string[] TextIdFormats = { "AntName{0}", "AntEffect{0}" };
     public static readonly string[] LanguageColumns = { "Chinese", "English", "ChineseTraditional" };
 
-    /// <summary>The most ordinary ants a level may hold, as the game checks when it loads the table.</summary>
-    public const int MaxAntCount = 500;
+    /// <summary>
+    /// The special kinds that read a number from the first part of their SpParam: the lightning ant its
+    /// walk time, the green giant its shares per stop. A cell that does not parse makes the game take 0.
+    /// </summary>
+    static readonly (int RoleId, string Meaning, bool Whole)[] SpParamNumbers = { (102, "walk time in seconds", false), (104, "number of shares per stop", true) };
 
     /// <summary>The constants' table must reach this element.</summary>
     public const int LastConstantIndex = 22;
@@ -48,6 +53,8 @@ public static class TableValidator
             if (ContentTable.ULong(row, "PerPieceCoin") is null or 0) problems.Add($"LevelConfig.json: level {id} has no PerPieceCoin.");
             if (ContentTable.ULong(row, "PassRewards") == null) problems.Add($"LevelConfig.json: level {id} has no PassRewards.");
             if (ContentTable.Int(row, "Divide") is null or < 1) problems.Add($"LevelConfig.json: level {id} needs a Divide of 1 or more.");
+            // The builder's size of the stage model: one that does not parse would size it silently by the level's place instead.
+            if (row["Pieces"] != null && ContentTable.Int(row, "Pieces") is null or < 1) problems.Add($"LevelConfig.json: level {id} needs Pieces of 1 or more, or none.");
             if (!chapters.ContainsKey(chapter.ToString())) problems.Add($"ChapterConfig.json: chapter {chapter} of level {id} has no bonus row.");
         }
 
@@ -55,7 +62,7 @@ public static class TableValidator
         foreach (var (key, row) in worldRows)
         {
             if (ContentTable.Float(row, "Speed") is null or <= 0) problems.Add($"AntConfig.json: row {key} needs a positive Speed.");
-            if (ContentTable.Int(row, "Count") is not (>= 0 and <= MaxAntCount)) problems.Add($"AntConfig.json: row {key} needs a Count from 0 to {MaxAntCount}.");
+            if (ContentTable.Int(row, "Count") is not (>= 0 and <= AntWorldConfigRow.MaxCount)) problems.Add($"AntConfig.json: row {key} needs a Count from 0 to {AntWorldConfigRow.MaxCount}.");
         }
 
         foreach (var (key, row) in chapters)
@@ -65,7 +72,7 @@ public static class TableValidator
             if (ContentTable.Cell(row, "BarrageColor")?.Split('|') is not { Length: >= 4 }) problems.Add($"ChapterConfig.json: chapter {key} has no BarrageColor r|g|b|a.");
         }
 
-        foreach (var id in SpecialRoleIds.Prepend(BaseRoleId))
+        foreach (var id in SpecialRoleIds.Prepend(ConstNum.BaseRoleId))
         {
             if (!roles.TryGetValue(id.ToString(), out var row))
             {
@@ -76,15 +83,13 @@ public static class TableValidator
                 if (ContentTable.Float(row, column) is null or <= 0) problems.Add($"RoleTable.json: ant {id} needs a positive {column}.");
             if (string.IsNullOrWhiteSpace(ContentTable.Cell(row, "PrefabName"))) problems.Add($"RoleTable.json: ant {id} has no PrefabName.");
         }
+        foreach (var (id, meaning, whole) in SpParamNumbers)
+            if (roles.TryGetValue(id.ToString(), out var row) && !PositiveFirstPart(ContentTable.Cell(row, "SpParam"), whole))
+                problems.Add($"RoleTable.json: ant {id} needs its {meaning} in SpParam, a positive {(whole ? "whole number" : "number")}.");
 
         foreach (var id in SpecialRoleIds)
-        {
-            foreach (var format in TextIdFormats)
-            {
-                var textId = string.Format(format, id);
+            foreach (var textId in new[] { AntTexts.NameId(id), AntTexts.EffectId(id) })
                 if (!texts.ContainsKey(textId)) problems.Add($"Language.json: text {textId} is missing.");
-            }
-        }
         // A text without one of its languages would show its id to the players of that language.
         foreach (var (textId, row) in texts)
             foreach (var column in LanguageColumns)
@@ -123,6 +128,13 @@ public static class TableValidator
                 if (price == 0) break;
             }
         }
+    }
+
+    // The game reads the first part of the list cell; an empty cell is no list at all.
+    static bool PositiveFirstPart(string? cell, bool whole)
+    {
+        var first = string.IsNullOrEmpty(cell) ? null : cell.Split('|')[0];
+        return whole ? ContentTable.Int(first) is >= 1 : ContentTable.Float(first) is > 0;
     }
 
     static void CheckConstants(ContentTable table, List<string> problems)

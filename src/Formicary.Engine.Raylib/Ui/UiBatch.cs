@@ -21,8 +21,6 @@ internal sealed class UiBatch : IDisposable
     int used;
     float width;
     float height;
-    // Whether anything gathered reads the texture: plain shapes go with any.
-    bool readsTexture;
     UiShader? shader;
 
     /// <summary>The texture the gathered triangles read; 0 before the first.</summary>
@@ -51,12 +49,12 @@ internal sealed class UiBatch : IDisposable
     /// </summary>
     public void Use(UiMaterialKind material, uint texture = 0)
     {
-        var textured = material.HasFlag(UiMaterialKind.Textured);
-        if (material != Material || (textured && texture != Texture && readsTexture)) Flush();
+        // A bitwise test: Enum.HasFlag boxes in code the runtime has not optimised yet.
+        var textured = (material & UiMaterialKind.Textured) != 0;
+        // Triangles gathered share the material, so a textured material's gathered triangles read the texture.
+        if (material != Material || (textured && texture != Texture && indexCount > 0)) Flush();
         Material = material;
-        if (!textured) return;
-        Texture = texture;
-        readsTexture = true;
+        if (textured) Texture = texture;
     }
 
     /// <summary>Sends what was gathered and forgets the texture: it is about to be freed.</summary>
@@ -90,7 +88,6 @@ internal sealed class UiBatch : IDisposable
     /// <summary>Draws what was gathered, with alpha blending, no depth and both faces.</summary>
     public void Flush()
     {
-        readsTexture = false;
         if (indexCount == 0)
         {
             vertexCount = 0;

@@ -43,12 +43,16 @@ public sealed class UiDrawer : IDisposable
 
     public GlyphAtlas Atlas => atlas;
 
+    /// <summary>Textures held now for pictures too large for the atlas.</summary>
+    public int PictureTextures => largeSprites.Count;
+
     /// <summary>Numbers of the last pass, for benchmarks and tests.</summary>
     public UiStats Stats;
 
     public void Draw()
     {
         Stats = default;
+        largeSprites.FreeUnreferenced();
         UiTree.Collect(items);
         if (items.Count == 0) return;
         Rlgl.DrawRenderBatchActive();

@@ -124,10 +124,20 @@ public sealed class WebRequest : IWait, IDisposable
         own.CancelAfter(TimeSpan.FromSeconds(Math.Max(0.001f, Timeout)));
         cancel = own;
         web.Started();
+        var log = context.Log;
         _ = Task.Run(async () =>
         {
             Outcome outcome;
-            using (own) outcome = await Run(web.Client, address!, own.Token, web.Stopping);
+            try
+            {
+                using (own) outcome = await Run(web.Client, address!, own.Token, web.Stopping);
+            }
+            catch (Exception e)
+            {
+                // Whatever went wrong, the request ends: a caller waiting for it must not wait for ever.
+                log.Exception($"Request to {Url} failed", e);
+                outcome = Outcome.Failed(WebResult.ConnectionError, 0, e.GetType().Name + ": " + e.Message);
+            }
             queue.Post(() => Finish(outcome));
             web.Ended();
         });
@@ -180,7 +190,13 @@ public sealed class WebRequest : IWait, IDisposable
             if (length > MaxBytes) return Outcome.Failed(WebResult.DataProcessingError, code, TooLarge());
             if (length is { } known) Interlocked.Exchange(ref expected, known);
             await using var body = await response.Content.ReadAsStreamAsync(token);
-            var bytes = await ReadBounded(body, token);
+            byte[]? bytes;
+            try { bytes = await ReadBounded(body, token); }
+            catch (Exception e) when (e is InvalidDataException or InvalidOperationException and not ObjectDisposedException)
+            {
+                // A body that says it is compressed and is not: it came, and cannot be taken.
+                return Outcome.Failed(WebResult.DataProcessingError, code, "The reply cannot be read: " + e.Message);
+            }
             if (bytes == null) return Outcome.Failed(WebResult.DataProcessingError, code, TooLarge());
             if (!response.IsSuccessStatusCode)
                 return new Outcome(WebResult.ProtocolError, code, StatusLine(response), bytes, null);

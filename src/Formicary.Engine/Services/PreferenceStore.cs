@@ -30,8 +30,9 @@ internal sealed class PreferenceStore
         {
             AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(Values));
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Kept in memory for this run: a folder that refuses writes must not stop a click or a quit.
             Log.Error("Preferences not saved: " + e.Message);
         }
     }
@@ -47,12 +48,12 @@ internal sealed class PreferenceStore
         {
             values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(loadedFrom)) ?? new();
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             // A damaged file is kept aside rather than silently overwritten.
             Log.Error("Preferences unreadable, kept aside: " + e.Message);
             try { File.Move(loadedFrom, loadedFrom + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss"), overwrite: true); }
-            catch (IOException) { }
+            catch (Exception moveFailed) when (moveFailed is IOException or UnauthorizedAccessException) { }
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Formicary.Engine.Text;
 /// <summary>
 /// Where a label's glyphs land on screen, one quad per glyph, their pictures placed in the atlas on
 /// first use. Asked glyph by glyph, so a drawer sends each quad before the next one can make the atlas
-/// start afresh. Text that stands upright and unscaled is put on whole pixels to stay crisp.
+/// start afresh. Text that stands upright, scaled alike on both axes, is put on whole pixels to stay crisp.
 /// </summary>
 internal readonly struct LabelQuads
 {
@@ -30,7 +30,8 @@ internal readonly struct LabelQuads
         this.scale = scale;
         this.pixelSize = pixelSize;
         k = label.FontSize / pixelSize;
-        upright = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && m.M11 > 0f && m.M22 < 0f;
+        // Upright and scaled alike on both axes: a label squashed by a tween is drawn squashed.
+        upright = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && m.M11 > 0f && MathF.Abs(m.M11 + m.M22) < 1e-4f * m.M11;
     }
 
     /// <summary>The label's glyphs on its canvas; false when it has no text or is under two pixels tall.</summary>

@@ -23,7 +23,17 @@ public sealed class AntWorldConfig : KeyedJsonTable<AntWorldConfig, string, AntW
     /// no property, and none with the table's error line when the row is missing.
     /// </summary>
     public AntWorldConfigRow? RowOf(WorldSaveData world, WorldProperty property) =>
-        property == WorldProperty.None ? null : this[MapDataCtrl.CombineLevelId(world.Chapter, LevelOf(world, property))];
+        property == WorldProperty.None ? null : this[LevelKey(world.Chapter, LevelOf(world, property))];
+
+    // The HUD's cards and the ants look their row up on every payment: each key is made once.
+    readonly Dictionary<(int Chapter, int Level), string> levelKeys = new();
+
+    string LevelKey(int chapter, int level)
+    {
+        if (!levelKeys.TryGetValue((chapter, level), out var key))
+            levelKeys.Add((chapter, level), key = MapDataCtrl.CombineLevelId(chapter, level));
+        return key;
+    }
 
     /// <summary>The level a chapter's save gives a property; 0 for no property.</summary>
     public static int LevelOf(WorldSaveData world, WorldProperty property) => property switch

@@ -146,7 +146,7 @@ public sealed class MainUI : Behaviour
 
     public void RefreshMoneyCount()
     {
-        if (MoneyText != null) MoneyText.Text = UIUtility.ChangeBigNum(playerData.playerBaseData.CoinCount);
+        UIUtility.SetBigNum(MoneyText, playerData.playerBaseData.CoinCount);
     }
 
     /// <summary>The colony: the ordinary ants of the Count level, the special ants owned and those on a running trial.</summary>

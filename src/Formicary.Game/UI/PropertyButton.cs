@@ -68,12 +68,7 @@ public sealed class PropertyButton : Behaviour
     readonly LanguageFollow language;
     // The chapter and level the next-level line was written for, so a coin change does not write it again.
     (int Chapter, int Level) nextFor = (-1, -1);
-    // The level and price texts with what they say: every coin change refreshes the cards, and builds
-    // no string for a level or a price that stayed.
-    int levelFor = -1;
-    string levelText = "";
-    ulong? costFor;
-    string costText = "";
+    int shownLevel = -1;
 
     public PropertyButton()
     {
@@ -118,24 +113,19 @@ public sealed class PropertyButton : Behaviour
                 curLevelUpgradeCost = row?.PowerCost ?? 0UL;
                 break;
         }
-        if (LvTxt != null) LvTxt.Text = LevelText(level);
-        if (CostTxt != null) CostTxt.Text = CostText(curLevelUpgradeCost);
+        // Every payment refreshes the buttons: the texts are made again only when they change.
+        if (LvTxt != null && level != shownLevel) LvTxt.Text = string.Format(CultureInfo.InvariantCulture, "LV.{0}", level);
+        shownLevel = level;
+        if (curLevelUpgradeCost == 0UL)
+        {
+            if (CostTxt != null) CostTxt.Text = MaxLevelText;
+        }
+        else
+        {
+            UIUtility.SetBigNum(CostTxt, curLevelUpgradeCost);
+        }
         RefreshNext(world);
         CheckCanUpgrade();
-    }
-
-    string LevelText(int level)
-    {
-        if (level == levelFor) return levelText;
-        levelFor = level;
-        return levelText = string.Format(CultureInfo.InvariantCulture, "LV.{0}", level);
-    }
-
-    string CostText(ulong cost)
-    {
-        if (cost == costFor) return costText;
-        costFor = cost;
-        return costText = cost == 0UL ? MaxLevelText : UIUtility.ChangeBigNum(cost);
     }
 
     void RefreshNext(WorldSaveData world)
@@ -294,8 +284,13 @@ public sealed class PropertyButton : Behaviour
 
     public void AdsCallback()
     {
-        mapDataCtrl.UpgradeWorldProperty(PropertyType, 1);
+        // A video that answers late may find the last level bought meanwhile: nothing lies beyond it.
         Refresh();
+        if (curLevelUpgradeCost != 0UL)
+        {
+            mapDataCtrl.UpgradeWorldProperty(PropertyType, 1);
+            Refresh();
+        }
         SetAdsBtnState(false);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Rendering;
+using Formicary.Engine.Timing;
 using Formicary.Engine.UI;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
@@ -26,7 +27,7 @@ public sealed class UIManager : Behaviour
     const int CoinTiltMin = -12;
     const int CoinTiltMax = 12;
 
-    static readonly WaitForSeconds coinSpace = new(0.25f);
+    const float CoinSpace = 0.25f;
 
     public static UIManager Instance
     {
@@ -59,6 +60,8 @@ public sealed class UIManager : Behaviour
     [NotCopied] public TimerTask? showShopHintTimerTask;
 
     readonly List<RectTransform> coinEffectList = new();
+    readonly List<CoinLaunch> coinsWaiting = new();
+    readonly List<CoinLaunch> coinsFlying = new();
 
     public void Init()
     {
@@ -146,12 +149,19 @@ public sealed class UIManager : Behaviour
         var anchored = CoinEffectRect.AnchoredPosition3D;
         anchored.Z = 0f;
         CoinEffectRect.AnchoredPosition3D = anchored;
-        StartRoutine(ShowCoinEffect(count, anchored));
+        ShowCoinEffect(count, anchored);
     }
 
-    public IEnumerator ShowCoinEffect(int count, Vector3 anchoredPosition)
+    /// <summary>
+    /// Shows <paramref name="count"/> coins at an anchored position, the first at once and the next a
+    /// quarter second apart, each for a second of game time before it goes back to the pool. The coins
+    /// leave the pool at once, so the pool grows only to the most coins in flight together. Kept in
+    /// two lists that the frame walks rather than in a routine and timer tasks, so a colony delivering
+    /// all the time allocates nothing.
+    /// </summary>
+    public void ShowCoinEffect(int count, Vector3 anchoredPosition)
     {
-        if (count <= 0 || CoinEffectRect == null) yield break;
+        if (count <= 0 || CoinEffectRect == null) return;
         var template = CoinEffectRect.SceneObject;
         while (coinEffectList.Count < count)
         {
@@ -159,25 +169,60 @@ public sealed class UIManager : Behaviour
             copy.SetActive(false);
             coinEffectList.Add(copy.RectTransform!);
         }
-        var coins = coinEffectList.GetRange(0, count);
+        var now = Time.ScaledTimeAsDouble;
+        for (var i = 0; i < count; i++)
+            coinsWaiting.Add(new CoinLaunch(coinEffectList[i], anchoredPosition, now + i * CoinSpace));
         coinEffectList.RemoveRange(0, count);
-        foreach (var coin in coins)
-        {
-            coin.AnchoredPosition3D = anchoredPosition;
-            coin.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Random.Shared.Next(CoinTiltMin, CoinTiltMax) * MathF.PI / 180f);
-            coin.SceneObject.SetActive(true);
-            var back = coin;
-            SimpleTimer.Instance!.AddTask(() => ReturnCoin(back), CoinShowTime, 0, 0f, false);
-            yield return coinSpace;
-        }
+        LaunchDueCoins(now);
     }
 
-    void ReturnCoin(RectTransform coin)
+    protected override void Update()
     {
-        if (!coin) return;
-        coin.SceneObject.SetActive(false);
-        coinEffectList.Add(coin);
+        var now = Time.ScaledTimeAsDouble;
+        ReturnLandedCoins(now);
+        LaunchDueCoins(now);
     }
+
+    void LaunchDueCoins(double now)
+    {
+        var kept = 0;
+        for (var i = 0; i < coinsWaiting.Count; i++)
+        {
+            var launch = coinsWaiting[i];
+            if (launch.At > now || !launch.Coin)
+            {
+                if (launch.Coin) coinsWaiting[kept++] = launch;
+                continue;
+            }
+            var coin = launch.Coin;
+            coin.AnchoredPosition3D = launch.Position;
+            coin.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Random.Shared.Next(CoinTiltMin, CoinTiltMax) * MathF.PI / 180f);
+            coin.SceneObject.SetActive(true);
+            coinsFlying.Add(new CoinLaunch(coin, launch.Position, now + CoinShowTime));
+        }
+        coinsWaiting.RemoveRange(kept, coinsWaiting.Count - kept);
+    }
+
+    void ReturnLandedCoins(double now)
+    {
+        var kept = 0;
+        for (var i = 0; i < coinsFlying.Count; i++)
+        {
+            var flying = coinsFlying[i];
+            if (flying.At > now)
+            {
+                coinsFlying[kept++] = flying;
+                continue;
+            }
+            if (!flying.Coin) continue;
+            flying.Coin.SceneObject.SetActive(false);
+            coinEffectList.Add(flying.Coin);
+        }
+        coinsFlying.RemoveRange(kept, coinsFlying.Count - kept);
+    }
+
+    // A coin of the fly-out and the game time at which it next changes: shown, or back to the pool.
+    readonly record struct CoinLaunch(RectTransform Coin, Vector3 Position, double At);
 
     /// <summary>Idle coin copies, for tests and tools.</summary>
     public int CoinPoolCount => coinEffectList.Count;

@@ -22,17 +22,43 @@ public static class UIUtility
     const float scaleAnimTime = 0.2f;
     static readonly WaitForSecondsRealtime typeWait = new(0.02f);
 
+    /// <summary>The longest short form: a count below 1000, or up to 8 digits, a point, 2 decimals and a suffix.</summary>
+    const int BigNumLength = 24;
+
     public static string ChangeBigNum(ulong count)
     {
-        if (count < 1000UL) return count.ToString(CultureInfo.InvariantCulture);
-        if (count < 1000000UL) return ChangToFloat(count, 1000f, "k");
-        if (count < 1000000000UL) return ChangToFloat(count, 1000000f, "m");
-        if (count < 1000000000000UL) return ChangToFloat(count, 1e9f, "b");
-        return ChangToFloat(count, 1e12f, "t");
+        Span<char> text = stackalloc char[BigNumLength];
+        return new string(text[..FormatBigNum(count, text)]);
     }
 
     /// <summary>A negative count widens with its sign, so it shows as a very large one.</summary>
     public static string ChangeBigNum(int count) => ChangeBigNum(unchecked((ulong)(long)count));
+
+    /// <summary>
+    /// Shows the short form of <paramref name="count"/> on a label, making a new text only when the
+    /// shown one changes: the coin counter and the prices follow every payment of a busy colony.
+    /// </summary>
+    public static void SetBigNum(Label? label, ulong count)
+    {
+        if (label == null) return;
+        Span<char> text = stackalloc char[BigNumLength];
+        var length = FormatBigNum(count, text);
+        if (!text[..length].SequenceEqual(label.Text)) label.Text = new string(text[..length]);
+    }
+
+    // The short form written into text; its length.
+    static int FormatBigNum(ulong count, Span<char> text)
+    {
+        if (count < 1000UL)
+        {
+            count.TryFormat(text, out var written, default, CultureInfo.InvariantCulture);
+            return written;
+        }
+        if (count < 1000000UL) return FormatFloat(count, 1000f, "k", text);
+        if (count < 1000000000UL) return FormatFloat(count, 1000000f, "m", text);
+        if (count < 1000000000000UL) return FormatFloat(count, 1e9f, "b", text);
+        return FormatFloat(count, 1e12f, "t", text);
+    }
 
     /// <summary>
     /// The count divided in single precision, then rounded to 7 significant digits and to at most two
@@ -43,25 +69,34 @@ public static class UIUtility
         var quotient = (float)(double)count / divisor;
         if (float.IsNaN(quotient) || float.IsInfinity(quotient))
             return quotient.ToString(CultureInfo.InvariantCulture) + suffix;
-        return ShortForm(quotient, suffix);
+        Span<char> text = stackalloc char[64 + suffix.Length];
+        return new string(text[..FormatFloat(count, divisor, suffix, text)]);
+    }
+
+    static int FormatFloat(ulong count, float divisor, string suffix, Span<char> text)
+    {
+        var written = FormatQuotient((float)(double)count / divisor, text);
+        suffix.AsSpan().CopyTo(text[written..]);
+        return written + suffix.Length;
     }
 
     // Every quotient of a coin count (1 to 2^24) is rounded in whole numbers, as the HUD writes the
     // wallet after every trip; other values take the general way through their decimal digits.
-    internal static string ShortForm(float quotient, string suffix) =>
-        quotient >= 1f && quotient < 16777216f ? HundredthsText(Hundredths(quotient), suffix) : ShortFormByDigits(quotient, suffix);
+    internal static int FormatQuotient(float quotient, Span<char> text) =>
+        quotient >= 1f && quotient < 16777216f ? FormatHundredths(Hundredths(quotient), text) : FormatByDigits(quotient, text);
 
-    internal static string ShortFormByDigits(float quotient, string suffix)
+    internal static int FormatByDigits(float quotient, Span<char> text)
     {
         var rounded = Math.Round(SevenDigits(quotient), 2, MidpointRounding.AwayFromZero);
-        return rounded.ToString("0.##", CultureInfo.InvariantCulture) + suffix;
+        rounded.TryFormat(text, out var written, "0.##", CultureInfo.InvariantCulture);
+        return written;
     }
 
     static readonly long[] powersOfTen = { 1L, 10L, 100L, 1000L, 10000L, 100000L, 1000000L, 10000000L, 100000000L };
 
-    // The same two roundings as ShortFormByDigits, of a value from 1 to 2^24, in hundredths. The value
-    // is m * 2^e exactly, with m below 2^24 and e from -23 to 0, so its first eight significant digits
-    // are m * 10^(7 - d) shifted right by -e, d being the number of digits before the point less one.
+    // The same two roundings as FormatByDigits, of a value from 1 to 2^24, in hundredths. The value is
+    // m * 2^e exactly, with m below 2^24 and e from -23 to 0, so its first eight significant digits are
+    // m * 10^(7 - d) shifted right by -e, d being the number of digits before the point less one.
     static long Hundredths(float value)
     {
         var bits = BitConverter.SingleToInt32Bits(value);
@@ -79,28 +114,27 @@ public static class UIUtility
     }
 
     // "0.##" of hundredths: the whole part, then the decimals without trailing zeros.
-    static string HundredthsText(long hundredths, string suffix)
+    static int FormatHundredths(long hundredths, Span<char> text)
     {
-        Span<char> text = stackalloc char[24];
         (hundredths / 100).TryFormat(text, out var n, default, CultureInfo.InvariantCulture);
         var cents = (int)(hundredths % 100);
-        if (cents != 0)
-        {
-            text[n++] = '.';
-            text[n++] = (char)('0' + cents / 10);
-            if (cents % 10 != 0) text[n++] = (char)('0' + cents % 10);
-        }
-        return string.Concat(text[..n], suffix);
+        if (cents == 0) return n;
+        text[n++] = '.';
+        text[n++] = (char)('0' + cents / 10);
+        if (cents % 10 != 0) text[n++] = (char)('0' + cents % 10);
+        return n;
     }
 
     // The value rounded to 7 significant digits, halves away from zero. "G7" would round a tie to even;
     // the exact digits of a single-precision value fit in 40, so the eighth digit alone decides.
     static decimal SevenDigits(float value)
     {
-        var text = Math.Abs((double)value).ToString("E40", CultureInfo.InvariantCulture);
+        Span<char> text = stackalloc char[64];
+        Math.Abs((double)value).TryFormat(text, out var written, "E40", CultureInfo.InvariantCulture);
+        text = text[..written];
         // d.dddddddd...E+xxx: the first digit, the point, then the others.
-        var exponent = int.Parse(text.AsSpan(text.IndexOf('E') + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
-        var mantissa = (text[0] - '0') * 1000000L + long.Parse(text.AsSpan(2, 6), CultureInfo.InvariantCulture) + (text[8] >= '5' ? 1 : 0);
+        var exponent = int.Parse(text[(text.IndexOf('E') + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        var mantissa = (text[0] - '0') * 1000000L + long.Parse(text.Slice(2, 6), CultureInfo.InvariantCulture) + (text[8] >= '5' ? 1 : 0);
         var result = mantissa * Pow10(exponent - 6);
         return value < 0f ? -result : result;
     }

@@ -3,9 +3,9 @@ using Formicary.Engine.Hosting;
 namespace Formicary.Game.World;
 
 /// <summary>
-/// Where the world calls out to the subsystems that follow it: the HUD, the try-out hint, analytics and
-/// audio each set their entry when they start. An unset entry means that subsystem is not in the game.
-/// The entries belong to the current host.
+/// The world's calls out to the interface, the analytics and the sound: the HUD, the try-out hint,
+/// <c>DataPoint</c> and <c>AudioManager</c> set their entries when they start, so the world itself knows
+/// none of them and plays alone where they are not made (its tests). The entries belong to the current host.
 /// </summary>
 public static class WorldHooks
 {

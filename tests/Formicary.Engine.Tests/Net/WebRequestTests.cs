@@ -172,6 +172,26 @@ public class WebRequestTests
         Assert.True(request.DownloadedBytes <= 10_000);
     }
 
+    [Theory]
+    [InlineData("gzip")]
+    [InlineData("deflate")]
+    [InlineData("br")]
+    public void a_reply_whose_compressed_body_cannot_be_read_ends_in_an_error_rather_than_never(string encoding)
+    {
+        var body = Encoding.ASCII.GetBytes("this is not " + encoding + " at all, only plain words");
+        var head = $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Encoding: {encoding}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+        using var server = new LoopbackHttp(_ => [.. Encoding.ASCII.GetBytes(head), .. body]);
+        using var host = new EngineHost(new HeadlessPlatform());
+
+        var request = WebRequest.Get(server.Address + "/api/notice/board").Send();
+        RunUntilDone(host, request);
+
+        Assert.Equal(WebResult.DataProcessingError, request.Result);
+        Assert.StartsWith("The reply cannot be read: ", request.Error);
+        Assert.Empty(request.Bytes);
+        Assert.Equal(0, WebRequest.InFlight);
+    }
+
     [Fact]
     public void a_post_carries_its_address_as_given_an_empty_form_and_no_headers_or_cookies_of_its_own()
     {

@@ -77,6 +77,23 @@ public sealed class LabelQuadsTests
         Assert.False(LabelQuads.TryStart(ui.Canvas, label, Fonts, atlas, out _));
     }
 
+    [Theory]
+    [InlineData(1f, 0.5f)]
+    [InlineData(0.5f, 1f)]
+    public void text_scaled_unlike_on_its_two_axes_is_drawn_stretched_as_its_rectangle_is(float sx, float sy)
+    {
+        using var ui = new UiFixture(540, 960);
+        var label = MakeLabel(ui, "获", 80f);
+        var plain = Quads(ui, label)[0];
+        label.Transform.LocalScale = new Vector3(sx, sy, 1f);
+        var squashed = Quads(ui, label)[0];
+
+        // A tween that squashes a label on one axis squashes its glyphs on that axis alone.
+        static Vector2 Size(GlyphQuad q) => new(q.P3.X - q.P0.X, q.P1.Y - q.P0.Y);
+        Assert.InRange(Size(squashed).X, Size(plain).X * sx - 1.5f, Size(plain).X * sx + 1.5f);
+        Assert.InRange(Size(squashed).Y, Size(plain).Y * sy - 1.5f, Size(plain).Y * sy + 1.5f);
+    }
+
     [Fact]
     public void the_caret_is_a_bar_two_pixels_wide_on_a_whole_pixel_after_the_text()
     {

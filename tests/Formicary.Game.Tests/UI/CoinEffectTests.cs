@@ -14,8 +14,8 @@ public class CoinEffectTests
         var layer = ui.CoinEffectRect!.Parent!;
         var at = new Vector3(10f, 20f, 0f);
 
-        ui.StartRoutine(ui.ShowCoinEffect(3, at));
-        ui.StartRoutine(ui.ShowCoinEffect(2, at));
+        ui.ShowCoinEffect(3, at);
+        ui.ShowCoinEffect(2, at);
         Assert.Equal(1 + 5, layer.ChildCount);
         Assert.Equal(0, ui.CoinPoolCount);
         Assert.False(ui.CoinEffectRect.SceneObject.ActiveSelf);
@@ -26,7 +26,7 @@ public class CoinEffectTests
         f.Seconds(1f);
         Assert.Equal(5, ui.CoinPoolCount);
 
-        ui.StartRoutine(ui.ShowCoinEffect(4, at));
+        ui.ShowCoinEffect(4, at);
         Assert.Equal(1 + 5, layer.ChildCount);
         Assert.Equal(1, ui.CoinPoolCount);
         f.Seconds(2f);
@@ -59,7 +59,7 @@ public class CoinEffectTests
         using var f = new HudFixture(GameTables.Default());
         var layer = f.Ui.CoinEffectRect!.Parent!;
 
-        f.Ui.StartRoutine(f.Ui.ShowCoinEffect(0, Vector3.Zero));
+        f.Ui.ShowCoinEffect(0, Vector3.Zero);
         f.Ui.PlayCoinEffect(-2);
 
         Assert.Equal(1, layer.ChildCount);

@@ -150,6 +150,26 @@ public class PropertyButtonTests
         Assert.Equal("7", f.Hud.CountText!.Text);
     }
 
+    [Fact]
+    public void a_free_video_that_closes_after_the_last_level_was_bought_raises_nothing_beyond_the_top()
+    {
+        using var f = new HudFixture(Tables(), coins: 1000);
+        var count = f.Hud.CountButton!;
+        f.Click(count.UpgradeButton!);
+        f.Seconds(10.25f);
+        f.Click(count.AdsButton!);
+        // The video is slow to answer: the offer goes, and the player buys the last level meanwhile.
+        f.Seconds(6f);
+        f.Click(count.UpgradeButton!);
+        Assert.Equal(3, f.Map.CurWorldSaveData.CountLv);
+
+        f.CloseVideo();
+
+        Assert.Equal(3, f.Map.CurWorldSaveData.CountLv);
+        Assert.Equal("MaxLV", count.CostTxt!.Text);
+        Assert.False(count.AdsButton!.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     // Frames of 0.05 s: the click's release comes this many frames after the offer appeared.
     [InlineData(4, false)]

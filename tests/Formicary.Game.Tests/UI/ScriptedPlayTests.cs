@@ -79,8 +79,8 @@ public class ScriptedPlayTests
         Assert.Equal(0f, p.Hud.Progress.FillAmount);
         Assert.Equal("sprites:Chapter2", p.Hud.WorldIcon!.Sprite?.Name);
         Assert.Equal("LV.1", p.Hud.CountButton.LvTxt!.Text);
-        // The one error line is the map progress asking the level table for a level after the chapter's last.
-        Assert.All(p.Game.Errors, e => Assert.StartsWith("没有这个key：1-" + (levels + 1) + ";", e));
+        // The end of a chapter is no fault: no error line on the way.
+        Assert.Empty(p.Game.Errors);
         Console.WriteLine($"scripted chapter 1 played in {watch.Elapsed.TotalSeconds:0.0} s of real time");
     }
 

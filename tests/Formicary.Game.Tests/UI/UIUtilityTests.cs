@@ -50,7 +50,19 @@ public class UIUtilityTests
 
         foreach (var v in values)
             if (v >= 1f && v < 16777216f)
-                Assert.Equal(UIUtility.ShortFormByDigits(v, "k"), UIUtility.ShortForm(v, "k"));
+                Assert.Equal(ByDigits(v), InWholeNumbers(v));
+    }
+
+    static string InWholeNumbers(float v)
+    {
+        Span<char> text = stackalloc char[64];
+        return new string(text[..UIUtility.FormatQuotient(v, text)]);
+    }
+
+    static string ByDigits(float v)
+    {
+        Span<char> text = stackalloc char[64];
+        return new string(text[..UIUtility.FormatByDigits(v, text)]);
     }
 
     [Theory]
