@@ -120,11 +120,60 @@ public sealed class StageCtrl : Behaviour
         var count = pieceList.Count;
         if (count == 0) return null;
         if (PiecesMoved()) ReadPlaces();
+        var best = Nearest(selfPos, count);
+        var piece = pieceList[best];
+        piece.LeaveCount--;
+        if (piece.LeaveCount <= 0)
+        {
+            pieceList.RemoveAt(best);
+            Array.Copy(pieceX, best + 1, pieceX, best, count - best - 1);
+            Array.Copy(pieceZ, best + 1, pieceZ, best, count - best - 1);
+        }
+        return piece;
+    }
+
+    // The first of the nearest places: a place is taken over the best so far only when strictly
+    // nearer, so a distance that is not a number never wins and ties stay with the earlier place. The
+    // bulk goes a vector of places at a time, each lane keeping its own first nearest, then the lanes
+    // and the places left over are weighed by the same rule.
+    int Nearest(Vector3 selfPos, int count)
+    {
         var xs = pieceX;
         var zs = pieceZ;
         var best = 0;
         var bestDistance = DistanceXZ(selfPos, xs[0], zs[0]);
-        for (var i = 1; i < count; i++)
+        if (float.IsNaN(bestDistance)) return 0;
+        var i = 1;
+        var width = Vector<float>.Count;
+        if (Vector.IsHardwareAccelerated && count > 2 * width)
+        {
+            var px = new Vector<float>(selfPos.X);
+            var pz = new Vector<float>(selfPos.Z);
+            var nearest = new Vector<float>(float.PositiveInfinity);
+            var at = new Vector<int>(-1);
+            var index = Vector<int>.Indices + Vector<int>.One;
+            var step = new Vector<int>(width);
+            for (; i + width <= count; i += width)
+            {
+                var dx = px - new Vector<float>(xs, i);
+                var dz = pz - new Vector<float>(zs, i);
+                var distance = Vector.SquareRoot(dx * dx + dz * dz);
+                var nearer = Vector.LessThan(distance, nearest);
+                nearest = Vector.ConditionalSelect(nearer, distance, nearest);
+                at = Vector.ConditionalSelect(nearer, index, at);
+                index += step;
+            }
+            for (var lane = 0; lane < width; lane++)
+            {
+                var d = nearest[lane];
+                if (at[lane] >= 0 && (d < bestDistance || d == bestDistance && at[lane] < best))
+                {
+                    best = at[lane];
+                    bestDistance = d;
+                }
+            }
+        }
+        for (; i < count; i++)
         {
             var distance = DistanceXZ(selfPos, xs[i], zs[i]);
             if (distance < bestDistance)
@@ -133,15 +182,7 @@ public sealed class StageCtrl : Behaviour
                 bestDistance = distance;
             }
         }
-        var piece = pieceList[best];
-        piece.LeaveCount--;
-        if (piece.LeaveCount <= 0)
-        {
-            pieceList.RemoveAt(best);
-            Array.Copy(xs, best + 1, xs, best, count - best - 1);
-            Array.Copy(zs, best + 1, zs, best, count - best - 1);
-        }
-        return piece;
+        return best;
     }
 
     // The same sums as AntUtility.DistanceXZ, so the nearest piece is the one its transform gives.
