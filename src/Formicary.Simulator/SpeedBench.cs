@@ -4,16 +4,19 @@ using System.Text.Json.Nodes;
 using Formicary.Content.Build;
 using Formicary.Content.Tables;
 using Formicary.Game.Save;
+using Formicary.Simulator.Players;
 using Proto;
 
 namespace Formicary.Simulator;
 
 /// <summary>
 /// The simulated speed where the game is slowest: the last (largest) stage with a crowd of ordinary
-/// ants, the whole game scene running. The crowd is a table version whose every Count is the crowd's
-/// size; the save starts on the last level. The stage is played twice from its start, each time only
-/// while the ants still work on it (a stage cleared early must not lift the figure with idle frames):
-/// first in a fresh process, where the code is still being compiled, then at the code's final speed.
+/// ants, the whole game scene running and a player looking every second, as a run plays it. The crowd
+/// is a table version whose every Count is the crowd's size; the save starts on the level before the
+/// last. That level is played untimed; the clock runs from its pass, through the player's press that
+/// builds the last stage and its crowd, until the last stage is cleared (or for the given seconds),
+/// and only the seconds played on the last stage count, so an early clear adds no idle frames. The
+/// whole is done twice, the first time in a fresh process, where the code is still being compiled.
 /// </summary>
 public static class SpeedBench
 {
@@ -21,29 +24,48 @@ public static class SpeedBench
     {
         var tables = tablesFolder == null ? ContentTables.FromSources() : SimContent.Tables(tablesFolder);
         var content = ContentBuilder.Build(Crowded(tables, ants), ContentBuilder.Recipes);
-        var last = tables.Levels().Last();
-        var settings = new SessionSettings { Step = step, StartSave = StartOn(last.Id, last.Chapter) };
-        var first = PlayStage(content, settings, seconds);
-        var second = PlayStage(content, settings, seconds);
+        var levels = tables.Levels().ToList();
+        if (levels.Count < 2) throw new ContentException("the bench plays the last level after the one before it; the tables have one level");
+        var (before, last) = (levels[^2], levels[^1]);
+        var settings = new SessionSettings { Step = step, StartSave = StartOn(before.Id, before.Chapter) };
+        var first = PlayLast(content, settings, before.Id, last.Id, seconds);
+        var again = PlayLast(content, settings, before.Id, last.Id, seconds);
         return string.Format(CultureInfo.InvariantCulture,
-            "stage {0}: {1} pieces, {2} ordinary ants, {3:0.###} s frames; {4:0} game seconds ({5}): first play {6:0.00} s, {7:0} game seconds per real second; again {8:0.00} s: {9:0} game seconds per real second",
-            last.Id, second.Pieces, second.Ants, step, second.Played, second.Left, first.Real, first.Played / first.Real, second.Real,
-            second.Played / second.Real);
+            "stage {0}: {1} pieces, {2} ordinary ants, {3:0.###} s frames; {4:0} game seconds ({5}), timed from the start of the stage: first play {6:0.00} s, {7:0} game seconds per real second; again {8:0.00} s: {9:0} game seconds per real second",
+            last.Id, again.Pieces, again.Ants, step, again.Played, again.Left, first.Real, first.Played / first.Real, again.Real,
+            again.Played / again.Real);
     }
 
-    // Plays the stage from its start until it is cleared or for the given seconds, whichever comes
-    // first; a whole second at a time, so the check costs nothing beside the frames.
-    static (double Played, double Real, string Left, int Pieces, int Ants) PlayStage(ContentOutput content, SessionSettings settings, double seconds)
+    static (double Played, double Real, string Left, int Pieces, int Ants) PlayLast(ContentOutput content, SessionSettings settings,
+        string before, string last, double seconds)
     {
         using var session = GameSession.Start(content, settings);
-        var stage = session.World.CurStageCtrl!;
-        var pieces = stage.PieceList.Count;
+        var player = new Player(session, new IdlePolicy(), VideoHabits.None, new RunLog());
+        var limit = session.PlayedSeconds + 4 * 3600;
+        while (!session.Cleared.Contains(before))
+        {
+            if (session.PlayedSeconds > limit) throw new InvalidOperationException($"level {before} was not cleared in four hours of play");
+            Look(session, player, 1.0);
+        }
+
         var watch = Stopwatch.StartNew();
-        while (session.Cleared.Count == 0 && session.PlayedSeconds < seconds - session.Step * 0.5)
-            session.Run(Math.Min(1.0, seconds - session.PlayedSeconds));
+        var start = double.NaN;
+        while (!session.Cleared.Contains(last) && !(session.PlayedSeconds - start >= seconds - session.Step * 0.5))
+        {
+            if (session.PlayedSeconds > limit) throw new InvalidOperationException($"level {last} did not start after {before}");
+            Look(session, player, double.IsNaN(start) ? 1.0 : Math.Min(1.0, seconds - (session.PlayedSeconds - start)));
+            if (double.IsNaN(start) && session.OnStage == last) start = session.PlayedSeconds;
+        }
         watch.Stop();
-        var left = session.Cleared.Count > 0 ? "till cleared" : $"{stage.PieceList.Count} of {pieces} pieces left";
-        return (session.PlayedSeconds, watch.Elapsed.TotalSeconds, left, stage.AllPiecesNum, session.World.RoleControl.GetCurBaseRoleNum());
+        var stage = session.World.CurStageCtrl!;
+        var left = session.Cleared.Contains(last) ? "till cleared" : $"{stage.PieceList.Count} of {stage.AllPiecesNum} pieces left";
+        return (session.PlayedSeconds - start, watch.Elapsed.TotalSeconds, left, stage.AllPiecesNum, session.World.RoleControl.GetCurBaseRoleNum());
+    }
+
+    static void Look(GameSession session, Player player, double seconds)
+    {
+        session.Run(seconds);
+        player.Look();
     }
 
     static ContentTables Crowded(ContentTables tables, int ants)
