@@ -85,167 +85,178 @@ public class UiPictureTests
     [WindowFact]
     public void a_test_canvas_shows_crisp_chinese_and_latin_text_a_rounded_button_and_a_half_drained_fill()
     {
-        TestWindow.Open(Width, Height, "Formicary UI test");
+        using var window = new UiWindow();
+        var (host, drawer, canvas, root) = (window.Host, window.Drawer, window.Canvas, window.Canvas.Transform);
+        Assert.True(drawer.Fonts.HasCjk, "no CJK font on this machine");
+        var backdrop = Panel("backdrop", root, Vector2.Zero, Vector2.Zero, Backdrop);
+        backdrop.Rect.Stretch();
+        Panel("card", root, new Vector2(0, 60), new Vector2(960, 1400), Card, radius: 48f);
+        var hint = Text("hint", root, new Vector2(0, 600), new Vector2(900, 100), "获取后持续生效10分钟", 56f, Ink);
+        var digits = Text("digits", root, new Vector2(0, 450), new Vector2(900, 100), "0123456789 +1.5k LV.7", 56f, Ink);
+        var button = Panel("button", root, new Vector2(0, 200), new Vector2(480, 160), ButtonGreen, radius: 60f);
+        button.SceneObject.AddComponent<Button>();
+        var got = Text("got", button.Transform, Vector2.Zero, new Vector2(480, 160), "已获得", 72f, Color.White);
+        var track = Panel("track", root, new Vector2(0, -50), new Vector2(800, 60), Track, radius: 30f);
+        var fill = Panel("fill", track.Transform, Vector2.Zero, new Vector2(800, 60), Orange, radius: 30f);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0.5f;
+        var timer = Panel("timer", root, new Vector2(-300, -250), new Vector2(200, 200), Orange);
+        timer.FillMethod = FillMethod.Radial;
+        timer.FillOrigin = FillOrigin.Top;
+        timer.FillAmount = 0.5f;
+        var grey = Panel("grey", root, new Vector2(0, -250), new Vector2(200, 120), ButtonGreen, radius: 24f);
+        grey.Material = new UiMaterial("GreyImage", grey: true);
+
+        // A picture: a red disc on a transparent square, in colour and in the grey look.
+        var disc = Disc(64, 255, 60, 40);
+        var coin = Panel("coin", root, new Vector2(300, -250), new Vector2(160, 160), Color.White);
+        coin.Sprite = disc;
+        var greyCoin = Panel("greyCoin", root, new Vector2(-300, -480), new Vector2(160, 160), Color.White);
+        greyCoin.Sprite = disc;
+        greyCoin.Material = grey.Material;
+
+        // A focused text field with Chinese text shows its caret after the text.
+        var field = Panel("field", root, new Vector2(120, -480), new Vector2(520, 90), Color.White, radius: 12f);
+        var typed = Text("typed", field.Transform, Vector2.Zero, new Vector2(490, 90), "", 44f, Ink);
+        typed.Alignment = TextAlign.MiddleLeft;
+        var input = field.SceneObject.AddComponent<TextInput>();
+        input.TextLabel = typed;
+        input.Text = "蚂蚁";
+        // A picture wider than an atlas page draws from a texture of its own, after everything else.
+        var wide = Panel("wide", root, new Vector2(0, -700), new Vector2(700, 40), Color.White);
+        ShowWidePicture(wide);
+        var events = new EventSystem();
+        host.InputHandler = events;
+        events.Focus(input);
+
+        host.RunFrames(2);
+        var pic = window.Shoot("ui-canvas.png");
+        // A draw call for each run of widgets in drawing order with one material (plain or textured,
+        // square or rounded), atlas page and clip: backdrop | card | two texts | button | its text |
+        // track and fill | timer | grey | both coins | the clipped field | its text | its caret | the
+        // wide picture with a texture of its own. Two triangles a shape, a few more for the radial
+        // fill's wedges.
+        Assert.Equal(13, drawer.Stats.DrawCalls);
+        Assert.InRange(drawer.Stats.Triangles, 2 * (drawer.Stats.Images + drawer.Stats.Glyphs), 2 * (drawer.Stats.Images + drawer.Stats.Glyphs) + 8);
+        // Glyphs are rasterised once: drawing the same texts again adds none.
+        var glyphs = drawer.Atlas.GlyphCount;
+        host.RunFrame();
+        Assert.Equal(glyphs, drawer.Atlas.GlyphCount);
+
+        Assert.Equal((Width, Height), (pic.W, pic.H));
+
+        // Text: within each label's rectangle, solid ink (crisp strokes) and none of it outside the card.
+        foreach (var (label, background) in new[] { (hint, Card), (digits, Card), (got, ButtonGreen) })
         {
-            using var engine = new EngineFixture(new RaylibPlatform { FixedFrameTime = 1f / 60f });
-            var host = engine.Host;
-            using var renderer = new RaylibRenderer();
-            host.Renderer = renderer;
-            using var drawer = new UiDrawer(FontChain.Create());
-            Assert.True(drawer.Fonts.HasCjk, "no CJK font on this machine");
-            renderer.OverlayPasses.Add(drawer.Draw);
-
-            var canvas = new SceneObject("Canvas", ui: true).AddComponent<Canvas>();
-            canvas.ReferenceSize = new Vector2(1080, 1920);
-            var root = canvas.Transform;
-            var backdrop = Panel("backdrop", root, Vector2.Zero, Vector2.Zero, Backdrop);
-            backdrop.Rect.Stretch();
-            Panel("card", root, new Vector2(0, 60), new Vector2(960, 1400), Card, radius: 48f);
-            var hint = Text("hint", root, new Vector2(0, 600), new Vector2(900, 100), "获取后持续生效10分钟", 56f, Ink);
-            var digits = Text("digits", root, new Vector2(0, 450), new Vector2(900, 100), "0123456789 +1.5k LV.7", 56f, Ink);
-            var button = Panel("button", root, new Vector2(0, 200), new Vector2(480, 160), ButtonGreen, radius: 60f);
-            button.SceneObject.AddComponent<Button>();
-            var got = Text("got", button.Transform, Vector2.Zero, new Vector2(480, 160), "已获得", 72f, Color.White);
-            var track = Panel("track", root, new Vector2(0, -50), new Vector2(800, 60), Track, radius: 30f);
-            var fill = Panel("fill", track.Transform, Vector2.Zero, new Vector2(800, 60), Orange, radius: 30f);
-            fill.FillMethod = FillMethod.Horizontal;
-            fill.FillAmount = 0.5f;
-            var timer = Panel("timer", root, new Vector2(-300, -250), new Vector2(200, 200), Orange);
-            timer.FillMethod = FillMethod.Radial;
-            timer.FillOrigin = FillOrigin.Top;
-            timer.FillAmount = 0.5f;
-            var grey = Panel("grey", root, new Vector2(0, -250), new Vector2(200, 120), ButtonGreen, radius: 24f);
-            grey.Material = new UiMaterial("GreyImage", grey: true);
-
-            // A picture: a red disc on a transparent square, in colour and in the grey look.
-            var disc = Disc(64, 255, 60, 40);
-            var coin = Panel("coin", root, new Vector2(300, -250), new Vector2(160, 160), Color.White);
-            coin.Sprite = disc;
-            var greyCoin = Panel("greyCoin", root, new Vector2(-300, -480), new Vector2(160, 160), Color.White);
-            greyCoin.Sprite = disc;
-            greyCoin.Material = grey.Material;
-
-            // A focused text field with Chinese text shows its caret after the text.
-            var field = Panel("field", root, new Vector2(120, -480), new Vector2(520, 90), Color.White, radius: 12f);
-            var typed = Text("typed", field.Transform, Vector2.Zero, new Vector2(490, 90), "", 44f, Ink);
-            typed.Alignment = TextAlign.MiddleLeft;
-            var input = field.SceneObject.AddComponent<TextInput>();
-            input.TextLabel = typed;
-            input.Text = "蚂蚁";
-            // A picture wider than an atlas page draws from a texture of its own, after everything else.
-            var wideRgba = new byte[1100 * 8 * 4];
-            for (var i = 0; i < wideRgba.Length; i += 4) (wideRgba[i], wideRgba[i + 1], wideRgba[i + 2], wideRgba[i + 3]) = (30, 90, 220, 255);
-            var wide = Panel("wide", root, new Vector2(0, -700), new Vector2(700, 40), Color.White);
-            wide.Sprite = new Sprite("wide", 1100, 8, wideRgba);
-            var events = new EventSystem();
-            host.InputHandler = events;
-            events.Focus(input);
-
-            var path = Path.Combine(AppContext.BaseDirectory, "ui-canvas.png");
-            File.Delete(path);
-            host.RunFrames(2);
-            renderer.RequestScreenshot(path);
-            host.RunFrame();
-            Assert.Null(renderer.ScreenshotError);
-            // A draw call for each run of widgets in drawing order with one material (plain or textured,
-            // square or rounded), atlas page and clip: backdrop | card | two texts | button | its text |
-            // track and fill | timer | grey | both coins | the clipped field | its text | its caret | the
-            // wide picture with a texture of its own. Two triangles a shape, a few more for the radial
-            // fill's wedges.
-            Assert.Equal(13, drawer.Stats.DrawCalls);
-            Assert.InRange(drawer.Stats.Triangles, 2 * (drawer.Stats.Images + drawer.Stats.Glyphs), 2 * (drawer.Stats.Images + drawer.Stats.Glyphs) + 8);
-            // Glyphs are rasterised once: drawing the same texts again adds none.
-            var glyphs = drawer.Atlas.GlyphCount;
-            host.RunFrame();
-            Assert.Equal(glyphs, drawer.Atlas.GlyphCount);
-
-            var png = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            var pic = new Picture { W = png.Width, H = png.Height, Rgba = png.Data };
-            Assert.Equal((Width, Height), (pic.W, pic.H));
-
-            // Text: within each label's rectangle, solid ink (crisp strokes) and none of it outside the card.
-            foreach (var (label, background) in new[] { (hint, Card), (digits, Card), (got, ButtonGreen) })
-            {
-                var (min, max) = UiTree.ScreenBounds(canvas, label.Rect);
-                var solid = 0;
-                var edge = 0;
-                var inkMin = new Vector2(float.MaxValue);
-                var inkMax = new Vector2(float.MinValue);
-                for (var y = (int)min.Y; y < (int)max.Y; y++)
-                    for (var x = (int)min.X; x < (int)max.X; x++)
+            var (min, max) = UiTree.ScreenBounds(canvas, label.Rect);
+            var solid = 0;
+            var edge = 0;
+            var inkMin = new Vector2(float.MaxValue);
+            var inkMax = new Vector2(float.MinValue);
+            for (var y = (int)min.Y; y < (int)max.Y; y++)
+                for (var x = (int)min.X; x < (int)max.X; x++)
+                {
+                    var c = pic.At(x, y);
+                    if (Distance(c, label.Color) < 40f)
                     {
-                        var c = pic.At(x, y);
-                        if (Distance(c, label.Color) < 40f)
-                        {
-                            solid++;
-                            inkMin = Vector2.Min(inkMin, new Vector2(x, y));
-                            inkMax = Vector2.Max(inkMax, new Vector2(x, y));
-                        }
-                        else if (Distance(c, background) > 40f) edge++;
+                        solid++;
+                        inkMin = Vector2.Min(inkMin, new Vector2(x, y));
+                        inkMax = Vector2.Max(inkMax, new Vector2(x, y));
                     }
-                Assert.True(solid > 150, $"{label.Name}: only {solid} text pixels in its rectangle");
-                // Crisp text: thin strokes have soft edges, but blurred text is mostly edge.
-                Assert.True(edge < 2 * solid, $"{label.Name}: {solid} solid against {edge} blurred pixels");
-                // Strokes, not blocks: most of the inked area is background between the strokes.
-                var inkArea = (inkMax.X - inkMin.X + 1) * (inkMax.Y - inkMin.Y + 1);
-                Assert.True(solid < inkArea * 0.5f, $"{label.Name}: {solid} of {inkArea} pixels inked, the glyphs are blocks");
-                // The text is centred in its rectangle.
-                var centre = (min + max) / 2;
-                Assert.True(Vector2.Distance((inkMin + inkMax) / 2, centre) < 12f, $"{label.Name}: ink centred at {(inkMin + inkMax) / 2}, rectangle at {centre}");
-            }
-            Assert.Equal(drawer.Fonts.Faces.Count > 1 ? drawer.Fonts.Faces[1] : drawer.Fonts.Faces[0], drawer.Fonts.FaceFor('获'));
-
-            // The button's corner is cut round: the card shows at the very corner, green just inside.
-            var (bmin, bmax) = UiTree.ScreenBounds(canvas, button.Rect);
-            Assert.True(Distance(pic.At((int)bmin.X + 2, (int)bmin.Y + 2), Card) < 10f, "button corner is not round");
-            Assert.True(Distance(pic.At((int)bmin.X + 4, (int)((bmin.Y + bmax.Y) / 2)), ButtonGreen) < 10f, "button edge is missing");
-
-            // The fill shows its left half in orange, the track's grey on the right.
-            var (tmin, tmax) = UiTree.ScreenBounds(canvas, track.Rect);
-            var mid = (tmin.Y + tmax.Y) / 2;
-            Assert.True(Distance(pic.At((int)(tmin.X + (tmax.X - tmin.X) * 0.3f), (int)mid), Orange) < 10f, "filled half is not orange");
-            Assert.True(Distance(pic.At((int)(tmin.X + (tmax.X - tmin.X) * 0.7f), (int)mid), Track) < 10f, "drained half is not the track");
-
-            // The half radial fill covers the right half of its square; the grey look removes colour.
-            var (rmin, rmax) = UiTree.ScreenBounds(canvas, timer.Rect);
-            var rmid = (rmin.Y + rmax.Y) / 2;
-            Assert.True(Distance(pic.At((int)(rmax.X - 10), (int)rmid), Orange) < 10f);
-            Assert.True(Distance(pic.At((int)(rmin.X + 10), (int)rmid), Card) < 10f);
-            var (gmin, gmax) = UiTree.ScreenBounds(canvas, grey.Rect);
-            var g = pic.At((gmin + gmax) / 2);
-            Assert.True(MathF.Abs(g.R - g.G) < 0.02f && MathF.Abs(g.G - g.B) < 0.02f, $"grey look is {g}");
-
-            // The sprite draws its disc and lets the card show through its transparent corners.
-            var (cmin, cmax) = UiTree.ScreenBounds(canvas, coin.Rect);
-            Assert.True(Distance(pic.At((cmin + cmax) / 2), Color.FromBytes(255, 60, 40)) < 12f, "sprite centre is not red");
-            Assert.True(Distance(pic.At(cmin + new Vector2(3, 3)), Card) < 12f, "sprite corner is not transparent");
-            var (qmin, qmax) = UiTree.ScreenBounds(canvas, greyCoin.Rect);
-            var q = pic.At((qmin + qmax) / 2);
-            Assert.True(MathF.Abs(q.R - q.G) < 0.02f && q.R > 0.3f && q.R < 0.7f, $"grey sprite is {q}");
-
-            var (wmin, wmax) = UiTree.ScreenBounds(canvas, wide.Rect);
-            Assert.True(Distance(pic.At((wmin + wmax) / 2), Color.FromBytes(30, 90, 220)) < 12f, "the wide picture is missing");
-
-            // The caret: a dark bar just right of the typed text.
-            var caretAt = UiTree.ScreenBounds(canvas, typed.Rect).Min.X + Label.Metrics.Advance('蚂', 44f) * 2 * canvas.Scale;
-            var (tmin2, tmax2) = UiTree.ScreenBounds(canvas, typed.Rect);
-            var caretPixels = 0;
-            for (var y = (int)tmin2.Y; y < (int)tmax2.Y; y++)
-                for (var x = (int)caretAt - 2; x <= (int)caretAt + 2; x++)
-                    if (Distance(pic.At(x, y), Ink) < 60f) caretPixels++;
-            Assert.True(caretPixels >= 12, $"no caret after the text ({caretPixels} pixels)");
+                    else if (Distance(c, background) > 40f) edge++;
+                }
+            Assert.True(solid > 150, $"{label.Name}: only {solid} text pixels in its rectangle");
+            // Crisp text: thin strokes have soft edges, but blurred text is mostly edge.
+            Assert.True(edge < 2 * solid, $"{label.Name}: {solid} solid against {edge} blurred pixels");
+            // Strokes, not blocks: most of the inked area is background between the strokes.
+            var inkArea = (inkMax.X - inkMin.X + 1) * (inkMax.Y - inkMin.Y + 1);
+            Assert.True(solid < inkArea * 0.5f, $"{label.Name}: {solid} of {inkArea} pixels inked, the glyphs are blocks");
+            // The text is centred in its rectangle.
+            var centre = (min + max) / 2;
+            Assert.True(Vector2.Distance((inkMin + inkMax) / 2, centre) < 12f, $"{label.Name}: ink centred at {(inkMin + inkMax) / 2}, rectangle at {centre}");
         }
+        Assert.Equal(drawer.Fonts.Faces.Count > 1 ? drawer.Fonts.Faces[1] : drawer.Fonts.Faces[0], drawer.Fonts.FaceFor('获'));
+
+        // The button's corner is cut round: the card shows at the very corner, green just inside.
+        var (bmin, bmax) = UiTree.ScreenBounds(canvas, button.Rect);
+        Assert.True(Distance(pic.At((int)bmin.X + 2, (int)bmin.Y + 2), Card) < 10f, "button corner is not round");
+        Assert.True(Distance(pic.At((int)bmin.X + 4, (int)((bmin.Y + bmax.Y) / 2)), ButtonGreen) < 10f, "button edge is missing");
+
+        // The fill shows its left half in orange, the track's grey on the right.
+        var (tmin, tmax) = UiTree.ScreenBounds(canvas, track.Rect);
+        var mid = (tmin.Y + tmax.Y) / 2;
+        Assert.True(Distance(pic.At((int)(tmin.X + (tmax.X - tmin.X) * 0.3f), (int)mid), Orange) < 10f, "filled half is not orange");
+        Assert.True(Distance(pic.At((int)(tmin.X + (tmax.X - tmin.X) * 0.7f), (int)mid), Track) < 10f, "drained half is not the track");
+
+        // The half radial fill covers the right half of its square; the grey look removes colour.
+        var (rmin, rmax) = UiTree.ScreenBounds(canvas, timer.Rect);
+        var rmid = (rmin.Y + rmax.Y) / 2;
+        Assert.True(Distance(pic.At((int)(rmax.X - 10), (int)rmid), Orange) < 10f);
+        Assert.True(Distance(pic.At((int)(rmin.X + 10), (int)rmid), Card) < 10f);
+        var (gmin, gmax) = UiTree.ScreenBounds(canvas, grey.Rect);
+        var g = pic.At((gmin + gmax) / 2);
+        Assert.True(MathF.Abs(g.R - g.G) < 0.02f && MathF.Abs(g.G - g.B) < 0.02f, $"grey look is {g}");
+
+        // The sprite draws its disc and lets the card show through its transparent corners.
+        var (cmin, cmax) = UiTree.ScreenBounds(canvas, coin.Rect);
+        Assert.True(Distance(pic.At((cmin + cmax) / 2), Color.FromBytes(255, 60, 40)) < 12f, "sprite centre is not red");
+        Assert.True(Distance(pic.At(cmin + new Vector2(3, 3)), Card) < 12f, "sprite corner is not transparent");
+        var (qmin, qmax) = UiTree.ScreenBounds(canvas, greyCoin.Rect);
+        var q = pic.At((qmin + qmax) / 2);
+        Assert.True(MathF.Abs(q.R - q.G) < 0.02f && q.R > 0.3f && q.R < 0.7f, $"grey sprite is {q}");
+
+        var (wmin, wmax) = UiTree.ScreenBounds(canvas, wide.Rect);
+        Assert.True(Distance(pic.At((wmin + wmax) / 2), Color.FromBytes(30, 90, 220)) < 12f, "the wide picture is missing");
+
+        // The caret: a dark bar just right of the typed text.
+        var caretAt = UiTree.ScreenBounds(canvas, typed.Rect).Min.X + Label.Metrics.Advance('蚂', 44f) * 2 * canvas.Scale;
+        var (tmin2, tmax2) = UiTree.ScreenBounds(canvas, typed.Rect);
+        var caretPixels = 0;
+        for (var y = (int)tmin2.Y; y < (int)tmax2.Y; y++)
+            for (var x = (int)caretAt - 2; x <= (int)caretAt + 2; x++)
+                if (Distance(pic.At(x, y), Ink) < 60f) caretPixels++;
+        Assert.True(caretPixels >= 12, $"no caret after the text ({caretPixels} pixels)");
     }
 
-    static Picture Shoot(EngineHost host, RaylibRenderer renderer, string name)
+    /// <summary>The game's canvas in the process's one window, drawn by the backend's renderer and interface drawer.</summary>
+    sealed class UiWindow : IDisposable
     {
-        var path = Path.Combine(AppContext.BaseDirectory, name);
-        File.Delete(path);
-        renderer.RequestScreenshot(path);
-        host.RunFrame();
-        Assert.Null(renderer.ScreenshotError);
-        var png = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-        return new Picture { W = png.Width, H = png.Height, Rgba = png.Data };
+        public readonly EngineFixture Engine;
+        public readonly RaylibRenderer Renderer = new();
+        public readonly UiDrawer Drawer;
+        public readonly Canvas Canvas;
+
+        public UiWindow()
+        {
+            TestWindow.Open(Width, Height, "Formicary UI test");
+            Engine = new EngineFixture(new RaylibPlatform { FixedFrameTime = 1f / 60f });
+            Engine.Host.Renderer = Renderer;
+            Drawer = new UiDrawer(FontChain.Create());
+            Renderer.OverlayPasses.Add(Drawer.Draw);
+            Canvas = new SceneObject("Canvas", ui: true).AddComponent<Canvas>();
+            Canvas.ReferenceSize = new Vector2(1080, 1920);
+        }
+
+        public EngineHost Host => Engine.Host;
+
+        /// <summary>Draws a frame and reads it back from the PNG it was saved as.</summary>
+        public Picture Shoot(string name)
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, name);
+            File.Delete(path);
+            Renderer.RequestScreenshot(path);
+            Host.RunFrame();
+            Assert.Null(Renderer.ScreenshotError);
+            var png = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            return new Picture { W = png.Width, H = png.Height, Rgba = png.Data };
+        }
+
+        public void Dispose()
+        {
+            Drawer.Dispose();
+            Renderer.Dispose();
+            Engine.Dispose();
+        }
     }
 
     /// <summary>The colour at a fraction of a widget's rectangle on screen, from its top-left corner.</summary>
@@ -267,17 +278,8 @@ public class UiPictureTests
     [WindowFact]
     public void every_fill_a_mask_a_see_through_widget_and_turned_text_draw_as_shown_and_a_still_frame_allocates_nothing()
     {
-        TestWindow.Open(Width, Height, "Formicary UI test");
-        using var engine = new EngineFixture(new RaylibPlatform { FixedFrameTime = 1f / 60f });
-        var host = engine.Host;
-        using var renderer = new RaylibRenderer();
-        host.Renderer = renderer;
-        using var drawer = new UiDrawer(FontChain.Create());
-        renderer.OverlayPasses.Add(drawer.Draw);
-
-        var canvas = new SceneObject("Canvas", ui: true).AddComponent<Canvas>();
-        canvas.ReferenceSize = new Vector2(1080, 1920);
-        var root = canvas.Transform;
+        using var window = new UiWindow();
+        var (host, drawer, canvas, root) = (window.Host, window.Drawer, window.Canvas, window.Canvas.Transform);
         Panel("backdrop", root, Vector2.Zero, Vector2.Zero, Backdrop).Rect.Stretch();
 
         Image Fill(string name, float x, float y, FillMethod method, FillOrigin origin, float amount, float radius = 0f)
@@ -316,7 +318,7 @@ public class UiPictureTests
         turned.Transform.LocalRotation = MathUtil.Euler(0f, 0f, 90f);
 
         host.RunFrames(2);
-        var pic = Shoot(host, renderer, "ui-fills.png");
+        var pic = window.Shoot("ui-fills.png");
 
         bool IsOrange(Color c) => Distance(c, Orange) < 12f;
         Assert.True(IsOrange(At(pic, canvas, fromBottom, 0.5f, 0.9f)) && !IsOrange(At(pic, canvas, fromBottom, 0.5f, 0.6f)), "the fill from the bottom");

@@ -36,21 +36,35 @@ public class RateLimitTests
         await server.SendOkAsync("after the window");
     }
 
+    static async Task<HttpStatusCode> SendFrom(TestServer server, string client)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/api/bullet/send?content=hi") { Content = new FormUrlEncodedContent([]) };
+        request.Headers.Add("X-Forwarded-For", client);
+        using var response = await server.Http.SendAsync(request);
+        return response.StatusCode;
+    }
+
     [Fact]
     public async Task behind_a_known_proxy_each_forwarded_client_has_its_own_window()
     {
         await using var server = await TestServer.StartAsync(Engine.Sqlite, s => s with { SendLimit = 1, KnownProxies = ["127.0.0.1"] });
 
-        async Task<HttpStatusCode> SendFrom(string client)
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Post, "/api/bullet/send?content=hi") { Content = new FormUrlEncodedContent([]) };
-            request.Headers.Add("X-Forwarded-For", client);
-            using var response = await server.Http.SendAsync(request);
-            return response.StatusCode;
-        }
+        Assert.Equal(HttpStatusCode.OK, await SendFrom(server, "203.0.113.1"));
+        Assert.Equal(HttpStatusCode.OK, await SendFrom(server, "203.0.113.2"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SendFrom(server, "203.0.113.1"));
+        // A proxy appends the address it saw: what the client wrote before it picks no window.
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SendFrom(server, "198.51.100.7, 203.0.113.1"));
+    }
 
-        Assert.Equal(HttpStatusCode.OK, await SendFrom("203.0.113.1"));
-        Assert.Equal(HttpStatusCode.OK, await SendFrom("203.0.113.2"));
-        Assert.Equal(HttpStatusCode.TooManyRequests, await SendFrom("203.0.113.1"));
+    [Theory]
+    [InlineData("")]
+    [InlineData("192.0.2.10")]
+    public async Task a_client_that_is_no_known_proxy_cannot_pick_its_window_with_a_forwarded_header(string proxy)
+    {
+        await using var server = await TestServer.StartAsync(Engine.Sqlite, s => s with { SendLimit = 1, KnownProxies = proxy.Length == 0 ? [] : [proxy] });
+
+        Assert.Equal(HttpStatusCode.OK, await SendFrom(server, "203.0.113.1"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SendFrom(server, "203.0.113.2"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SendFrom(server, "203.0.113.3"));
     }
 }

@@ -1,9 +1,11 @@
+using System.Globalization;
 using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Timing;
 using Formicary.Engine.UI;
 using Formicary.Game.Ads;
+using Formicary.Game.I18n;
 using Formicary.Game.Scenes;
 using Formicary.Game.UI;
 
@@ -18,6 +20,11 @@ public sealed class AdVideoOverlay : Behaviour
 {
     public const string ObjectName = "AdVideoOverlay";
     const int SortOrder = 10_000;
+    const string TitleTextId = "VideoTitle";
+    const string SkipTextId = "VideoSkip";
+    const string ClaimTextId = "VideoClaim";
+    const string CountdownTextId = "VideoCountdown";
+    const string ReadyTextId = "VideoReady";
 
     // Opaque like a real video: the game's own "loading" mask below must not show through the countdown.
     static readonly Color Backdrop = new(0.04f, 0.04f, 0.06f, 1f);
@@ -87,7 +94,7 @@ public sealed class AdVideoOverlay : Behaviour
         backdrop.SceneObject.AddComponent<ScreenFill>();
         backdrop.Color = Backdrop;
 
-        Text("Title", t, new Vector2(0, 640), 44, Muted).Text = "激励视频广告";
+        Text("Title", t, new Vector2(0, 640), 44, Muted).Text = Say(TitleTextId);
         Text("Placement", t, new Vector2(0, 260), 80, Color.White).Text = Title;
         countdown = Text("Countdown", t, new Vector2(0, 40), 48, Color.White);
 
@@ -101,9 +108,9 @@ public sealed class AdVideoOverlay : Behaviour
         progress.FillOrigin = FillOrigin.Left;
         progress.FillAmount = 0f;
 
-        SkipButton = MakeButton("Skip", t, new Vector2(420, 840), new Vector2(180, 84), new Color(1, 1, 1, 0.2f), "跳过", 36);
+        SkipButton = MakeButton("Skip", t, new Vector2(420, 840), new Vector2(180, 84), new Color(1, 1, 1, 0.2f), Say(SkipTextId), 36);
         SkipButton.OnClick.AddListener(Close);
-        var close = MakeButton("Close", t, new Vector2(0, -420), new Vector2(480, 140), CloseGreen, "关闭并领取奖励", 48);
+        var close = MakeButton("Close", t, new Vector2(0, -420), new Vector2(480, 140), CloseGreen, Say(ClaimTextId), 48);
         close.OnClick.AddListener(Close);
         closeButton = close.SceneObject;
         closeButton.SetActive(false);
@@ -126,7 +133,7 @@ public sealed class AdVideoOverlay : Behaviour
         // The text changes once a second; the frames between allocate nothing.
         if (left == shownSeconds) return;
         shownSeconds = left;
-        countdown.Text = left > 0 ? $"{left} 秒后可领取奖励" : "奖励已可领取";
+        countdown.Text = left > 0 ? string.Format(CultureInfo.InvariantCulture, Say(CountdownTextId), left) : Say(ReadyTextId);
         if (left <= 0)
         {
             closeButton.SetActive(true);
@@ -145,6 +152,9 @@ public sealed class AdVideoOverlay : Behaviour
         closed = null;
         done?.Invoke(Finished);
     }
+
+    // In the player's language, as the rest of the screen.
+    static string Say(string textId) => LanguageUtil.Instance.GetCurLanguageText(textId);
 
     static SceneObject Widget(string name, Transform parent, Vector2 centre, Vector2 size)
     {

@@ -12,14 +12,14 @@ namespace Formicary.Desktop.Host;
 /// <summary>
 /// Appends analytics events to a JSON-lines file on a background task, so that a slow disk never
 /// holds up a frame. Lines that cannot be written are kept and tried again with the next event and
-/// every <see cref="RetryDelay"/> in between; closing the writer flushes what is queued, trying again
-/// for a while if the disk still fails, and names the lines it had to give up.
+/// every <see cref="RetryDelay"/> in between; what a failed write put out is cut off again, so a retry
+/// writes each line once. Closing the writer flushes what is queued, trying again for a while if the
+/// disk still fails, and names the lines it had to give up.
 /// </summary>
 public sealed class AnalyticsWriter : IDisposable
 {
     // Enough for a long session without a disk; beyond it the oldest are dropped.
     const int MaxPending = 10_000;
-
 
     static readonly JsonWriterOptions jsonOptions = new()
     {
@@ -28,16 +28,22 @@ public sealed class AnalyticsWriter : IDisposable
     };
 
     readonly Channel<string> queue = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
+    static readonly UTF8Encoding utf8 = new(false);
+
     readonly TimeProvider clock;
+    readonly Func<string, Stream> open;
     // The host's log, captured here: the pump writes from a thread where no host is current.
     readonly Logger log = Log.Current;
     readonly Task pump;
     bool failing;
 
-    public AnalyticsWriter(string path, TimeProvider? clock = null, TimeSpan? retryDelay = null, TimeSpan? closeDeadline = null)
+    /// <param name="open">Opens the file for reading and writing; a test gives one whose disk fills up.</param>
+    public AnalyticsWriter(string path, TimeProvider? clock = null, TimeSpan? retryDelay = null, TimeSpan? closeDeadline = null,
+        Func<string, Stream>? open = null)
     {
         Path = path;
         this.clock = clock ?? TimeProvider.System;
+        this.open = open ?? OpenFile;
         RetryDelay = retryDelay ?? TimeSpan.FromSeconds(2);
         CloseDeadline = closeDeadline ?? TimeSpan.FromSeconds(4);
         pump = Task.Run(Pump);
@@ -110,13 +116,20 @@ public sealed class AnalyticsWriter : IDisposable
         {
             var folder = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using (var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read))
-            using (var text = new StreamWriter(file, new UTF8Encoding(false)))
+            using (var file = open(Path))
             {
-                foreach (var line in pending)
+                var end = file.Seek(0, SeekOrigin.End);
+                var bytes = Lines(pending, EndsInsideALine(file, end));
+                try
                 {
-                    text.Write(line);
-                    text.Write('\n');
+                    file.Write(bytes);
+                    file.Flush();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // The lines stay pending: what went out of them before the failure must not be there twice.
+                    Cut(file, end);
+                    throw;
                 }
             }
             pending.Clear();
@@ -128,6 +141,39 @@ public sealed class AnalyticsWriter : IDisposable
             if (!failing) log.Error($"Analytics not written to {Path}: {e.Message}");
             failing = true;
             if (pending.Count > MaxPending) pending.RemoveRange(0, pending.Count - MaxPending);
+        }
+    }
+
+    // Unbuffered: a full disk fails the write itself, while the file is still open to be cut back.
+    static Stream OpenFile(string path) => new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+
+    // A run killed in the middle of a line left it without its end; the next line must not be glued to it.
+    static bool EndsInsideALine(Stream file, long end)
+    {
+        if (end == 0) return false;
+        file.Seek(-1, SeekOrigin.End);
+        var last = file.ReadByte();
+        file.Seek(0, SeekOrigin.End);
+        return last != '\n';
+    }
+
+    static byte[] Lines(List<string> pending, bool newLineFirst)
+    {
+        var text = new StringBuilder();
+        if (newLineFirst) text.Append('\n');
+        foreach (var line in pending) text.Append(line).Append('\n');
+        return utf8.GetBytes(text.ToString());
+    }
+
+    static void Cut(Stream file, long length)
+    {
+        try
+        {
+            file.SetLength(length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next start of a line begins on a line of its own all the same.
         }
     }
 

@@ -2,6 +2,7 @@
 using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Services;
 using Formicary.Game.Ads;
+using Formicary.Game.I18n;
 
 namespace Formicary.Desktop.Host;
 
@@ -11,7 +12,7 @@ namespace Formicary.Desktop.Host;
 /// </summary>
 public sealed class DesktopHost : IHostApplication, IDisposable
 {
-    const string NoteText = "请先阅读并勾选同意隐私政策";
+    const string NoteTextId = "StartupTickFirst";
 
     readonly DesktopHostOptions options;
     readonly AnalyticsWriter analytics;
@@ -82,8 +83,9 @@ public sealed class DesktopHost : IHostApplication, IDisposable
 
     void Note()
     {
-        Log.Info("Desktop host: " + NoteText);
-        NoteToast.Show(NoteText, options.NoteSeconds);
+        var text = LanguageUtil.Instance.GetCurLanguageText(NoteTextId);
+        Log.Info("Desktop host: " + text);
+        NoteToast.Show(text, options.NoteSeconds);
     }
 
     void ShowAD(string placement)

@@ -1,6 +1,8 @@
+using Formicary.Engine.Services;
+
 namespace Formicary.Engine.Tweening;
 
-/// <summary>One host's running tweens, advanced once per frame. Tweens made during a frame start with the next.</summary>
+/// <summary>One host's running tweens, advanced once per frame after the routines; one a completion starts moves from the next frame.</summary>
 internal sealed class Tweens
 {
     readonly List<Tween> running = new();
@@ -12,7 +14,17 @@ internal sealed class Tweens
     public void Tick(float scaledDelta, float unscaledDelta)
     {
         var n = running.Count;
-        for (var i = 0; i < n; i++) running[i].Tick(scaledDelta, unscaledDelta);
+        for (var i = 0; i < n; i++)
+        {
+            var tween = running[i];
+            // A setter that throws (a value tween of something gone) ends its own tween, not the frame.
+            try { tween.Tick(scaledDelta, unscaledDelta); }
+            catch (Exception e)
+            {
+                tween.Kill();
+                Log.Exception("Tween failed", e);
+            }
+        }
         running.RemoveAll(static t => !t.IsActive);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
+using Formicary.Engine.Services;
 
 namespace Formicary.Engine.UI;
 
@@ -78,7 +79,11 @@ public sealed class EventSystem : IInputHandler
         if (Input.PointerDown) Press(hit, position);
         if (pressActive) Move(position);
         if (Input.PointerUp) Release(hit);
-        if (pointer.Wheel != 0f) Find<IScrollHandler>(hit)?.OnScroll(pointer);
+        if (pointer.Wheel != 0f && Find<IScrollHandler>(hit) is { } scrolled)
+        {
+            try { scrolled.OnScroll(pointer); }
+            catch (Exception e) { Report(scrolled, e); }
+        }
         focused?.HandleKeys();
     }
 
@@ -103,9 +108,12 @@ public sealed class EventSystem : IInputHandler
             // The press turns into a drag: whatever was pressed is let go without a click.
             if (pressed != null) Send(pressed, PointerCall.Up, dragCandidate);
             pressed = null;
-            dragCandidate.OnBeginDrag(pointer);
+            try { dragCandidate.OnBeginDrag(pointer); }
+            catch (Exception e) { Report(dragCandidate, e); }
         }
-        if (pointer.Delta != Vector2.Zero && IsLive(dragCandidate!)) dragCandidate!.OnDrag(pointer);
+        if (pointer.Delta == Vector2.Zero || !IsLive(dragCandidate!)) return;
+        try { dragCandidate!.OnDrag(pointer); }
+        catch (Exception e) { Report(dragCandidate!, e); }
     }
 
     void Release(Graphic? hit)
@@ -115,7 +123,11 @@ public sealed class EventSystem : IInputHandler
         if (dragging)
         {
             dragging = false;
-            if (dragCandidate != null && IsLive(dragCandidate)) dragCandidate.OnEndDrag(pointer);
+            if (dragCandidate != null && IsLive(dragCandidate))
+            {
+                try { dragCandidate.OnEndDrag(pointer); }
+                catch (Exception e) { Report(dragCandidate, e); }
+            }
         }
         var target = pressed;
         pressed = null;
@@ -140,13 +152,24 @@ public sealed class EventSystem : IInputHandler
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not IPointerHandler handler || ReferenceEquals(handler, except) || !IsLive(handler)) continue;
-            switch (call)
+            try
             {
-                case PointerCall.Down: handler.OnPointerDown(pointer); break;
-                case PointerCall.Up: handler.OnPointerUp(pointer); break;
-                default: handler.OnPointerClick(pointer); break;
+                switch (call)
+                {
+                    case PointerCall.Down: handler.OnPointerDown(pointer); break;
+                    case PointerCall.Up: handler.OnPointerUp(pointer); break;
+                    default: handler.OnPointerClick(pointer); break;
+                }
             }
+            catch (Exception e) { Report(handler, e); }
         }
+    }
+
+    // As with every other callback: an error line, and the other handlers and the frame go on.
+    static void Report(object handler, Exception e)
+    {
+        if (handler is Behaviour b) b.LogException(e);
+        else Log.Exception("UI handler failed", e);
     }
 
     /// <summary>The object of the first live pointer handler on the hit widget's object or above it.</summary>

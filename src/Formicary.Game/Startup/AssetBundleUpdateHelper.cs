@@ -28,6 +28,9 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
     public const string TipRepair = "开始修复资源";
     public const string TipRepaired = "资源更新完毕";
 
+    /// <summary>A file the update could not put in place; an info line, and the update goes on.</summary>
+    public const string FileWriteError = "FileWrite Error: ";
+
     /// <summary>The most a server's manifest may hold; anything longer is not one.</summary>
     const long MaxManifestBytes = 8L << 20;
     const double ReachabilityCheckSeconds = 1.0;
@@ -224,7 +227,7 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("FileWrite Error: " + e.Message);
+            Log.Info(FileWriteError + e.Message);
         }
     }
 
@@ -427,7 +430,7 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
         ContentStamp.TryParse(value, out var stamp, out var length);
         if (www.WriteError != null)
         {
-            Log.Error("FileWrite Error: " + www.WriteError);
+            Log.Info(FileWriteError + www.WriteError);
             return;
         }
         if (www.AnnouncedLength is { } announced || www.BytesReceived != length)
@@ -447,7 +450,7 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("FileWrite Error: " + e.Message);
+            Log.Info(FileWriteError + e.Message);
             return;
         }
         m_LocalVersionDic[name] = value;

@@ -15,10 +15,10 @@ public interface IServerStore : IAsyncDisposable
     /// <summary>Stores a comment and returns its id. Ids grow in the order comments are stored.</summary>
     Task<long> AddCommentAsync(string content, CancellationToken cancel);
 
-    /// <summary>The newest notices, newest first.</summary>
     /// <summary>False when no comment had that id.</summary>
     Task<bool> DeleteCommentAsync(long id, CancellationToken cancel);
 
+    /// <summary>The newest notices, newest first.</summary>
     Task<IReadOnlyList<Notice>> NoticesAsync(int count, CancellationToken cancel);
 
     Task<long> AddNoticeAsync(NoticeDraft notice, CancellationToken cancel);

@@ -4,10 +4,12 @@ using Formicary.Desktop.Host;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Scenes;
+using Formicary.Engine.Text;
 using Formicary.Engine.Timing;
 using Formicary.Engine.UI;
 using Formicary.Game.Ads;
 using Formicary.Game.Core;
+using Formicary.Game.I18n;
 using Formicary.Game.Scenes;
 
 namespace Formicary.Desktop.Tests.Host;
@@ -28,7 +30,7 @@ public class AdVideoTests
         ShowAD("DOUBLEREWARD");
         var video = f.Host.Video!;
         Assert.Equal("DOUBLEREWARD", video.Placement);
-        Assert.Contains(Labels(video), l => l.Text == "DOUBLEREWARD");
+        Assert.Contains(Labels(video), l => l.Text == "双倍金币");
         Assert.Equal("5 秒后可领取奖励", video.CountdownText);
         Assert.False(video.CloseButton.SceneObject.ActiveSelf);
 
@@ -159,6 +161,35 @@ public class AdVideoTests
         Assert.Equal(1, granted);
         Assert.False(mask.ActiveSelf);
         Assert.Empty(f.Errors);
+    }
+
+    static readonly Lazy<IFontMetrics> systemFonts = new(() => Task.Run(() => (IFontMetrics)FontChain.Create()).Result);
+
+    [Theory]
+    [InlineData(LanguageType.Chinese, "激励视频广告", "双倍速度", "5 秒后可领取奖励", "跳过", "关闭并领取奖励", "奖励已可领取", "请先阅读并勾选同意隐私政策")]
+    [InlineData(LanguageType.English, "Rewarded video", "Double speed", "Reward in 5 s", "Skip", "Take the reward", "The reward is ready",
+        "Please tick the box to agree first")]
+    [InlineData(LanguageType.ChineseTraditional, "激勵影片廣告", "雙倍速度", "5 秒後可領取獎勵", "跳過", "關閉並領取獎勵", "獎勵已可領取", "請先閱讀並勾選同意隱私政策")]
+    public void a_video_and_the_note_of_the_consent_speak_the_players_language_in_words_that_fit(
+        LanguageType type, string title, string placement, string countdown, string skip, string claim, string ready, string note)
+    {
+        using var f = new HostFixture();
+        Label.Metrics = systemFonts.Value;
+        LanguageUtil.Instance.ChangeLanguage(type);
+        f.Frames();
+
+        ShowAD("DOUBLESPEED");
+        var video = f.Host.Video!;
+        var labels = video.SceneObject.GetComponentsInChildren<Label>(includeInactive: true);
+        Assert.Equal(new[] { title, placement, countdown, skip, claim }, labels.Select(l => l.Text));
+        Assert.All(labels, l => Assert.True(l.PreferredWidth <= l.Rect.Size.X, $"\"{l.Text}\" is wider than its box"));
+        f.Frames(20);
+        Assert.Equal(ready, video.CountdownText);
+
+        HostBridge.CallOnNewObject("com.formicary.host.channelSdk", "note");
+        var toast = SceneManager.FindObjectOfType<NoteToast>()!.Label;
+        Assert.Equal(note, toast.Text);
+        Assert.True(toast.PreferredWidth <= toast.Rect.Size.X, $"\"{note}\" is wider than the note");
     }
 
     static Button GameButton(Action onClick)

@@ -11,6 +11,7 @@ using Formicary.Engine.Text;
 using Formicary.Engine.UI;
 using Formicary.Game.Ads;
 using Formicary.Game.Core;
+using Formicary.Game.I18n;
 using Formicary.Game.Scenes;
 
 namespace Formicary.Desktop.Tests.Host;
@@ -28,6 +29,9 @@ public class AdVideoWindowTests
     {
         TestWindow.Open(Width, Height, "Formicary ad test");
         using var game = new GameFixture(new RaylibPlatform { FixedFrameTime = 0.25f });
+        // The video speaks the game's language: its texts are there, as in the game.
+        game.InstallShippedContent();
+        _ = LanguageUtil.Instance;
         var engine = game.Host;
         using var renderer = new RaylibRenderer();
         engine.Renderer = renderer;
@@ -57,7 +61,7 @@ public class AdVideoWindowTests
         engine.RunFrames(8);
         var mid = Shot(engine, renderer, "ad-video-counting.png");
         Assert.Equal("3 秒后可领取奖励", video.CountdownText);
-        Assert.Equal("Mechanicsant", name.Text);
+        Assert.StartsWith("特种蚂蚁：", name.Text);
         // The game is covered, the name is written in white, the bar is filled to 40 %.
         Assert.True(WindowPicture.Distance(mid.At(new Vector2(20, Height / 2f)), GameGreen) > 100f, "the game shows through the video");
         Assert.True(mid.Count(UiTree.ScreenBounds(overlay, name.Rect), Color.White) > 100, "no placement name");

@@ -21,6 +21,48 @@ public class AnalyticsWriterTests
 
     static readonly DateTimeOffset At = new(2026, 12, 22, 21, 5, 9, 250, TimeSpan.FromHours(8));
 
+    /// <summary>A disk with room for <see cref="Room"/> more bytes (none: no limit); a write beyond it puts out what fits, then fails.</summary>
+    sealed class FillingDisk
+    {
+        public long? Room;
+
+        public Stream Open(string path) => new File(this, new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, 0));
+
+        sealed class File(FillingDisk disk, FileStream inner) : Stream
+        {
+            public override void Write(byte[] buffer, int offset, int count)
+            {
+                if (disk.Room is not { } room || count <= room)
+                {
+                    inner.Write(buffer, offset, count);
+                    if (disk.Room != null) disk.Room -= count;
+                    return;
+                }
+                inner.Write(buffer, offset, (int)room);
+                disk.Room = 0;
+                throw new IOException("No space left on device");
+            }
+
+            public override bool CanRead => true;
+            public override bool CanSeek => true;
+            public override bool CanWrite => true;
+            public override long Length => inner.Length;
+            public override long Position { get => inner.Position; set => inner.Position = value; }
+            public override void Flush() => inner.Flush();
+            public override int Read(byte[] buffer, int offset, int count) => inner.Read(buffer, offset, count);
+            public override long Seek(long offset, SeekOrigin origin) => inner.Seek(offset, origin);
+            public override void SetLength(long value) => inner.SetLength(value);
+            protected override void Dispose(bool disposing)
+            {
+                if (disposing) inner.Dispose();
+                base.Dispose(disposing);
+            }
+        }
+    }
+
+    static string[] Events(string path) =>
+        System.IO.File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!).ToArray();
+
     [Fact]
     public void each_event_is_one_json_line_with_its_time_id_and_label_in_order()
     {
@@ -88,6 +130,48 @@ public class AnalyticsWriterTests
 
         HostRuns.WaitFor(() => File.Exists(path) && File.ReadAllLines(path).Length == 2, 5);
         Assert.Single(f.Errors);
+    }
+
+    [Fact]
+    public void a_disk_that_fills_up_in_the_middle_of_a_line_leaves_each_event_once_and_whole_when_it_has_room_again()
+    {
+        using var f = new HostFixture();
+        f.ExpectError("Analytics not written to");
+        var path = Path.Combine(f.DataDir, "analytics.jsonl");
+        var disk = new FillingDisk { Room = 120 };
+
+        using (var writer = new AnalyticsWriter(path, retryDelay: TimeSpan.FromMilliseconds(20), open: disk.Open))
+        {
+            writer.Write("first", "1");
+            HostRuns.WaitFor(() => System.IO.File.Exists(path) && new FileInfo(path).Length > 0, 5);
+            writer.Write("second", "2");
+            writer.Write("third", "3");
+            HostRuns.WaitFor(() => f.Errors.Count > 0, 5);
+            disk.Room = null;
+            HostRuns.WaitFor(() => System.IO.File.ReadAllText(path).Split('\n').Length == 4, 5);
+        }
+
+        Assert.Equal(new[] { "first", "second", "third" }, Events(path));
+        Assert.Single(f.Errors);
+    }
+
+    [Fact]
+    public void events_after_a_line_a_killed_run_left_unfinished_start_on_a_line_of_their_own()
+    {
+        using var f = new HostFixture();
+        var path = Path.Combine(f.DataDir, "analytics.jsonl");
+        var whole = AnalyticsWriter.Format(At, "before", "0");
+        System.IO.File.WriteAllText(path, whole + "\n" + whole[..20]);
+
+        using (var writer = new AnalyticsWriter(path))
+        {
+            writer.Write("after", "1");
+            writer.Write("later", "2");
+        }
+
+        var lines = System.IO.File.ReadAllLines(path);
+        Assert.Equal(new[] { whole, whole[..20] }, lines[..2]);
+        Assert.Equal(new[] { "after", "later" }, lines[2..].Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
     }
 
     [Theory]

@@ -10,7 +10,7 @@ namespace Formicary.Desktop.Tests.Host;
 public sealed class BrowserOpenerTests : IDisposable
 {
     const string Page = "http://127.0.0.1:5080/privacy";
-    readonly HostFixture f = new();
+    readonly HostFixture f = new(gameTexts: false);
 
     public BrowserOpenerTests()
     {

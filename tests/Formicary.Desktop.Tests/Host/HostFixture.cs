@@ -5,11 +5,13 @@ using Formicary.Engine.Hosting;
 using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Services;
 using Formicary.Engine.UI;
+using Formicary.Game.I18n;
 
 namespace Formicary.Desktop.Tests.Host;
 
 /// <summary>
-/// The game's headless engine with a UI event system, an empty data folder and a desktop host on the
+/// The game's headless engine with a UI event system, a data folder holding the shipped content (the
+/// host speaks the game's language; a test may ask for an empty folder) and a desktop host on the
 /// bridge. Quarter-second frames keep the video's clock exact; a play by clicks takes shorter ones.
 /// </summary>
 public sealed class HostFixture : IDisposable
@@ -17,9 +19,15 @@ public sealed class HostFixture : IDisposable
     public readonly GameFixture Game;
     public readonly DesktopHost Host;
 
-    public HostFixture(AdsMode ads = AdsMode.Normal, string consentReceiver = "init", float frameTime = 0.25f)
+    /// <param name="gameTexts">Whether the game's content and texts are there, as in a game; else the data folder is empty.</param>
+    public HostFixture(AdsMode ads = AdsMode.Normal, string consentReceiver = "init", float frameTime = 0.25f, bool gameTexts = true)
     {
         Game = new GameFixture(frameTime, 540, 960);
+        if (gameTexts)
+        {
+            Game.InstallShippedContent();
+            _ = LanguageUtil.Instance;
+        }
         Engine.InputHandler = new EventSystem();
         Host = new DesktopHost(new DesktopHostOptions { Ads = ads, ConsentReceiver = consentReceiver, VideoSeconds = 5f });
         HostBridge.Host = Host;
@@ -58,7 +66,11 @@ public sealed class HostFixture : IDisposable
 
     public void Dispose()
     {
-        try { Host.Dispose(); }
+        // An async test may end on another thread than the one its host was made on.
+        try
+        {
+            using (Engine.Enter()) Host.Dispose();
+        }
         finally { Game.Dispose(); }
     }
 }

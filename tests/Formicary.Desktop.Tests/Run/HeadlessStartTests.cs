@@ -4,6 +4,8 @@ using Formicary.Desktop;
 namespace Formicary.Desktop.Tests.Run;
 
 /// <summary>Whole headless runs of the game as a command line starts them: the start-up scene, the update and the game.</summary>
+// They read what the run says on the process's one standard error, as the console tests do.
+[Collection(ConsoleTestsCollection.Name)]
 public sealed class HeadlessStartTests : IDisposable
 {
     readonly DirectoryInfo scratch = Directory.CreateTempSubdirectory("formicary-headless-start-");

@@ -1,11 +1,6 @@
 using Formicary.Engine.Core;
-using Formicary.Engine.Hosting;
-using Formicary.Engine.Raylib;
-using Formicary.Engine.Raylib.Ui;
-using Formicary.Engine.Text;
 using Formicary.Engine.UI;
 using Formicary.Game.I18n;
-using Formicary.Game.Scenes;
 using Formicary.Game.UI;
 
 namespace Formicary.Desktop.Tests.Run;
@@ -14,34 +9,23 @@ namespace Formicary.Desktop.Tests.Run;
 [Collection(WindowCollection.Name)]
 public class HudLanguageWindowTests
 {
-    const int Width = 540;
-    const int Height = 960;
-
     [WindowFact]
     public void switching_to_english_redraws_the_hud_in_the_window()
     {
-        TestWindow.Open(Width, Height, "Formicary language test");
-        using var game = new GameFixture(new RaylibPlatform { FixedFrameTime = 1f / 60f });
-        game.InstallShippedContent();
-        var engine = game.Host;
-        using var renderer = new RaylibRenderer(WorldLayout.Rendering);
-        engine.Renderer = renderer;
-        using var drawer = new UiDrawer(FontChain.Create());
-        renderer.OverlayPasses.Add(drawer.Draw);
-        game.LoadGameScene();
-        engine.RunFrames(30);
-        var hud = UIManager.Instance.MainUi!;
+        using var w = new WindowGame("Formicary language test", 1f / 60f);
+        w.Host.RunFrames(30);
+        var hud = w.Hud;
         var labels = new[]
         {
             Child(hud.MapBtn!, "Label"), Child(hud.ShopBtn!, "Label"), Child(hud.DoubleRewardButton!, "Label"),
             Child(hud.SpeedButton!, "Title"), Child(hud.PowerButton!, "Title"),
         };
-        var chinese = Shot(engine, renderer, "hud-chinese.png");
+        var chinese = w.Shot("hud-chinese.png");
         Assert.Equal("地图", labels[0].Text);
 
         LanguageUtil.Instance.ChangeLanguage(LanguageType.English);
-        engine.RunFrames(2);
-        var english = Shot(engine, renderer, "hud-english.png");
+        w.Host.RunFrames(2);
+        var english = w.Shot("hud-english.png");
 
         Assert.Equal(new[] { "Map", "Shop", "2x coins", "Speed", "Power" }, labels.Select(l => l.Text));
         var canvas = Canvas.RootOf(labels[0].Transform)!;
@@ -54,23 +38,13 @@ public class HudLanguageWindowTests
         }
 
         // A popup opened after the switch starts in English.
-        UIManager.Instance.PassLevelHint!.Show(2500UL, null);
-        engine.RunFrames(20);
-        Shot(engine, renderer, "pass-english.png");
-        var title = Child(UIManager.Instance.PassLevelHint, "Title");
+        w.Ui.PassLevelHint!.Show(2500UL, null);
+        w.Host.RunFrames(20);
+        w.Shot("pass-english.png");
+        var title = Child(w.Ui.PassLevelHint, "Title");
         Assert.Equal("Level cleared!", title.Text);
     }
 
     static Label Child(Component widget, string name) =>
         widget.SceneObject.GetComponentsInChildren<Label>().Single(l => l.SceneObject.Name == name);
-
-    static WindowPicture Shot(EngineHost engine, RaylibRenderer renderer, string file)
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, file);
-        File.Delete(path);
-        renderer.RequestScreenshot(path);
-        engine.RunFrame();
-        Assert.Null(renderer.ScreenshotError);
-        return new WindowPicture(path);
-    }
 }

@@ -88,6 +88,24 @@ public class TweenTests
     }
 
     [Fact]
+    public void a_value_tween_whose_setter_throws_ends_with_an_error_line_and_the_others_go_on()
+    {
+        using var e = new EngineFixture(0.1f);
+        e.ExpectError("Tween failed");
+        var t = new SceneObject("t").Transform;
+        var broken = Tween.Value(0f, 1f, 1f, _ => throw new InvalidOperationException("a label that is gone"));
+        var moving = t.MoveTo(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear);
+
+        e.Host.RunFrames(5);
+
+        Assert.False(broken.IsActive);
+        Assert.False(broken.IsComplete);
+        Assert.Equal(5f, t.Position.X, 3);
+        Assert.True(moving.IsActive);
+        Assert.Single(e.Errors, l => l.StartsWith("Tween failed: InvalidOperationException: a label that is gone", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void a_tween_whose_target_is_destroyed_ends_quietly()
     {
         using var e = new EngineFixture(0.1f);

@@ -233,6 +233,48 @@ public class EventSystemTests
         public void OnPointerClick(PointerEvent e) => Calls.Add("click");
     }
 
+    sealed class Broken : Behaviour, IPointerHandler, IDragHandler
+    {
+        public int Updates;
+
+        protected override void Update() => Updates++;
+
+        public void OnPointerDown(PointerEvent e) => throw new InvalidOperationException("down broke");
+
+        public void OnPointerUp(PointerEvent e) => throw new InvalidOperationException("up broke");
+
+        public void OnPointerClick(PointerEvent e) => throw new InvalidOperationException("click broke");
+
+        public void OnBeginDrag(PointerEvent e) => throw new InvalidOperationException("drag broke");
+
+        public void OnDrag(PointerEvent e) { }
+
+        public void OnEndDrag(PointerEvent e) { }
+    }
+
+    [Fact]
+    public void a_pointer_handler_that_throws_is_logged_and_the_frame_and_the_other_handlers_go_on()
+    {
+        using var ui = new UiFixture();
+        ui.Engine.ExpectError("broke");
+        var clicks = new List<string>();
+        var button = ui.Button("buy", Vector2.Zero, Size, clicks);
+        var broken = button.SceneObject.AddComponent<Broken>();
+        var bounce = button.SceneObject.AddComponent<PressLog>();
+        ui.Frames();
+
+        ui.Click(Vector2.Zero);
+        ui.Play();
+        ui.Platform.Drag(ui.Screen(Vector2.Zero), ui.Screen(new Vector2(0, 100)));
+        ui.Play();
+
+        // The click, then the press that became a drag (the broken one drags, so it hears no let-go).
+        Assert.Equal(["buy"], clicks);
+        Assert.Equal(["down", "up", "click", "down", "up"], bounce.Calls);
+        Assert.Equal(ui.Engine.Host.Context.Clock.FrameCount, broken.Updates);
+        Assert.Equal(5, ui.Engine.Errors.Count(l => l.StartsWith("Broken on buy: InvalidOperationException", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void every_pointer_handler_of_the_pressed_object_hears_the_press_and_none_of_its_parent_does()
     {

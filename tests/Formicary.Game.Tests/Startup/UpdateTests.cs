@@ -1,4 +1,5 @@
 using Formicary.Engine.Resources;
+using Formicary.Engine.Services;
 using Formicary.Game.Startup;
 
 namespace Formicary.Game.Tests.Startup;
@@ -288,6 +289,27 @@ public sealed class UpdateTests
         Assert.False(f.LocalValues().ContainsKey("role"));
         Assert.Equal(2, f.Game.Errors.Count(e => e == $"role: the server sent {newRole.Length} bytes where Version.txt says {newRole.Length + 1}; not kept."));
         Assert.Equal(Bundles.Append("Version.txt").Order(), f.LocalFiles());
+    }
+
+    [Fact]
+    public void a_file_that_cannot_be_put_in_place_is_an_info_line_and_the_update_goes_on()
+    {
+        using var f = new UpdateFixture();
+        f.CopyServedToLocal();
+        f.ChangeServed("role", File.ReadAllBytes(f.Served("role")).Append((byte)1).ToArray());
+        // A folder where the role should be: no download can be renamed over it.
+        File.Delete(f.Local("role"));
+        Directory.CreateDirectory(Path.Combine(f.Local("role"), "in-the-way"));
+        using var server = new FaultyContentServer(f.ServedFolder);
+
+        Assert.True(f.Start(server.BaseAddress).Run());
+
+        Assert.Equal(1, f.Finished);
+        Assert.Empty(f.Game.Errors);
+        // Once in the download, once in the repair; neither records the new value.
+        Assert.Equal(2, f.Game.Lines.Count(l => l.Level == LogLevel.Info && l.Line.StartsWith(AssetBundleUpdateHelper.FileWriteError, StringComparison.Ordinal)));
+        Assert.False(f.LocalValues().ContainsKey("role"));
+        Assert.Equal(File.ReadAllBytes(f.Served("sprites")), File.ReadAllBytes(f.Local("sprites")));
     }
 
     [Fact]
