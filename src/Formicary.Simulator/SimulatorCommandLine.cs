@@ -57,7 +57,7 @@ public sealed class SimulatorCommandLine
           --no-plots          CSV and report only
           --b-policy P, --b-videos V, --b-video-gap S, --b-break AT:LENGTH, --b-tables DIR
                               the second player of compare (the rest as the first)
-          --ants N, --seconds S   bench: ants on the stage (default 200), game seconds measured (default 600)
+          --ants N, --seconds S   bench: ants on the stage (default 200), at most S game seconds of the stage (default 600)
         """;
 
     public static (SimulatorCommandLine? Line, string? Error) Parse(string[] args)

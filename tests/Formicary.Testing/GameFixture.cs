@@ -89,8 +89,19 @@ public sealed class GameFixture : IDisposable
     /// </summary>
     public GameFixture Restart(IPlatform? platform = null)
     {
-        platform ??= new HeadlessPlatform(Platform.FrameTime, (int)Platform.ScreenSize.X, (int)Platform.ScreenSize.Y);
         Host.Quit();
+        return StartAgain(platform);
+    }
+
+    /// <summary>
+    /// Ends this game as a kill does, with no quit save (what is on disk stays as the last write left
+    /// it), and starts it again as <see cref="Restart"/> does.
+    /// </summary>
+    public GameFixture Kill(IPlatform? platform = null) => StartAgain(platform);
+
+    GameFixture StartAgain(IPlatform? platform)
+    {
+        platform ??= new HeadlessPlatform(Platform.FrameTime, (int)Platform.ScreenSize.X, (int)Platform.ScreenSize.Y);
         ownsData = false;
         Dispose();
         return new GameFixture(new EngineFixture(platform), DataDir);

@@ -10,7 +10,8 @@ namespace Formicary.Game.UI;
 
 /// <summary>
 /// The offline-earnings popup, opened at start-up: pays the chapter's offline rate for the time away,
-/// at most eight hours, or three times that after a video.
+/// at most eight hours, or three times that after a video. Until it pays, its amount is kept in the
+/// save, so a game ended with the popup open offers it again, with the new time away's earnings added.
 /// </summary>
 public sealed class OfflineBonusHint : Behaviour
 {
@@ -41,14 +42,31 @@ public sealed class OfflineBonusHint : Behaviour
         return earned >= 1f ? (ulong)earned : 0UL;
     }
 
+    /// <summary>
+    /// What the popup offers: the amount left untaken when the game last ended, whole, and the earnings
+    /// of the new time away, counted at most eight hours as any time away is.
+    /// </summary>
+    ulong Offered(int leaveSecond)
+    {
+        var pending = PlayerData.Instance.playerBaseData.PendingOfflineReward;
+        var earnings = Earnings(leaveSecond);
+        var sum = pending + earnings;
+        return sum < pending ? ulong.MaxValue : sum;
+    }
+
     public void Show(int leaveSecond)
     {
-        var earnings = Earnings(leaveSecond);
-        if (earnings == 0UL) return;
+        var offered = Offered(leaveSecond);
+        if (offered == 0UL) return;
+        // Kept with the moment the game was last left, and both move on together: the time away is
+        // counted once, into this amount, which a game ended before it is paid does not lose.
+        var baseData = PlayerData.Instance.playerBaseData;
+        baseData.PendingOfflineReward = offered;
+        baseData.LastLeaveTimestamp = GameTime.GetUtcTimestamp();
         AudioManager.Instance?.Play(AudioName.name03);
-        curNum = earnings;
-        if (BaseNum != null) BaseNum.Text = UIUtility.ChangeBigNum(earnings);
-        if (ExtraNum != null) ExtraNum.Text = UIUtility.ChangeBigNum(RewardOpening.Tripled(earnings));
+        curNum = offered;
+        if (BaseNum != null) BaseNum.Text = UIUtility.ChangeBigNum(offered);
+        if (ExtraNum != null) ExtraNum.Text = UIUtility.ChangeBigNum(RewardOpening.Tripled(offered));
         AdsButton.OrNull()?.SceneObject.SetActive(PlayerSettings.Instance.VideoOffers);
         opening.Open();
         SceneObject.SetActive(true);
@@ -76,6 +94,7 @@ public sealed class OfflineBonusHint : Behaviour
 
     void Pay()
     {
+        PlayerData.Instance.playerBaseData.PendingOfflineReward = 0UL;
         PlayerData.Instance.AddMoney(curNum);
         SimpleTimer.Instance?.RequestSave();
         SceneObject.SetActive(false);

@@ -9,7 +9,8 @@ namespace Formicary.Game.UI;
 
 /// <summary>
 /// The pass-reward popup: pays the level's reward on close, or three times it after a video, then
-/// runs the close action it was given (the HUD's start of the next level, or nothing).
+/// runs the close action it was given (the HUD's start of the next level, or nothing). A reward not
+/// yet taken when another level is cleared is shown again with that level's added.
 /// </summary>
 public sealed class PassLevelHint : Behaviour
 {
@@ -34,8 +35,7 @@ public sealed class PassLevelHint : Behaviour
         AudioManager.Instance?.Play(AudioName.name03);
         AudioManager.Instance?.Play(AudioName.name05);
         curNum = rewardsNum;
-        if (BaseBum != null) BaseBum.Text = UIUtility.ChangeBigNum(rewardsNum);
-        if (ExtraNum != null) ExtraNum.Text = UIUtility.ChangeBigNum(RewardOpening.Tripled(rewardsNum));
+        ShowAmount(rewardsNum);
         callBack = onClose;
         AdsButton.OrNull()?.SceneObject.SetActive(PlayerSettings.Instance.VideoOffers);
         opening.Open();
@@ -50,7 +50,8 @@ public sealed class PassLevelHint : Behaviour
 
     public void OnAdsClick()
     {
-        SDKInsert.GetInstance().showVideo(VIDEOTYPE.OFFLINE, opening.VideoCallback(AdCallBack));
+        var asked = curNum;
+        SDKInsert.GetInstance().showVideo(VIDEOTYPE.OFFLINE, opening.VideoCallback(AdCallBack, () => PayLate(asked)));
     }
 
     public void AdCallBack()
@@ -58,6 +59,28 @@ public sealed class PassLevelHint : Behaviour
         if (!opening.TakePayment()) return;
         curNum = RewardOpening.Tripled(curNum);
         Pay();
+    }
+
+    // The video was asked for before another level's reward joined this one: it pays the amount it
+    // offered, tripled, and the popup stays open for the rest, which its close then pays plainly.
+    void PayLate(ulong asked)
+    {
+        var share = Math.Min(asked, curNum);
+        curNum -= share;
+        var baseData = PlayerData.Instance.playerBaseData;
+        baseData.PendingPassReward -= Math.Min(share, baseData.PendingPassReward);
+        ShowAmount(curNum);
+        var amount = RewardOpening.Tripled(asked);
+        PlayerData.Instance.AddMoney(amount);
+        SimpleTimer.Instance?.RequestSave();
+        UIManager.Instance.MainUi?.PlayBonusEffect(amount, true);
+        AudioManager.Instance?.Play(AudioName.name01);
+    }
+
+    void ShowAmount(ulong amount)
+    {
+        if (BaseBum != null) BaseBum.Text = UIUtility.ChangeBigNum(amount);
+        if (ExtraNum != null) ExtraNum.Text = UIUtility.ChangeBigNum(RewardOpening.Tripled(amount));
     }
 
     void Pay()

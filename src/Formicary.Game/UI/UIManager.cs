@@ -135,6 +135,9 @@ public sealed class UIManager : Behaviour
     public void PlayCoinEffect(int count)
     {
         if (count <= 0 || CoinEffectRect == null) return;
+        // The coins fly for the eye alone, paid before they leave: a host that draws nothing (a
+        // headless run, the balance simulator) makes no coin, tween or timer for them.
+        if (EngineHost.Current?.Renderer == null) return;
         var world = WorldCtrl.Instance;
         if (!world) return;
         var floor = world.CurStageCtrl?.SceneFloor;

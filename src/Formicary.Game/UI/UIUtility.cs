@@ -75,11 +75,54 @@ public static class UIUtility
 
     static int FormatFloat(ulong count, float divisor, string suffix, Span<char> text)
     {
-        var quotient = (float)(double)count / divisor;
-        var rounded = Math.Round(SevenDigits(quotient), 2, MidpointRounding.AwayFromZero);
-        rounded.TryFormat(text, out var written, "0.##", CultureInfo.InvariantCulture);
+        var written = FormatQuotient((float)(double)count / divisor, text);
         suffix.AsSpan().CopyTo(text[written..]);
         return written + suffix.Length;
+    }
+
+    // Every quotient of a coin count (1 to 2^24) is rounded in whole numbers, as the HUD writes the
+    // wallet after every trip; other values take the general way through their decimal digits.
+    internal static int FormatQuotient(float quotient, Span<char> text) =>
+        quotient >= 1f && quotient < 16777216f ? FormatHundredths(Hundredths(quotient), text) : FormatByDigits(quotient, text);
+
+    internal static int FormatByDigits(float quotient, Span<char> text)
+    {
+        var rounded = Math.Round(SevenDigits(quotient), 2, MidpointRounding.AwayFromZero);
+        rounded.TryFormat(text, out var written, "0.##", CultureInfo.InvariantCulture);
+        return written;
+    }
+
+    static readonly long[] powersOfTen = { 1L, 10L, 100L, 1000L, 10000L, 100000L, 1000000L, 10000000L, 100000000L };
+
+    // The same two roundings as FormatByDigits, of a value from 1 to 2^24, in hundredths. The value is
+    // m * 2^e exactly, with m below 2^24 and e from -23 to 0, so its first eight significant digits are
+    // m * 10^(7 - d) shifted right by -e, d being the number of digits before the point less one.
+    static long Hundredths(float value)
+    {
+        var bits = BitConverter.SingleToInt32Bits(value);
+        var shift = 150 - ((bits >> 23) & 0xFF);
+        var m = (long)((bits & 0x7FFFFF) | 0x800000);
+        var d = 0;
+        while (d < 7 && value >= powersOfTen[d + 1]) d++;
+        var eight = (m * powersOfTen[7 - d]) >> shift;
+        var seven = eight / 10 + (eight % 10 >= 5 ? 1 : 0);
+        // seven * 10^(d - 6), then to hundredths: exact when d >= 4, else halves away from zero.
+        if (d >= 4) return seven * powersOfTen[d - 4];
+        var unit = powersOfTen[4 - d];
+        var hundredths = seven / unit;
+        return seven % unit * 2 >= unit ? hundredths + 1 : hundredths;
+    }
+
+    // "0.##" of hundredths: the whole part, then the decimals without trailing zeros.
+    static int FormatHundredths(long hundredths, Span<char> text)
+    {
+        (hundredths / 100).TryFormat(text, out var n, default, CultureInfo.InvariantCulture);
+        var cents = (int)(hundredths % 100);
+        if (cents == 0) return n;
+        text[n++] = '.';
+        text[n++] = (char)('0' + cents / 10);
+        if (cents % 10 != 0) text[n++] = (char)('0' + cents % 10);
+        return n;
     }
 
     // The value rounded to 7 significant digits, halves away from zero. "G7" would round a tie to even;

@@ -30,7 +30,7 @@ public class SaveFileTests
 
     [Theory]
     [InlineData("UserSaveData", "baseData:1 playerSet:2 ShopSaveData:3 MapSaveData:4 ExtraRoleSaveData:5 DataRecordData:6")]
-    [InlineData("PlayerBaseData", "uid:1:Int64 id:2:Int32 channelType:3:Int32 playerLevel:4:Int32 playTimeAll:5:Int64 playeTimeTody:6:Int32 lastPlayDate:7:String CoinCount:8:UInt64 lastLeaveTimestamp:9:Int64 pendingPassReward:10:UInt64")]
+    [InlineData("PlayerBaseData", "uid:1:Int64 id:2:Int32 channelType:3:Int32 playerLevel:4:Int32 playTimeAll:5:Int64 playeTimeTody:6:Int32 lastPlayDate:7:String CoinCount:8:UInt64 lastLeaveTimestamp:9:Int64 pendingPassReward:10:UInt64 pendingOfflineReward:11:UInt64")]
     [InlineData("PlayerSetting", "musicSet:1:Int32 musicEffectSet:2:Int32 languageSet:3:Int32")]
     [InlineData("RoleSaveData", "roleDic:1")]
     [InlineData("ShopSaveData", "ShopItemSaveDic:1")]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Formicary.Engine.Hosting;
 using Formicary.Game.Tests.Progress;
 
 namespace Formicary.Game.Tests.UI;
@@ -30,6 +31,26 @@ public class CoinEffectTests
         Assert.Equal(1, ui.CoinPoolCount);
         f.Seconds(2f);
         Assert.Equal(5, ui.CoinPoolCount);
+    }
+
+    [Fact]
+    public void coins_fly_from_the_nest_only_on_a_host_that_draws()
+    {
+        using var p = new ScriptedPlayer();
+        var layer = p.Ui.CoinEffectRect!.Parent!;
+        var paid = p.Coins;
+        p.Game.Host.RunUntil(() => p.Coins > paid, 120f);
+        Assert.Equal(1, layer.ChildCount);
+
+        p.Game.Host.Renderer = new BlankRenderer();
+        paid = p.Coins;
+        p.Game.Host.RunUntil(() => p.Coins > paid, 120f);
+        Assert.True(layer.ChildCount > 1);
+    }
+
+    sealed class BlankRenderer : IRenderer
+    {
+        public void Render() { }
     }
 
     [Fact]

@@ -130,6 +130,57 @@ public class LevelClearedTests
         Assert.Empty(next.Sent);
     }
 
+    // The reward left from the last game is offered at the start while the level plays on behind it,
+    // so the next level can be cleared while its tripling video plays.
+    static HudFixture WithRewardLeftOpen() =>
+        new(Tables(), progress: _ => PlayerData.Instance.playerBaseData.PendingPassReward = 100);
+
+    static ulong Pending => PlayerData.Instance.playerBaseData.PendingPassReward;
+
+    [Fact]
+    public void a_tripling_video_that_closes_after_the_next_level_was_cleared_pays_its_reward_tripled_and_leaves_the_new_one()
+    {
+        using var f = WithRewardLeftOpen();
+        var hint = f.Ui.PassLevelHint!;
+        f.Click(hint.AdsButton!);
+        Clear(f, "1-1");
+        Assert.Equal(("190", "570"), (hint.BaseBum!.Text, hint.ExtraNum!.Text));
+
+        f.CloseVideo();
+
+        Assert.Equal(300UL, f.Coins);
+        Assert.True(hint.SceneObject.ActiveSelf);
+        Assert.Equal(("90", "270", 90UL), (hint.BaseBum.Text, hint.ExtraNum.Text, Pending));
+        Assert.Empty(f.Sent);
+        // On disk within a second of the pass's own save.
+        f.Seconds(1.25f);
+        Assert.True(SaveFile.TryParse(File.ReadAllBytes(f.Game.SavePath), out var saved, out _));
+        Assert.Equal((300UL, 90UL), (saved.BaseData.CoinCount, saved.BaseData.PendingPassReward));
+
+        f.Click(hint.CloseButton!);
+
+        Assert.Equal((390UL, 0UL), (f.Coins, Pending));
+        Assert.Equal(new[] { MsgType.StartNextLevel }, f.Sent);
+        Assert.False(hint.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void a_late_tripling_video_pays_nothing_once_the_plain_close_has_taken_its_reward()
+    {
+        using var f = WithRewardLeftOpen();
+        var hint = f.Ui.PassLevelHint!;
+        f.Click(hint.AdsButton!);
+        f.Seconds(3.25f);
+        Clear(f, "1-1");
+        f.Click(hint.CloseButton!);
+        Assert.Equal(190UL, f.Coins);
+
+        f.CloseVideo();
+
+        Assert.Equal((190UL, 0UL), (f.Coins, Pending));
+        Assert.Equal(new[] { MsgType.StartNextLevel }, f.Sent);
+    }
+
     [Fact]
     public void a_cleared_level_puts_the_shop_hint_schedule_back_to_a_full_wait()
     {

@@ -1,4 +1,5 @@
 using Formicary.Engine.UI;
+using Formicary.Game.Save;
 using Formicary.Game.Tests.Progress;
 using Formicary.Game.UI;
 
@@ -29,6 +30,38 @@ public class RewardPopupTests
         Assert.False(hint.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(500UL, 100, 700UL)]
+    [InlineData(500UL, 36000, 58100UL)]
+    [InlineData(500UL, 0, 500UL)]
+    [InlineData(500UL, -300, 500UL)]
+    [InlineData(ulong.MaxValue - 10UL, 100, ulong.MaxValue)]
+    public void offline_earnings_left_untaken_are_offered_whole_with_those_of_the_new_time_away(ulong pending, int leaveSeconds, ulong offered)
+    {
+        using var f = new HudFixture(Tables(), leaveSeconds: leaveSeconds, save: s => s.BaseData.PendingOfflineReward = pending);
+        var hint = f.Ui.OfflineBonusHint!;
+        var baseData = PlayerData.Instance.playerBaseData;
+
+        Assert.True(hint.SceneObject.ActiveSelf);
+        Assert.Equal((offered, offered), (hint.curNum, baseData.PendingOfflineReward));
+        f.Click(hint.CloseButton!);
+
+        Assert.Equal((offered, 0UL), (f.Coins, baseData.PendingOfflineReward));
+    }
+
+    [Fact]
+    public void a_time_away_counted_into_an_untaken_amount_is_not_counted_again_when_the_interface_starts_again()
+    {
+        using var f = new HudFixture(Tables(), leaveSeconds: 100);
+        var hint = f.Ui.OfflineBonusHint!;
+        Assert.Equal(200UL, hint.curNum);
+
+        PlayerData.Instance.PreLoad();
+        hint.Show(PlayerData.Instance.LastLeaveTime);
+
+        Assert.Equal(200UL, hint.curNum);
+    }
+
     [Fact]
     public void earnings_below_one_coin_open_no_popup()
     {
@@ -49,7 +82,7 @@ public class RewardPopupTests
         Assert.Equal(0UL, f.Coins);
         f.CloseVideo();
 
-        Assert.Equal(4500UL, f.Coins);
+        Assert.Equal((4500UL, 0UL), (f.Coins, PlayerData.Instance.playerBaseData.PendingOfflineReward));
         Assert.False(hint.SceneObject.ActiveSelf);
     }
 

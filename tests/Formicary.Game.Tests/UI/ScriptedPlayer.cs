@@ -42,10 +42,15 @@ public sealed class ScriptedPlayer : IDisposable
         return new HudClicks(Game);
     }
 
-    /// <summary>The player closes the game here and starts it again on the same save and preferences.</summary>
-    public void Restart()
+    /// <summary>
+    /// The player closes the game here (or it is killed, with no quit save) and starts it again on the
+    /// same save and preferences, <paramref name="awaySeconds"/> of the clock later.
+    /// </summary>
+    public void Restart(int awaySeconds = 0, bool kill = false)
     {
-        Game = Game.Restart();
+        var now = Game.Clock.Now;
+        Game = kill ? Game.Kill() : Game.Restart();
+        Game.Clock.Now = now.AddSeconds(awaySeconds);
         clicks = Start();
     }
 

@@ -35,6 +35,36 @@ public class UIUtilityTests
         Assert.Equal(expected, UIUtility.ChangeBigNum(count));
     }
 
+    // The wallet's text is worked out in whole numbers; it must read as the general way through the
+    // decimal digits does (checked on every value from 1 to 2^24 once; here on a sample, and around
+    // the values where either rounding meets a half).
+    [Fact]
+    public void the_short_form_in_whole_numbers_reads_as_the_one_through_the_decimal_digits()
+    {
+        var random = new Random(21);
+        var values = new List<float> { 1f, 999.995f, 999.999f, 1000f, 9999999.5f, 16777215f };
+        for (var i = 0; i < 100_000; i++) values.Add(MathF.Pow(2f, (float)(random.NextDouble() * 24.0)));
+        foreach (var half in new[] { 1.005f, 12.345f, 123.455f, 1234.565f, 10003.125f, 1.0000005f, 9.9999995f, 99999.995f })
+            for (var bits = BitConverter.SingleToInt32Bits(half) - 64; bits <= BitConverter.SingleToInt32Bits(half) + 64; bits++)
+                values.Add(BitConverter.Int32BitsToSingle(bits));
+
+        foreach (var v in values)
+            if (v >= 1f && v < 16777216f)
+                Assert.Equal(ByDigits(v), InWholeNumbers(v));
+    }
+
+    static string InWholeNumbers(float v)
+    {
+        Span<char> text = stackalloc char[64];
+        return new string(text[..UIUtility.FormatQuotient(v, text)]);
+    }
+
+    static string ByDigits(float v)
+    {
+        Span<char> text = stackalloc char[64];
+        return new string(text[..UIUtility.FormatByDigits(v, text)]);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(999)]

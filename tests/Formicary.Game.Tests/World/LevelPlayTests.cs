@@ -220,6 +220,53 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal(3, f.Stage.AllPiecesNum);
     }
 
+    // The stage weighs many places at once; each claim must still go to the first of the nearest
+    // pieces by their transforms. A grid, and mouths between its rows, make ties.
+    [Theory]
+    [InlineData(0f, 3.25f)]
+    [InlineData(0.25f, 4.25f)]
+    [InlineData(-2f, 0f)]
+    public void every_claim_goes_to_the_first_of_the_nearest_pieces(float x, float z)
+    {
+        var grid = new List<Vector3?>();
+        for (var row = 0; row < 7; row++)
+            for (var column = 0; column < 7; column++)
+                grid.Add(new Vector3((column - 3) * 0.5f, 0f, 3f + row * 0.5f));
+        f.Start(TwoLevels(count: 0, divide: 1, pieces: grid.ToArray()));
+        var mouth = new Vector3(x, 0.3f, z);
+
+        var claims = 0;
+        while (f.Stage.HasPiece())
+        {
+            var left = f.Stage.PieceList;
+            var first = 0;
+            for (var i = 1; i < left.Count; i++)
+                if (AntUtility.DistanceXZ(mouth, left[i].Transform.Position) < AntUtility.DistanceXZ(mouth, left[first].Transform.Position))
+                    first = i;
+            Assert.Equal(left[first].Index, f.Stage.GetNextTarget(mouth)!.Index);
+            claims++;
+        }
+        Assert.Equal(49, claims);
+    }
+
+    // The stage keeps the pieces' places for its search; a move of the food, or of anything above it,
+    // must be seen by the next search.
+    [Theory]
+    [InlineData("FoodParent/Model")]
+    [InlineData("FoodParent")]
+    [InlineData("")]
+    public void the_nearest_piece_is_looked_for_where_the_food_is_now(string moved)
+    {
+        f.Start(TwoLevels(count: 0));
+        var mouth = new Vector3(0.5f, 0f, 3f);
+        Assert.Equal(1, f.Stage.GetNextTarget(mouth)!.Index);
+
+        // Half a unit to the side: piece 0 now lies where piece 1 was.
+        f.Stage.Transform.Find(moved)!.LocalPosition += new Vector3(0.5f, 0f, 0f);
+
+        Assert.Equal(0, f.Stage.GetNextTarget(mouth)!.Index);
+    }
+
     [Fact]
     public void a_child_without_a_renderer_takes_no_index()
     {
