@@ -144,6 +144,8 @@ public sealed class BarrageText : Behaviour
 
     public void OnClick()
     {
+        // The whole comment is a video's reward: a player who wants none is not sent to one.
+        if (!PlayerSettings.Instance.VideoOffers) return;
         DataPoint.Instance.DataPointEvent("Barragecontentclick", "首页-点击-弹幕内容");
         var clicked = curText;
         var showing = showCount;
