@@ -55,7 +55,7 @@ public sealed class Routine : IWait
             case WaitForSeconds:
                 return Time.ScaledTimeAsDouble >= resumeAt;
             case WaitForSecondsRealtime:
-                return Time.UnscaledTimeAsDouble >= resumeAt;
+                return Time.RealtimeSinceStartupAsDouble >= resumeAt;
             case IWait w:
                 return !w.KeepWaiting;
             default:
@@ -98,7 +98,7 @@ public sealed class Routine : IWait
                     resumeAt = Time.ScaledTimeAsDouble + s.Seconds;
                     break;
                 case WaitForSecondsRealtime r:
-                    resumeAt = Time.UnscaledTimeAsDouble + r.Seconds;
+                    resumeAt = Time.RealtimeSinceStartupAsDouble + r.Seconds;
                     break;
             }
             waitingOn = y;
