@@ -65,7 +65,7 @@ internal sealed class RoutineState
             case WaitForSeconds:
                 return Time.ScaledTimeAsDouble >= resumeAt;
             case WaitForSecondsRealtime:
-                return Time.UnscaledTimeAsDouble >= resumeAt;
+                return Time.RealtimeSinceStartupAsDouble >= resumeAt;
             case IWait w:
                 return !w.KeepWaiting;
             default:
@@ -108,7 +108,7 @@ internal sealed class RoutineState
                     resumeAt = Time.ScaledTimeAsDouble + s.Seconds;
                     break;
                 case WaitForSecondsRealtime r:
-                    resumeAt = Time.UnscaledTimeAsDouble + r.Seconds;
+                    resumeAt = Time.RealtimeSinceStartupAsDouble + r.Seconds;
                     break;
             }
             waitingOn = y;
