@@ -304,6 +304,34 @@ public sealed class StartupSceneTests : IDisposable
         Assert.True(overflows.Count == 0, $"texts larger than their boxes in {type}:\n" + string.Join("\n", overflows));
     }
 
+    [Theory]
+    [InlineData(LanguageType.Chinese)]
+    [InlineData(LanguageType.English)]
+    [InlineData(LanguageType.ChineseTraditional)]
+    public void the_consent_text_stands_clear_of_the_link_and_the_link_is_underlined_whole(LanguageType type)
+    {
+        Label.Metrics = systemFonts.Value;
+        var start = Start();
+        LanguageUtil.Instance.ChangeLanguage(type);
+        f.Game.Host.RunFrame();
+        var panel = (RectTransform)start.ConsentPanel!.Transform.Find("Panel")!;
+        var canvas = Canvas.RootOf(panel)!;
+        (Vector2 Min, Vector2 Max) Box(string path) => UiTree.ScreenBounds(canvas, (RectTransform)panel.Find(path)!);
+
+        // The body is written from its top down; the link, the tick and the buttons follow below it.
+        var body = panel.Find("Body")!.SceneObject.GetComponent<Label>()!;
+        var bodyBottom = Box("Body").Min.Y + body.PreferredHeight;
+        var linkText = panel.Find("serverBtn/Text")!.SceneObject.GetComponent<Label>()!;
+        var linkTop = (Box("serverBtn").Min.Y + Box("serverBtn").Max.Y - linkText.FontSize) / 2f;
+        Assert.True(bodyBottom <= linkTop, $"the body's last line ends at {bodyBottom:0}, the link's text starts at {linkTop:0}");
+        Assert.True(Box("serverBtn").Max.Y <= Box("selectTog").Min.Y, "the link reaches the tick");
+        var agree = (RectTransform)start.agreeBtn!.Transform;
+        Assert.True(Box("selectTog").Max.Y <= UiTree.ScreenBounds(canvas, agree).Min.Y, "the tick reaches the buttons");
+
+        var (lineMin, lineMax) = Box("serverBtn/Text/Underline");
+        Assert.True(lineMax.X - lineMin.X >= linkText.PreferredWidth - 0.5f, $"the underline is {lineMax.X - lineMin.X:0} under a text {linkText.PreferredWidth:0} wide");
+    }
+
     [Fact]
     public void every_text_of_the_start_up_and_the_terms_has_a_row_in_the_three_languages()
     {
