@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Diagnostics;
 using Formicary.Content.Build;
 using Formicary.Content.Tables;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Scenes;
 using Formicary.Engine.Services;
@@ -78,6 +79,27 @@ public sealed class StartupSceneTests : IDisposable
         Assert.True(start.ConsentPanel.ActiveInHierarchy);
         Assert.False(start.LoadingSliderGo!.ActiveInHierarchy);
         Assert.False(Preferences.HasKey(init.AgreeKey));
+    }
+
+    [Fact]
+    public void the_message_that_asks_for_the_tick_goes_once_the_player_has_ticked_and_agreed()
+    {
+        // As the desktop's host answers note(): a message over the start-up that outlives the scene.
+        f.Host.Respond = call =>
+        {
+            if (call.Method == "note") NoteToast.Show("tick the box", 5f);
+        };
+        var start = Start();
+        clicks.Click(start.agreeBtn!);
+        Assert.True(Toast() is { } shown && shown.IsActiveAndEnabled);
+
+        clicks.Click(start.selectTog!);
+        clicks.Click(start.agreeBtn!);
+        f.Game.Host.RunFrame();
+
+        // Else it stood over the next panel's buttons, asking for what was done.
+        Assert.False(Toast() is { } left && left);
+        static NoteToast? Toast() => ServiceRegistry.Current.Get<NoteToast>();
     }
 
     [Fact]
