@@ -38,6 +38,7 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
     OrderedDictionary<string, string> m_ServerVersionDic = new();
     OrderedDictionary<string, string> m_LocalVersionDic = new();
     JsonObject? m_ServerVersionJson;
+    JsonObject? m_LocalVersionJson;
     Queue<AssetFileData> m_AssetFileDataQueue = new();
     Queue<AssetFileData> m_AssetVerifyQueue = new();
     int m_TotalAssetCount;
@@ -66,6 +67,11 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
     public bool HasError => m_IsError;
 
     public DownloadErrorType LastError => m_DownloadError;
+
+    /// <summary>The two manifests of the run as parsed, while it has them.</summary>
+    internal JsonObject? ServerManifest => m_ServerVersionJson;
+
+    internal JsonObject? LocalManifest => m_LocalVersionJson;
 
     protected override void Awake()
     {
@@ -129,9 +135,10 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
             Log.Error("该版本文件中没有内容");
             return false;
         }
-        // Only the server's tree is kept: the local manifest is always written from it.
+        // The local manifest is always written from the server's tree, with the local values.
         var problem = VersionFile.Parse(versionFileContent, versionDic, out var tree);
         if (server) m_ServerVersionJson = tree;
+        else m_LocalVersionJson = tree;
         if (problem != null)
         {
             Log.Error(server
@@ -376,6 +383,7 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
         m_ServerVersionDic.Clear();
         m_LocalVersionDic.Clear();
         m_ServerVersionJson = null;
+        m_LocalVersionJson = null;
         m_TotalAssetCount = 0;
         m_TargetSize = 0;
         m_TempSize = 0;

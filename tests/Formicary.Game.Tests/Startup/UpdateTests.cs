@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Formicary.Engine.Resources;
 using Formicary.Engine.Services;
 using Formicary.Game.Startup;
@@ -42,12 +43,14 @@ public sealed class UpdateTests
         using var f = new UpdateFixture();
         f.CopyServedToLocal();
         var before = Bundles.ToDictionary(n => n, n => File.GetLastWriteTimeUtc(f.Local(n)));
+        var localManifest = JsonNode.Parse(File.ReadAllText(f.Local("Version.txt")))!.ToJsonString();
         await using var server = await ContentServer.StartAsync(kind, f.ServedFolder);
 
         Assert.True(f.Start(server.BaseAddress).Run());
 
         Assert.Equal(1, f.Finished);
         Assert.Empty(f.Failures);
+        Assert.Equal(localManifest, f.Helper.LocalManifest!.ToJsonString());
         InOrder(f.Tips, Check, Verify, Done);
         Assert.Equal(Done, f.Tips[^1]);
         Assert.All(Bundles, n => Assert.Equal(before[n], File.GetLastWriteTimeUtc(f.Local(n))));
