@@ -309,7 +309,7 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
                 if (IsError(www, out var error))
                 {
                     Log.Error(error);
-                    if (www?.NetworkError is { } why) Log.Info($"{www.Url}: {why}");
+                    if ((www?.DestinationError ?? www?.NetworkError) is { } why) Log.Info($"{www!.Url}: {why}");
                     Error();
                     yield break;
                 }
@@ -338,6 +338,14 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
         {
             error = "OlvexWebRequest 空指针异常";
             m_DownloadError = DownloadErrorType.OlvexWebRequestError;
+            return true;
+        }
+        // The temporary file a content file streams into is this download's handler: without it the
+        // bytes have nowhere to go, and every later file would fare alike.
+        if (www.DestinationError != null)
+        {
+            error = "DownloadHandler 空指针异常";
+            m_DownloadError = DownloadErrorType.DownloadHandleError;
             return true;
         }
         if (www.NetworkError != null || !Reachable())
