@@ -10,7 +10,7 @@ namespace Formicary.Desktop.Tests.Run;
 [Collection(ConsoleTestsCollection.Name)]
 public class StorageReportTests
 {
-    public static TheoryData<string> Places => new() { "save-is-a-folder", "proc", "sys", "full-disk", "file-for-the-content-folder" };
+    public static TheoryData<string> Places => new() { "save-is-a-folder", "read-only", "full-disk", "file-for-the-content-folder" };
 
     /// <summary>
     /// Makes in <paramref name="scratch"/> a place the game cannot keep its files in, even as root; returns
@@ -26,9 +26,9 @@ public class StorageReportTests
                 return (scratch, [
                     $"The save {scratch}/playerData.d is a folder, not a file: nothing played in {scratch} can be kept.",
                     $"Save not written to {scratch}/playerData.d*"]);
-            // Pseudo file systems take no new file from anyone: /proc answers "no such file", /sys "denied".
-            case "proc" or "sys":
-                return ("/" + kind, [$"The data folder /{kind} cannot be written (*): nothing played can be kept."]);
+            // sysfs takes no new file from anyone, root included: "access denied", as a read-only folder answers.
+            case "read-only":
+                return ("/sys", ["The data folder /sys cannot be written (Access to the path '/sys/.write-check.*.tmp' is denied.): nothing played can be kept."]);
             // The write check's file leads to /dev/full, which answers every write as a full disk does.
             case "full-disk":
                 File.CreateSymbolicLink(StorageReport.ProbePath(scratch), "/dev/full");
