@@ -301,10 +301,10 @@ public sealed class StartupSceneTests : IDisposable
     // Made where no host runs: a machine without fonts says so on the console, not in the test's log.
     static readonly Lazy<IFontMetrics> systemFonts = new(() => Task.Run(() => (IFontMetrics)FontChain.Create()).Result);
 
+    public static TheoryData<LanguageType> Languages() => new() { LanguageType.Chinese, LanguageType.English, LanguageType.ChineseTraditional };
+
     [Theory]
-    [InlineData(LanguageType.Chinese)]
-    [InlineData(LanguageType.English)]
-    [InlineData(LanguageType.ChineseTraditional)]
+    [MemberData(nameof(Languages))]
     public void every_text_of_the_start_up_fits_its_box(LanguageType type)
     {
         Label.Metrics = systemFonts.Value;
@@ -327,9 +327,7 @@ public sealed class StartupSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(LanguageType.Chinese)]
-    [InlineData(LanguageType.English)]
-    [InlineData(LanguageType.ChineseTraditional)]
+    [MemberData(nameof(Languages))]
     public void the_consent_text_stands_clear_of_the_link_and_the_link_is_underlined_whole(LanguageType type)
     {
         Label.Metrics = systemFonts.Value;
