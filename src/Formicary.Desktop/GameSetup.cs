@@ -28,6 +28,17 @@ public sealed class GameSetup : IDisposable
 
     public static GameSetup Prepare(EngineHost host, CommandLine line, string dataPath)
     {
+        var setup = StartLog(line, dataPath);
+        setup.PrepareGame(host, line);
+        return setup;
+    }
+
+    /// <summary>
+    /// The first part of <see cref="Prepare"/>: the data folder and the log's sinks, so that whatever
+    /// runs beside <see cref="PrepareGame"/> (a window opening) logs to them.
+    /// </summary>
+    public static GameSetup StartLog(CommandLine line, string dataPath)
+    {
         var setup = new GameSetup(popups: !line.Headless);
         Application.PersistentDataPath = dataPath;
         Screen.SafeInsets = line.SafeInsets;
@@ -35,24 +46,34 @@ public sealed class GameSetup : IDisposable
         var fileLog = new FileLogSink(Path.Combine(dataPath, LogFileName));
         setup.parts.Add(fileLog);
         setup.parts.Add(Log.AddSink(fileLog));
+        return setup;
+    }
+
+    /// <summary>
+    /// The rest of <see cref="Prepare"/>, inside the host on the calling thread: the host application,
+    /// the quit signals, the content, the game's server and the game. It may run on a thread of its own
+    /// while nothing else uses the host.
+    /// </summary>
+    public void PrepareGame(EngineHost host, CommandLine line)
+    {
+        var dataPath = Application.PersistentDataPath;
         // Taken down before the log, so the last analytics are written and any failure is logged.
-        setup.parts.Add(DesktopHost.Install(line));
-        setup.parts.Add(QuitSignals.Install(host));
+        parts.Add(DesktopHost.Install(line));
+        parts.Add(QuitSignals.Install(host));
         KillPoint.Install();
-        if (StorageReport.Check(dataPath, PlayerData.FileName) is { } folderProblem) setup.Storage.Report(folderProblem);
+        if (StorageReport.Check(dataPath, PlayerData.FileName) is { } folderProblem) Storage.Report(folderProblem);
         // A direct start of the game scene has no content update to bring the content in.
-        if (ContentSetup.EnsureContent(direct: line.Scene == GameScene.Name) is { } contentProblem) setup.Storage.Report(contentProblem);
+        if (ContentSetup.EnsureContent(direct: line.Scene == GameScene.Name) is { } contentProblem) Storage.Report(contentProblem);
         // After the content, which it serves; it comes up while the window opens, and the game reads its
         // address once LoadScene has waited for it.
-        setup.server = EmbeddedServer.Begin(line.Server);
-        setup.parts.Add(setup.server);
+        server = EmbeddedServer.Begin(line.Server);
+        parts.Add(server);
         FormicaryGame.Install();
         // A window has a player to answer the consent panels; a headless run has nobody to ask.
         var startup = line.Headless ? StartupSettings.Automated : StartupSettings.Player;
         StartupSettings.Current = startup;
         if (!line.Headless) BrowserOpener.Install();
-        PlayerData.Instance.SaveFailed += setup.Storage.Report;
-        return setup;
+        PlayerData.Instance.SaveFailed += Storage.Report;
     }
 
     /// <summary>
