@@ -62,12 +62,13 @@ public sealed class GameSetup : IDisposable
         parts.Add(QuitSignals.Install(host));
         KillPoint.Install();
         if (StorageReport.Check(dataPath, PlayerData.FileName) is { } folderProblem) Storage.Report(folderProblem);
-        // A direct start of the game scene has no content update to bring the content in.
-        if (ContentSetup.EnsureContent(direct: line.Scene == GameScene.Name) is { } contentProblem) Storage.Report(contentProblem);
-        // After the content, which it serves; it comes up while the window opens, and the game reads its
-        // address once LoadScene has waited for it.
+        // Coming up takes the server longer than anything else before the first frame, so it starts
+        // first, on threads of its own. It serves the content checked next only to requests, and none
+        // comes before the game reads its address, once LoadScene has waited for it.
         server = EmbeddedServer.Begin(line.Server);
         parts.Add(server);
+        // A direct start of the game scene has no content update to bring the content in.
+        if (ContentSetup.EnsureContent(direct: line.Scene == GameScene.Name) is { } contentProblem) Storage.Report(contentProblem);
         FormicaryGame.Install();
         // A window has a player to answer the consent panels; a headless run has nobody to ask.
         var startup = line.Headless ? StartupSettings.Automated : StartupSettings.Player;
