@@ -3,6 +3,7 @@ using Formicary.Engine.Hosting;
 using Formicary.Engine.Scenes;
 using Formicary.Engine.Services;
 using Formicary.Game;
+using Formicary.Game.Online;
 using Formicary.Game.Save;
 using Formicary.Game.Scenes;
 using Formicary.Game.Startup;
@@ -20,6 +21,7 @@ public sealed class GameSetup : IDisposable
 
     readonly List<IDisposable> parts = new();
     EmbeddedServer? server;
+    string? serverAddress;
 
     GameSetup(bool popups) => Storage = new StorageReport(popups);
 
@@ -29,7 +31,7 @@ public sealed class GameSetup : IDisposable
     public static GameSetup Prepare(EngineHost host, CommandLine line, string dataPath)
     {
         var setup = StartLog(line, dataPath);
-        setup.PrepareGame(host, line);
+        setup.PrepareGame(host, line, beginServer: true);
         return setup;
     }
 
@@ -51,10 +53,11 @@ public sealed class GameSetup : IDisposable
 
     /// <summary>
     /// The rest of <see cref="Prepare"/>, inside the host on the calling thread: the host application,
-    /// the quit signals, the content, the game's server and the game. It may run on a thread of its own
-    /// while nothing else uses the host.
+    /// the quit signals, the content, the game's server (unless <paramref name="beginServer"/> is false:
+    /// then it begins with <see cref="BeginServer"/>, or when the game first needs it) and the game. It may
+    /// run on a thread of its own while nothing else uses the host.
     /// </summary>
-    public void PrepareGame(EngineHost host, CommandLine line)
+    public void PrepareGame(EngineHost host, CommandLine line, bool beginServer)
     {
         var dataPath = Application.PersistentDataPath;
         // Taken down before the log, so the last analytics are written and any failure is logged.
@@ -62,11 +65,10 @@ public sealed class GameSetup : IDisposable
         parts.Add(QuitSignals.Install(host));
         KillPoint.Install();
         if (StorageReport.Check(dataPath, PlayerData.FileName) is { } folderProblem) Storage.Report(folderProblem);
-        // Coming up takes the server longer than anything else before the first frame, so it starts
-        // first, on threads of its own. It serves the content checked next only to requests, and none
-        // comes before the game reads its address, once LoadScene has waited for it.
-        server = EmbeddedServer.Begin(line.Server);
-        parts.Add(server);
+        // Coming up takes the server long, so it starts first, on threads of its own. It serves the
+        // content checked next only to requests, and none comes before the game reads its address.
+        serverAddress = line.Server;
+        if (beginServer) BeginServer();
         // A direct start of the game scene has no content update to bring the content in.
         if (ContentSetup.EnsureContent(direct: line.Scene == GameScene.Name) is { } contentProblem) Storage.Report(contentProblem);
         FormicaryGame.Install();
@@ -77,18 +79,34 @@ public sealed class GameSetup : IDisposable
         PlayerData.Instance.SaveFailed += Storage.Report;
     }
 
+    /// <summary>Starts the game's server on threads of its own, unless it has begun; on the host's thread.</summary>
+    public void BeginServer()
+    {
+        if (server != null) return;
+        server = EmbeddedServer.Begin(serverAddress);
+        parts.Add(server);
+    }
+
     /// <summary>
-    /// Loads the first scene once the game's server is up: the scene's online parts and the content
-    /// update read its address (or, when it did not start, the content's folder) when they start.
+    /// Loads the first scene. The scene's online parts and the content update read the server's address
+    /// (or, when it did not start, the content's folder) when they start: a server already begun is waited
+    /// for here; one not begun yet begins and is waited for where its address is first read.
     /// </summary>
     public void LoadScene(string name)
     {
-        if (server != null)
+        if (server != null) ServerReady();
+        else OnlineSettings.Pending = () =>
         {
-            server.Ready();
-            StartupSettings.Current = StartupSettings.Current with { LocalContentAddress = server.LocalContentAddress };
-        }
+            BeginServer();
+            ServerReady();
+        };
         SceneManager.Load(name);
+    }
+
+    void ServerReady()
+    {
+        server!.Ready();
+        StartupSettings.Current = StartupSettings.Current with { LocalContentAddress = server.LocalContentAddress };
     }
 
     /// <summary>Takes the parts down, the last set up first.</summary>

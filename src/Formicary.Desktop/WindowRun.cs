@@ -27,11 +27,12 @@ public static class WindowRun
         using var setup = GameSetup.StartLog(line, dataPath);
         // Opening the window keeps this thread waiting on the display and the GL set-up for most of the
         // start: the game is set up and the fonts are found and read meanwhile, on threads of their own,
-        // inside the host so their lines go to the game's log.
+        // inside the host so their lines go to the game's log. The game's server waits for the first
+        // frame (the start-up's screens need it only once the content update runs).
         var preparing = Task.Run(() =>
         {
             using var scope = host.Enter();
-            setup.PrepareGame(host, line);
+            setup.PrepareGame(host, line, beginServer: false);
         });
         var fonts = Task.Run(() =>
         {
@@ -60,7 +61,7 @@ public static class WindowRun
             renderer.OverlayPasses.Add(ui.Draw);
             host.InputHandler = new EventSystem();
             setup.LoadScene(line.Scene);
-            var shotError = WindowLoop.Run(host, renderer, line.Frames, line.Frames != null ? line.Screenshot : null);
+            var shotError = WindowLoop.Run(host, renderer, line.Frames, line.Frames != null ? line.Screenshot : null, setup.BeginServer);
             host.Quit();
             Keep(host);
             if (line.Screenshot != null && line.Frames == null)
