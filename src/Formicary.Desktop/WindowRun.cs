@@ -37,7 +37,9 @@ public static class WindowRun
         var fonts = Task.Run(() =>
         {
             using var scope = host.Enter();
-            return FontChain.Create(line.FontFile);
+            var chain = FontChain.Create(line.FontFile);
+            chain.WarmUp();
+            return chain;
         });
         // Opened inside the host, so what the window has to say goes to the game's log.
         problem = RaylibWindow.Open(line.Width, line.Height, line.WindowSizeGiven, Title);
