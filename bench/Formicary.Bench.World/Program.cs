@@ -19,6 +19,7 @@ using Proto;
 var ants = 200;
 var warmSeconds = 60f;
 var frames = 3000;
+var sources = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -26,6 +27,7 @@ for (var i = 0; i < args.Length; i++)
         case "--ants": ants = int.Parse(args[++i]); break;
         case "--warm": warmSeconds = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--frames": frames = int.Parse(args[++i]); break;
+        case "--sources": sources = true; break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
@@ -78,6 +80,7 @@ try
     GC.Collect();
     GC.WaitForPendingFinalizers();
     var gcBefore = GC.CollectionCount(0);
+    using var sampler = sources ? new AllocationSampler() : null;
     var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
     for (var i = 0; i < frames; i++)
     {
@@ -87,6 +90,7 @@ try
     }
     var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
     var gcs = GC.CollectionCount(0) - gcBefore;
+    sampler?.Dispose();
 
     var working = 0;
     foreach (var list in control.CurAllRoles.Values)
@@ -98,6 +102,7 @@ try
     Console.WriteLine($"frames {frames} after {warmSeconds} s of play at 60 fps, headless (no drawing)");
     Console.WriteLine($"frame cost: mean {times.Average():0.000} ms, median {times[frames / 2]:0.000} ms, p95 {times[(int)(frames * 0.95)]:0.000} ms, max {times[^1]:0.000} ms");
     Console.WriteLine($"allocated: {bytes / (double)frames:0} bytes per frame ({bytes} in all), {gcs} gen-0 collections");
+    sampler?.Report();
     return 0;
 }
 finally

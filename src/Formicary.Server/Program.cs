@@ -11,6 +11,11 @@ if (problems.Count > 0)
     foreach (var problem in problems) Console.Error.WriteLine("formicary-server: " + problem);
     return 2;
 }
+if (ServerApp.ContentFolderProblem(settings) is { } folderProblem)
+{
+    Console.Error.WriteLine("formicary-server: " + folderProblem);
+    return 1;
+}
 var app = ServerApp.Build(builder, settings);
 try
 {

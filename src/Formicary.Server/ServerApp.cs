@@ -50,7 +50,7 @@ public static class ServerApp
         app.Use((context, next) => context.Request.ContentLength > MaxRequestBodyBytes
             ? Replies.Refused(StatusCodes.Status413PayloadTooLarge, "request too large").ExecuteAsync(context)
             : next(context));
-        Directory.CreateDirectory(settings.ContentFolder);
+        if (ContentFolderProblem(settings) is { } problem) throw new IOException(problem);
         ContentFolder.Use(app, Path.GetFullPath(settings.ContentFolder));
         app.UseRouting();
         app.UseRateLimiter();
@@ -67,6 +67,20 @@ public static class ServerApp
         app.MapHealthChecks(HealthPath);
         app.MapGet(LivePath, () => Results.Text("ok"));
         return app;
+    }
+
+    /// <summary>Makes the content folder when it is missing; none, or a sentence that names the folder and says why it cannot be.</summary>
+    public static string? ContentFolderProblem(ServerSettings settings)
+    {
+        try
+        {
+            Directory.CreateDirectory(settings.ContentFolder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"the content folder {settings.ContentFolder} cannot be created: {e.Message}";
+        }
     }
 
     /// <summary>Brings the database up to date and says in the log what this server serves.</summary>

@@ -33,6 +33,17 @@ public class TableValidatorTests
         Assert.Empty(TableValidator.Problems(ContentTables.FromSources()));
     }
 
+    static string SharedStage(string levels, string stage, string pieces) =>
+        $"LevelConfig.json: levels {levels} share the stage \"{stage}\" but have Pieces {pieces}; the stage is built at one size, so give them one Pieces or a stage name each.";
+
+    [Fact]
+    public void levels_may_share_a_stage_of_one_size()
+    {
+        var tables = Changed("LevelConfig", a => { Set("LevelId", "1-2", "StagePrefab", "Stage1_1_Apple")(a); Set("LevelId", "1-2", "Pieces", 300)(a); });
+
+        Assert.Empty(TableValidator.Problems(tables));
+    }
+
     public static TheoryData<string, Action<JsonArray>, string> Gaps => new()
     {
         { "AntConfig", RemoveRow("Lv", "2-7"), "AntConfig.json: chapter 2 has no row 2-7, which Speed reaches." },
@@ -44,6 +55,8 @@ public class TableValidatorTests
         { "LevelConfig", Set("LevelId", "2-3", "StagePrefab", ""), "LevelConfig.json: level 2-3 has no stage name." },
         { "LevelConfig", Set("LevelId", "1-1", "Divide", 0), "LevelConfig.json: level 1-1 needs a Divide of 1 or more." },
         { "LevelConfig", Set("LevelId", "2-4", "Pieces", "3OO"), "LevelConfig.json: level 2-4 needs Pieces of 1 or more, or none." },
+        { "LevelConfig", Set("LevelId", "1-2", "StagePrefab", "Stage1_1_Apple"), SharedStage("1-1 and 1-2", "Stage1_1_Apple", "300 and 321") },
+        { "LevelConfig", a => { Set("LevelId", "1-4", "StagePrefab", "Stage1_2_Cookie")(a); Set("LevelId", "1-4", "Pieces", null)(a); }, SharedStage("1-2 and 1-4", "Stage1_2_Cookie", "321 and none") },
         { "LevelConfig", Set("LevelId", "1-1", "LevelId", "1_1"), "LevelConfig.json: level id \"1_1\" is not of the form chapter-level." },
         { "LevelConfig", a => a.Add(new JsonObject { ["LevelId"] = "9-1", ["StagePrefab"] = "S", ["PerPieceCoin"] = 1, ["PassRewards"] = 1, ["Divide"] = 1 }), "ChapterConfig.json: chapter 9 of level 9-1 has no bonus row." },
         { "ChapterConfig", Set("ChapterId", "2", "BarrageColor", "1|2"), "ChapterConfig.json: chapter 2 has no BarrageColor r|g|b|a." },

@@ -275,6 +275,23 @@ public class UiPictureTests
         image.Sprite = new Sprite("wide", 1100, 8, rgba);
     }
 
+    static int FontMappings() => File.ReadLines("/proc/self/maps").Count(l => l.EndsWith(".ttf") || l.EndsWith(".ttc") || l.EndsWith(".otf"));
+
+    [WindowFact]
+    public void a_window_drawn_with_the_system_fonts_and_closed_many_times_leaves_no_font_mapped()
+    {
+        var before = FontMappings();
+        for (var i = 0; i < 5; i++)
+        {
+            using var window = new UiWindow();
+            Text("hello", window.Canvas.Transform, Vector2.Zero, new Vector2(600, 120), "Hello 获得", 60f, Ink);
+            window.Host.RunFrames(2);
+            Assert.True(FontMappings() > before, "the drawer's fonts are mapped while it draws");
+        }
+
+        Assert.Equal(before, FontMappings());
+    }
+
     [WindowFact]
     public void every_fill_a_mask_a_see_through_widget_and_turned_text_draw_as_shown_and_a_still_frame_allocates_nothing()
     {

@@ -8,7 +8,8 @@ namespace Formicary.Content.Stages;
 /// <summary>
 /// The bundle "stage": one template per stage name of the level table. The food comes from the name's
 /// last part when it names one ("Stage1_1_Apple"), else from the level's place in the game; its size
-/// from the level's "Pieces" column when it has one.
+/// from the "Pieces" column of the first level that names it (the validator refuses levels of one name
+/// and different sizes).
 /// </summary>
 public static class StageBundle
 {

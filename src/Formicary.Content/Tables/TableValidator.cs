@@ -41,6 +41,8 @@ public static class TableValidator
         var texts = Keyed(tables.Language, "TextId", problems);
 
         var chaptersWithLevels = new SortedSet<int>();
+        // The builder makes one model per stage name, at the size of the first level that names it.
+        var firstOfStage = new Dictionary<string, (string Id, int? Pieces)>(StringComparer.Ordinal);
         foreach (var (id, chapter, _, row) in tables.Levels())
         {
             if (chapter == 0)
@@ -55,6 +57,7 @@ public static class TableValidator
             if (ContentTable.Int(row, "Divide") is null or < 1) problems.Add($"LevelConfig.json: level {id} needs a Divide of 1 or more.");
             // The builder's size of the stage model: one that does not parse would size it silently by the level's place instead.
             if (row["Pieces"] != null && ContentTable.Int(row, "Pieces") is null or < 1) problems.Add($"LevelConfig.json: level {id} needs Pieces of 1 or more, or none.");
+            else if (ContentTable.Cell(row, "StagePrefab") is { Length: > 0 } stage) CheckSharedStage(id, stage, ContentTable.Int(row, "Pieces"), firstOfStage, problems);
             if (!chapters.ContainsKey(chapter.ToString())) problems.Add($"ChapterConfig.json: chapter {chapter} of level {id} has no bonus row.");
         }
 
@@ -105,6 +108,18 @@ public static class TableValidator
         var problems = Problems(tables);
         if (problems.Count > 0)
             throw new ContentException("The content tables are not sound:" + Environment.NewLine + string.Join(Environment.NewLine, problems.Select(p => "  " + p)));
+    }
+
+    static void CheckSharedStage(string id, string stage, int? pieces, Dictionary<string, (string Id, int? Pieces)> firstOfStage, List<string> problems)
+    {
+        if (!firstOfStage.TryGetValue(stage, out var first))
+        {
+            firstOfStage[stage] = (id, pieces);
+            return;
+        }
+        if (first.Pieces == pieces) return;
+        static string Size(int? p) => p?.ToString() ?? "none";
+        problems.Add($"LevelConfig.json: levels {first.Id} and {id} share the stage \"{stage}\" but have Pieces {Size(first.Pieces)} and {Size(pieces)}; the stage is built at one size, so give them one Pieces or a stage name each.");
     }
 
     // Each property climbs from level 1 until a price of 0 marks its top; every level on the way needs its row.

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 using Formicary.Game.I18n;
+using Formicary.Game.UI;
 
 namespace Formicary.Desktop.Host;
 

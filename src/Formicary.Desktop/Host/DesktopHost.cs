@@ -3,6 +3,7 @@ using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Services;
 using Formicary.Game.Ads;
 using Formicary.Game.I18n;
+using Formicary.Game.UI;
 
 namespace Formicary.Desktop.Host;
 

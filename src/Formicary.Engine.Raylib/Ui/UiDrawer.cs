@@ -29,7 +29,7 @@ public sealed class UiDrawer : IDisposable
     Vector2 clipMin;
     Vector2 clipMax;
     float screenHeight;
-    /// <summary>Draws with these fonts, and makes the labels lay out with their measures.</summary>
+    /// <summary>Draws with these fonts, and makes the labels lay out with their measures; the fonts end with the drawer.</summary>
     public UiDrawer(FontChain fonts)
     {
         Fonts = fonts;
@@ -221,5 +221,6 @@ public sealed class UiDrawer : IDisposable
         batch.Dispose();
         largeSprites.Dispose();
         pages.Dispose();
+        Fonts.Dispose();
     }
 }

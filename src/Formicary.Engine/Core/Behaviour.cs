@@ -16,7 +16,7 @@ public abstract class Behaviour : Component
     internal bool awoken;
     internal bool started;
     internal bool enabledCalled;
-    internal readonly List<Routine> routines = new();
+    internal readonly List<RoutineState> routines = new();
     internal readonly BehaviourKind kind;
 
     // The host it woke in: its lists, routines and drawing lists are that host's.
@@ -57,23 +57,27 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine: it runs at once up to its first wait, then once per frame after the updates.</summary>
     public Routine StartRoutine(IEnumerator body)
     {
-        var routine = new Routine(this, body);
+        var host = context ?? EngineContext.Current;
+        var routine = host.Routines.Rent(this, body);
+        var handle = new Routine(routine);
         if (!awoken || IsDestroyed || !SceneObject.ActiveInHierarchy)
         {
             Log.Error($"Routine not started: {this} is hidden.");
             routine.Finish();
-            return routine;
+            host.Routines.Return(routine);
+            return handle;
         }
         routines.Add(routine);
-        context!.Routines.Add(routine);
+        host.Routines.Add(routine);
         routine.Step();
-        return routine;
+        return handle;
     }
 
+    /// <summary>Stops a routine of this behaviour; one that has ended, or another's, is left alone.</summary>
     public void StopRoutine(Routine? routine)
     {
-        if (routine == null || routine.Owner != this) return;
-        routine.Finish();
+        if (routine?.Live is not { } state || state.Owner != this) return;
+        state.Finish();
     }
 
     public void StopAllRoutines()

@@ -1,115 +1,29 @@
-using System.Collections;
-using Formicary.Engine.Timing;
-
 namespace Formicary.Engine.Core;
 
 /// <summary>
-/// A routine on a behaviour, driven by an iterator. It may yield null (next frame), a
+/// A handle to a routine on a behaviour, driven by an iterator. It may yield null (next frame), a
 /// <see cref="WaitForSeconds"/>, a <see cref="WaitForSecondsRealtime"/>, another routine, or any
-/// <see cref="IWait"/>. Nested iterators run as part of the same routine.
+/// <see cref="IWait"/>. Nested iterators run as part of the same routine. Routines are kept in a pool
+/// and used again after they end: a handle kept past the end of its routine reads as done, and
+/// stopping it stops nothing, whoever owns the pooled routine by then.
 /// </summary>
-public sealed class Routine : IWait
+public readonly struct Routine : IWait
 {
-    // The running iterator, and the iterators it was nested in (made only when a routine nests).
-    IEnumerator? top;
-    Stack<IEnumerator>? outer;
-    object? waitingOn;
-    double resumeAt;
+    readonly RoutineState? state;
+    readonly int generation;
 
-    internal Routine(Behaviour owner, IEnumerator body)
+    internal Routine(RoutineState state)
     {
-        Owner = owner;
-        top = body;
+        this.state = state;
+        generation = state.Generation;
     }
 
-    public Behaviour Owner { get; }
+    internal RoutineState? Live => state != null && state.Generation == generation ? state : null;
 
-    public bool IsDone { get; private set; }
+    /// <summary>The behaviour it runs on; null once the routine has ended and gone back to the pool.</summary>
+    public Behaviour? Owner => Live?.Owner;
+
+    public bool IsDone => Live is not { IsDone: false };
 
     bool IWait.KeepWaiting => !IsDone;
-
-    internal void Finish()
-    {
-        if (IsDone) return;
-        IsDone = true;
-        top = null;
-        outer?.Clear();
-        waitingOn = null;
-        Owner.routines.Remove(this);
-    }
-
-    /// <summary>Resumes the routine if what it waits for is over.</summary>
-    internal void Tick()
-    {
-        if (IsDone) return;
-        if (!Ready()) return;
-        Step();
-    }
-
-    bool Ready()
-    {
-        switch (waitingOn)
-        {
-            case null:
-                return true;
-            case WaitForSeconds:
-                return Time.ScaledTimeAsDouble >= resumeAt;
-            case WaitForSecondsRealtime:
-                return Time.UnscaledTimeAsDouble >= resumeAt;
-            case IWait w:
-                return !w.KeepWaiting;
-            default:
-                return true;
-        }
-    }
-
-    internal void Step()
-    {
-        waitingOn = null;
-        while (!IsDone && top != null)
-        {
-            bool moved;
-            try
-            {
-                moved = top.MoveNext();
-            }
-            catch (Exception e)
-            {
-                Owner.LogException(e);
-                Finish();
-                return;
-            }
-            if (IsDone) return;
-            if (!moved)
-            {
-                top = outer is { Count: > 0 } ? outer.Pop() : null;
-                continue;
-            }
-            var y = top.Current;
-            if (y is IEnumerator nested)
-            {
-                (outer ??= new Stack<IEnumerator>()).Push(top);
-                top = nested;
-                continue;
-            }
-            switch (y)
-            {
-                case WaitForSeconds s:
-                    resumeAt = Time.ScaledTimeAsDouble + s.Seconds;
-                    break;
-                case WaitForSecondsRealtime r:
-                    resumeAt = Time.UnscaledTimeAsDouble + r.Seconds;
-                    break;
-            }
-            waitingOn = y;
-            if (y is IWait w && !w.KeepWaiting && y is not Routine)
-            {
-                // Already over: go on in the same frame, as a finished wait would at its next check.
-                waitingOn = null;
-                continue;
-            }
-            return;
-        }
-        if (top == null) Finish();
-    }
 }

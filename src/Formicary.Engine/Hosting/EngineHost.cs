@@ -63,9 +63,11 @@ public sealed class EngineHost : IDisposable
     /// <summary>Asks for a quit at the end of the next frame; safe from any thread (a signal handler).</summary>
     public void RequestQuit() => context.App.RequestQuit();
 
+    /// <summary>Runs one frame; nothing once the application has quit. An ended host refuses.</summary>
     public void RunFrame()
     {
         if (quitDone) return;
+        ObjectDisposedException.ThrowIf(disposed, this);
         using var scope = context.Enter();
         var dt = Platform.NextFrameTime();
         context.Clock.Advance(IsPaused ? 0f : dt, Platform.RealTime);
@@ -119,6 +121,7 @@ public sealed class EngineHost : IDisposable
     /// <summary>The application went to or came back from the background.</summary>
     public void Pause(bool paused)
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         if (IsPaused == paused) return;
         IsPaused = paused;
         using var scope = context.Enter();
@@ -127,6 +130,7 @@ public sealed class EngineHost : IDisposable
 
     public void Focus(bool focused)
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         if (HasFocus == focused) return;
         HasFocus = focused;
         using var scope = context.Enter();
@@ -137,6 +141,8 @@ public sealed class EngineHost : IDisposable
     public void Quit()
     {
         if (quitDone) return;
+        // Its behaviours would save through services the end has dropped.
+        ObjectDisposedException.ThrowIf(disposed, this);
         using var scope = context.Enter();
         context.App.IsQuitting = true;
         context.Behaviours.ForEachLive(b => b.RunQuit());
@@ -145,7 +151,8 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>
     /// Ends the host without quitting: its services are dropped (disposable ones disposed) and, if it is
-    /// current on this thread, the host that was current when it was made is current again.
+    /// current on this thread, the host that was current when it was made is current again. An ended
+    /// host runs no frame, pause, focus change or quit again.
     /// </summary>
     public void Dispose()
     {

@@ -6,9 +6,10 @@ namespace Formicary.Engine.Text;
 /// <summary>
 /// The faces text is drawn with, asked in order for each character: a Latin face first (good digits
 /// and letters), then a CJK face, then, for a character neither has, any installed face that has it.
-/// Its measures are those the labels lay out with.
+/// Its measures are those the labels lay out with. Ending it unmaps its font files; an ended chain
+/// measures with the stand-in metrics and finds no face.
 /// </summary>
-public sealed class FontChain : IFontMetrics
+public sealed class FontChain : IFontMetrics, IDisposable
 {
     public const string LatinPattern = "sans-serif";
     public const string CjkPattern = "sans-serif:lang=zh-cn";
@@ -26,6 +27,7 @@ public sealed class FontChain : IFontMetrics
     readonly Dictionary<int, (int Face, int Glyph)> lookups = new();
     readonly HashSet<string> tried = new();
     readonly bool searchSystem;
+    bool disposed;
 
     FontChain(bool searchSystem) => this.searchSystem = searchSystem;
 
@@ -74,7 +76,7 @@ public sealed class FontChain : IFontMetrics
             if (Lookup(c) is { } g) g.Face.Rasterise(g.Glyph, 24f, out _, out _, out _, out _);
     }
 
-    /// <summary>A chain of just the given faces, searching nothing else.</summary>
+    /// <summary>A chain of just the given faces, searching nothing else; it owns them from now on.</summary>
     public static FontChain Of(params FontFace[] faces)
     {
         var chain = new FontChain(false);
@@ -114,7 +116,7 @@ public sealed class FontChain : IFontMetrics
             var glyph = faces[i].GlyphOf(codepoint);
             if (glyph != 0) return (i, glyph);
         }
-        if (!searchSystem || faces.Count == 0) return (-1, 0);
+        if (!searchSystem || faces.Count == 0 || disposed) return (-1, 0);
         // A rare script: ask fontconfig once for this character and keep the face for next time.
         foreach (var (path, index) in FontFinder.WithCharacter(codepoint))
         {
@@ -123,6 +125,15 @@ public sealed class FontChain : IFontMetrics
             if (glyph != 0) return (faces.Count - 1, glyph);
         }
         return (-1, 0);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var face in faces) face.Dispose();
+        faces.Clear();
+        lookups.Clear();
     }
 
     void AddFirstOf((string Path, int Index)? matched, string[] known)

@@ -3,8 +3,11 @@ using StbTrueTypeSharp;
 
 namespace Formicary.Engine.Text;
 
-/// <summary>One face of a font file (a collection holds several), read and rasterised with stb_truetype.</summary>
-public sealed class FontFace
+/// <summary>
+/// One face of a font file (a collection holds several), read and rasterised with stb_truetype. Ending
+/// it unmaps the file; an ended face refuses to be read.
+/// </summary>
+public sealed class FontFace : IDisposable
 {
     readonly StbTrueType.stbtt_fontinfo info;
     // The mapped file the rasteriser reads; kept as long as the face.
@@ -13,6 +16,7 @@ public sealed class FontFace
     readonly float ascent;
     readonly float descent;
     readonly float lineGap;
+    bool disposed;
 
     FontFace(string path, int index, StbTrueType.stbtt_fontinfo info, MemoryMappedFile file, MemoryMappedViewAccessor view)
     {
@@ -99,11 +103,16 @@ public sealed class FontFace
     }
 
     /// <summary>The face's glyph for a character, 0 when it has none.</summary>
-    public int GlyphOf(int codepoint) => StbTrueType.stbtt_FindGlyphIndex(info, codepoint);
+    public int GlyphOf(int codepoint)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        return StbTrueType.stbtt_FindGlyphIndex(info, codepoint);
+    }
 
     /// <summary>The pen's advance after a glyph, per unit of size.</summary>
     public float Advance(int glyph)
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         int advance, bearing;
         unsafe { StbTrueType.stbtt_GetGlyphHMetrics(info, glyph, &advance, &bearing); }
         return advance * EmScale(1f);
@@ -115,6 +124,7 @@ public sealed class FontFace
     /// </summary>
     public byte[] Rasterise(int glyph, float pixelSize, out int width, out int height, out int offsetX, out int offsetY)
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         var scale = EmScale(pixelSize);
         int x0, y0, x1, y1;
         unsafe { StbTrueType.stbtt_GetGlyphBitmapBox(info, glyph, scale, scale, &x0, &y0, &x1, &y1); }
@@ -129,6 +139,16 @@ public sealed class FontFace
             fixed (byte* p = pixels) StbTrueType.stbtt_MakeGlyphBitmap(info, p, width, height, width, scale, scale, glyph);
         }
         return pixels;
+    }
+
+    /// <summary>Unmaps the file; the rasteriser's view of it goes with it.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        view.SafeMemoryMappedViewHandle.ReleasePointer();
+        view.Dispose();
+        file.Dispose();
     }
 
     float EmScale(float size) => StbTrueType.stbtt_ScaleForMappingEmToPixels(info, size);

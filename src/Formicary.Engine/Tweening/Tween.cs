@@ -1,203 +1,87 @@
 using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
-using Formicary.Engine.Services;
-using Formicary.Engine.UI;
 
 namespace Formicary.Engine.Tweening;
 
 /// <summary>
-/// An animation of one value over a duration. The default ease is out-quad. A tween whose target has
-/// been destroyed ends quietly, without its completion action. A routine can wait for a tween.
+/// A handle to an animation of one value over a duration. The default ease is out-quad. A tween whose
+/// target has been destroyed ends quietly, without its completion action. A routine can wait for a
+/// tween. Tweens are kept in a pool and used again after they end: a handle kept past the end of its
+/// tween reads as ended and its calls do nothing, whoever owns the pooled tween by then.
 /// </summary>
-public sealed class Tween : IWait
+public readonly struct Tween : IWait
 {
-    readonly TweenKind kind;
-    readonly Action<float>? setter;
-    readonly object? target;
-    readonly Vector4 from;
-    readonly Vector4 to;
-    float elapsed;
-    int cyclesDone;
-    Action? onComplete;
+    readonly TweenState? state;
+    readonly int generation;
 
-    internal Tween(TweenKind kind, object? target, float duration, Vector4 from, Vector4 to, Action<float>? setter = null)
+    internal Tween(TweenState state)
     {
-        this.kind = kind;
-        this.setter = setter;
-        this.target = target;
-        this.from = from;
-        this.to = to;
-        Duration = duration < 0f ? 0f : duration;
-        EngineContext.Current.Tweens.Add(this);
+        this.state = state;
+        generation = state.Generation;
     }
 
-    public float Duration { get; }
+    TweenState? Live => state != null && state.Generation == generation ? state : null;
 
-    public Ease Ease { get; private set; } = Ease.OutQuad;
+    /// <summary>The duration; 0 once the tween has ended and gone back to the pool.</summary>
+    public float Duration => Live?.Duration ?? 0f;
+
+    public Ease Ease => Live?.Ease ?? Ease.OutQuad;
 
     /// <summary>Total cycles; -1 runs without end.</summary>
-    public int Loops { get; private set; } = 1;
+    public int Loops => Live?.Loops ?? 1;
 
-    public LoopType LoopType { get; private set; }
+    public LoopType LoopType => Live?.LoopType ?? LoopType.Restart;
 
-    public bool Unscaled { get; private set; }
+    public bool Unscaled => Live?.Unscaled ?? false;
 
     /// <summary>True while the tween still runs.</summary>
-    public bool IsActive { get; private set; } = true;
+    public bool IsActive => Live is { IsActive: true };
 
-    public bool IsComplete { get; private set; }
-
-    public object? Target => target;
+    public object? Target => Live?.Target;
 
     bool IWait.KeepWaiting => IsActive;
 
     public Tween SetEase(Ease ease)
     {
-        Ease = ease;
+        if (Live is { IsActive: true } s) s.Ease = ease;
         return this;
     }
 
     public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
     {
-        Loops = loops == 0 ? 1 : loops;
-        LoopType = type;
+        if (Live is { IsActive: true } s) s.SetLoops(loops, type);
         return this;
     }
 
     /// <summary>Runs on unscaled time, so it goes on while the game's time scale is changed.</summary>
     public Tween SetUnscaled(bool unscaled = true)
     {
-        Unscaled = unscaled;
+        if (Live is { IsActive: true } s) s.Unscaled = unscaled;
         return this;
     }
 
+    /// <summary>Adds an action run when the tween reaches its end; on an ended tween it never runs.</summary>
     public Tween OnComplete(Action action)
     {
-        onComplete += action;
+        if (Live is { IsActive: true } s) s.AddCompletion(action);
         return this;
     }
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it jumps to its end and runs its completion action.</summary>
-    public void Kill(bool complete = false)
-    {
-        if (!IsActive) return;
-        IsActive = false;
-        if (!complete || !TargetAlive()) return;
-        var endsBackwards = LoopType == LoopType.Yoyo && Loops > 0 && Loops % 2 == 0;
-        Apply(endsBackwards ? 0f : Easing.Evaluate(Ease, 1f));
-        Finish();
-    }
-
-    internal void Tick(float scaledDelta, float unscaledDelta)
-    {
-        if (!IsActive) return;
-        if (!TargetAlive())
-        {
-            IsActive = false;
-            return;
-        }
-        elapsed += Unscaled ? unscaledDelta : scaledDelta;
-        while (true)
-        {
-            if (Duration <= 0f || elapsed >= Duration)
-            {
-                cyclesDone++;
-                var backwards = LoopType == LoopType.Yoyo && cyclesDone % 2 == 0;
-                Apply(backwards ? Easing.Evaluate(Ease, 0f) : Easing.Evaluate(Ease, 1f));
-                if (Loops > 0 && cyclesDone >= Loops)
-                {
-                    IsActive = false;
-                    Finish();
-                    return;
-                }
-                if (Duration <= 0f) return;
-                elapsed -= Duration;
-                continue;
-            }
-            var t = elapsed / Duration;
-            var forward = LoopType == LoopType.Restart || cyclesDone % 2 == 0;
-            Apply(Easing.Evaluate(Ease, forward ? t : 1f - t));
-            return;
-        }
-    }
-
-    void Finish()
-    {
-        IsComplete = true;
-        var action = onComplete;
-        onComplete = null;
-        if (action == null) return;
-        try { action(); }
-        catch (Exception e) { Log.Exception("Tween completion failed", e); }
-    }
-
-    void Apply(float e)
-    {
-        switch (kind)
-        {
-            case TweenKind.Value:
-                setter!(from.X + (to.X - from.X) * e);
-                break;
-            case TweenKind.Position:
-                ((Transform)target!).Position = Lerp3(e);
-                break;
-            case TweenKind.LocalPosition:
-                ((Transform)target!).LocalPosition = Lerp3(e);
-                break;
-            case TweenKind.LocalScale:
-                ((Transform)target!).LocalScale = Lerp3(e);
-                break;
-            case TweenKind.ScaleX:
-            case TweenKind.ScaleY:
-            case TweenKind.ScaleZ:
-                {
-                    var t = (Transform)target!;
-                    var s = t.LocalScale;
-                    var v = from.X + (to.X - from.X) * e;
-                    if (kind == TweenKind.ScaleX) s.X = v;
-                    else if (kind == TweenKind.ScaleY) s.Y = v;
-                    else s.Z = v;
-                    t.LocalScale = s;
-                    break;
-                }
-            case TweenKind.LocalRotation:
-                ((Transform)target!).LocalRotation = Quaternion.Slerp(AsQuaternion(from), AsQuaternion(to), e);
-                break;
-            case TweenKind.AnchoredX:
-                {
-                    var r = (RectTransform)target!;
-                    r.AnchoredPosition = new Vector2(from.X + (to.X - from.X) * e, r.AnchoredPosition.Y);
-                    break;
-                }
-            case TweenKind.AnchoredPosition:
-                ((RectTransform)target!).AnchoredPosition = new Vector2(from.X + (to.X - from.X) * e, from.Y + (to.Y - from.Y) * e);
-                break;
-            case TweenKind.Alpha:
-                ((IFadable)target!).Alpha = from.X + (to.X - from.X) * e;
-                break;
-        }
-    }
-
-    Vector3 Lerp3(float e) => new(from.X + (to.X - from.X) * e, from.Y + (to.Y - from.Y) * e, from.Z + (to.Z - from.Z) * e);
-
-    static Quaternion AsQuaternion(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
-
-    bool TargetAlive() => target switch
-    {
-        null => true,
-        Component c => c,
-        SceneObject o => o,
-        _ => true,
-    };
+    public void Kill(bool complete = false) => Live?.Kill(complete);
 
     /// <summary>A tween of a plain value from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public static Tween Value(float from, float to, float duration, Action<float> setter, object? target = null) =>
-        new(TweenKind.Value, target, duration, new Vector4(from, 0, 0, 0), new Vector4(to, 0, 0, 0), setter);
+        Start(TweenKind.Value, target, duration, new Vector4(from, 0, 0, 0), new Vector4(to, 0, 0, 0), setter);
 
     public static Tween Value(Vector3 from, Vector3 to, float duration, Action<Vector3> setter, object? target = null) =>
-        new(TweenKind.Value, target, duration, Vector4.Zero, new Vector4(1, 0, 0, 0), e => setter(Vector3.Lerp(from, to, e)));
+        Start(TweenKind.Value3, target, duration, new Vector4(from, 0), new Vector4(to, 0), setter3: setter);
 
     /// <summary>Kills every running tween of a target.</summary>
     public static void KillAll(object target, bool complete = false) => EngineContext.Current.Tweens.KillTarget(target, complete);
+
+    internal static Tween Start(TweenKind kind, object? target, float duration, Vector4 from, Vector4 to,
+        Action<float>? setter = null, Action<Vector3>? setter3 = null) =>
+        EngineContext.Current.Tweens.Start(kind, target, duration, from, to, setter, setter3);
 }

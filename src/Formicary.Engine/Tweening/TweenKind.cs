@@ -4,6 +4,7 @@ namespace Formicary.Engine.Tweening;
 internal enum TweenKind
 {
     Value,
+    Value3,
     Position,
     LocalPosition,
     LocalScale,

@@ -26,7 +26,7 @@ public static class GameComponents
         typeof(BarrageMgr), typeof(BarrageText), typeof(BarrageHint), typeof(NoticeParentView), typeof(NoticeDetailHint),
         typeof(init), typeof(ServerErrorHint), typeof(Server), typeof(AssetBundleUpdateHelper),
         typeof(SettingsPanel), typeof(VolumeSlider), typeof(SwitchKnob), typeof(PauseVeil), typeof(ShortcutKeys), typeof(EscapeClose),
-        typeof(ScreenLayout), typeof(HudGroup), typeof(PanelFit), typeof(IncomeRate), typeof(WorldFraming),
+        typeof(ScreenLayout), typeof(HudGroup), typeof(PanelFit), typeof(IncomeRate), typeof(WorldFraming), typeof(NoteToast),
     };
 
     /// <summary>Makes the game's component types known to the current host.</summary>

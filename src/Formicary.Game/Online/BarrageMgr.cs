@@ -22,7 +22,6 @@ public sealed class BarrageMgr : Behaviour
 {
     const string QueryPath = "/api/bullet/queryBullet";
     const string SendPath = "/api/bullet/send";
-    const float EntryX = 540f;
     const string SwitchClickEvent = "Barrageswitchclick";
     const string SwitchClickLabel = "首页-点击-弹幕按钮开关";
     const string FetchRefusedLine = "请求失败，返回code{0}";
@@ -174,16 +173,18 @@ public sealed class BarrageMgr : Behaviour
 
     public void ShowBarrage()
     {
+        // Just past the right edge of the area, which spans a wide window too.
+        var entryX = BarrageText.AreaWidthOf(BarrageArea) / 2f;
         var row = curShowIndex % curBarrageText.Length;
         var last = curBarrageText[row]?.RectTransform;
         // A row whose last comment has not come in yet takes no other: a queue of long comments would grow
         // off screen without end, and a comment just posted would show minutes later.
-        if (last != null && last.AnchoredPosition.X > EntryX) return;
+        if (last != null && last.AnchoredPosition.X > entryX) return;
         var text = TakeBarrageText();
         if (text == null) return;
-        var startX = EntryX;
+        var startX = entryX;
         if (last != null)
-            startX = MathF.Max(EntryX, last.AnchoredPosition.X + last.Size.X + BarrageMinSpaceX);
+            startX = MathF.Max(entryX, last.AnchoredPosition.X + last.Size.X + BarrageMinSpaceX);
         curBarrageText[row] = text;
         text.Show(BarrageList[curShowIndex].content ?? "", new Vector2(startX, BarrageStartY - row * BarrageSpaceY), recycle!);
         curShowIndex++;

@@ -18,11 +18,13 @@ namespace Formicary.Game.Online;
 public sealed class BarrageText : Behaviour
 {
     const float MoveDelay = 0.02f;
-    const float AreaWidth = 1080f;
-
-    /// <summary>Where every comment has left the area: a comment that started right of the edge runs on to here too.</summary>
-    const float LeftEnd = -AreaWidth / 2f;
+    const float PortraitWidth = 1080f;
     const string Ellipsis = "...";
+
+    /// <summary>The width of the comment area: the canvas's, which a wide window makes wider than the portrait 1080.</summary>
+    public static float AreaWidthOf(RectTransform? area) => area != null && area.Size.X > 0f ? area.Size.X : PortraitWidth;
+
+    float AreaWidth => AreaWidthOf(RectTransform?.Parent as RectTransform);
 
     /// <summary>Its rectangle in the comment area; the width follows the label, the pivot is at the left edge.</summary>
     public RectTransform? RectTransform;
@@ -100,9 +102,11 @@ public sealed class BarrageText : Behaviour
     void StartMove()
     {
         moveTask = null;
-        endPosX = LeftEnd - Width;
+        // Every comment leaves at the area's left edge, one that started right of the entry too.
+        var area = AreaWidth;
+        endPosX = -area / 2f - Width;
         isMove = true;
-        speed = (Width + AreaWidth) / BarrageMoveTime;
+        speed = (Width + area) / BarrageMoveTime;
     }
 
     // The label grew to the whole comment: it runs further left at the same speed.
@@ -114,7 +118,7 @@ public sealed class BarrageText : Behaviour
             StartMove();
             return;
         }
-        endPosX = LeftEnd - Width;
+        endPosX = -AreaWidth / 2f - Width;
     }
 
     protected override void Update()
@@ -140,6 +144,8 @@ public sealed class BarrageText : Behaviour
 
     public void OnClick()
     {
+        // The whole comment is a video's reward: a player who wants none is not sent to one.
+        if (!PlayerSettings.Instance.VideoOffers) return;
         DataPoint.Instance.DataPointEvent("Barragecontentclick", "首页-点击-弹幕内容");
         var clicked = curText;
         var showing = showCount;

@@ -40,14 +40,16 @@ public static class OnlineLayout
     static readonly Color CommentBacking = new(0.08f, 0.06f, 0.05f, 0.55f);
     static readonly Color Faint = new(0.55f, 0.40f, 0.25f, 0.6f);
 
-    /// <summary>Where the comments drift: the full width, centred a little below the middle; built under the HUD.</summary>
+    /// <summary>Where the comments drift: the canvas's whole width, a wide window's too, a little below the middle; built under the HUD.</summary>
     public static RectTransform BuildBarrageArea(Transform canvas)
     {
-        var area = Under(canvas, "BarrageArea").At(0f, AreaY).Size(UiLook.CanvasSize.X, AreaHeight);
-        // Comments come in and leave at the area's ends, also where the window is wider than the area.
+        var area = Under(canvas, "BarrageArea").At(0f, AreaY).Size(0f, AreaHeight);
+        area.Rect.AnchorMin = new Vector2(0f, 0.5f);
+        area.Rect.AnchorMax = new Vector2(1f, 0.5f);
+        // Comments come in and leave at the area's ends, also beside a portrait canvas in a squarish window.
         area.Add<RectMask>();
         var comment = area.Child("BarragePrefab").Anchor(Centre).Size(200f, CommentHeight).Shape(CommentBacking, CommentHeight / 2f, catchesPointer: true);
-        // Its left edge is its place, so a comment at x = 540 starts just past the right edge.
+        // Its left edge is its place, so a comment at the area's half width starts just past the right edge.
         comment.Rect.Pivot = new Vector2(0f, 0.5f);
         comment.Text("", CommentSize, UiLook.White, TextAlign.MiddleCenter, out var label);
         label.FitPadding = CommentPadding;

@@ -22,6 +22,12 @@ public static class SettingsLayout
     const float SwitchWidth = 156f;
     const float SwitchHeight = 84f;
 
+    // Sound and language stand over the screen, the window and the keys in portrait; a landscape window
+    // puts them side by side, so the panel is drawn near its full size on a canvas 1080 high.
+    const float FirstColumnHeight = 810f;
+    const float SecondColumnHeight = Height - FirstColumnHeight;
+    const float WideHeight = 870f;
+
     static readonly Color Track = new(0.80f, 0.74f, 0.66f);
     static readonly Color KeyCap = new(0.30f, 0.25f, 0.22f);
 
@@ -42,16 +48,17 @@ public static class SettingsLayout
         settings.CloseButton = UiLook.CloseButton(panel.Child("CloseBtn").Anchor(TopRight).At(-6f, 30f));
         root.Add<EscapeClose>().CloseButton = settings.CloseButton;
 
-        settings.MusicToggle = Switch(Row(panel, "Music", 150f, "IconMusic", "Music"));
-        settings.MusicVolume = Slider(panel, "MusicVolume", 252f);
-        settings.EffectsToggle = Switch(Row(panel, "Effects", 350f, "IconSound", "Effects"));
-        settings.EffectsVolume = Slider(panel, "EffectsVolume", 452f);
+        var first = Column(panel, "Sound", FirstColumnHeight);
+        settings.MusicToggle = Switch(Row(first, "Music", 150f, "IconMusic", "Music"));
+        settings.MusicVolume = Slider(first, "MusicVolume", 252f);
+        settings.EffectsToggle = Switch(Row(first, "Effects", 350f, "IconSound", "Effects"));
+        settings.EffectsVolume = Slider(first, "EffectsVolume", 452f);
 
-        Row(panel, "Language", 560f, "IconGlobe", "Language");
+        Row(first, "Language", 560f, "IconGlobe", "Language");
         for (var i = 0; i < languages.Length; i++)
         {
             var (type, textId) = languages[i];
-            var node = panel.Child(type.ToString()).Anchor(TopLeft).At(Margin + i * 266f, -648f).Size(248f, 100f).CentrePivot();
+            var node = first.Child(type.ToString()).Anchor(TopLeft).At(Margin + i * 266f, -648f).Size(248f, 100f).CentrePivot();
             UiLook.Raised(node, UiLook.GreyDark, UiLook.GreyDark, 40f, out var face);
             node.Clickable(out var button);
             button.TargetGraphic = face;
@@ -61,23 +68,43 @@ public static class SettingsLayout
             settings.Languages.Add(type);
         }
 
-        settings.FullScreenToggle = Switch(Row(panel, "FullScreen", 810f, "IconFullScreen", "FullScreen"));
-        settings.VideoOffersToggle = Switch(Row(panel, "VideoOffers", 930f, "IconVideo", "VideoOffers"));
+        var second = Column(panel, "WindowAndKeys", SecondColumnHeight);
+        settings.FullScreenToggle = Switch(Row(second, "FullScreen", 0f, "IconFullScreen", "FullScreen"));
+        settings.VideoOffersToggle = Switch(Row(second, "VideoOffers", 120f, "IconVideo", "VideoOffers"));
 
-        panel.Child("Divider").Anchor(Top).At(0f, -1050f).Size(Width - 2f * Margin, 6f).Shape(UiLook.CreamDark, 3f);
-        Row(panel, "Shortcuts", 1080f, "IconKeys", "Shortcuts");
+        second.Child("Divider").Anchor(Top).At(0f, -240f).Size(Width - 2f * Margin, 6f).Shape(UiLook.CreamDark, 3f);
+        Row(second, "Shortcuts", 270f, "IconKeys", "Shortcuts");
         for (var i = 0; i < shortcuts.Length; i++)
         {
             var (keys, textId) = shortcuts[i];
-            var y = -1180f - i * 72f;
-            var cap = panel.Child("Keys" + i).Anchor(TopLeft).At(Margin, y).Size(300f, 60f).Shape(KeyCap, 18f);
+            var y = -370f - i * 72f;
+            var cap = second.Child("Keys" + i).Anchor(TopLeft).At(Margin, y).Size(300f, 60f).Shape(KeyCap, 18f);
             var capText = cap.Child("Text").Fill(6f);
             if (keys.Length > 0) capText.Text(keys, 32f, UiLook.White);
             else capText.FixedText("KeysPause", 32f, UiLook.White);
-            panel.Child("Does" + i).Anchor(TopLeft).At(Margin + 324f, y).Size(Width - 2f * Margin - 324f, 60f)
+            second.Child("Does" + i).Anchor(TopLeft).At(Margin + 324f, y).Size(Width - 2f * Margin - 324f, 60f)
                 .FixedText(textId, 34f, UiLook.BrownSoft, TextAlign.MiddleLeft);
         }
+        Arrange(settings, landscape: false);
         return settings;
+    }
+
+    /// <summary>Lays the settings out for the window's shape: one column in portrait, two side by side in landscape.</summary>
+    public static void Arrange(SettingsPanel settings, bool landscape)
+    {
+        if (settings.Transform.Find("Fit/Panel") is not RectTransform panel
+            || panel.Find("Sound") is not RectTransform first
+            || panel.Find("WindowAndKeys") is not RectTransform second) return;
+        panel.SizeDelta = landscape ? new Vector2(2f * Width, WideHeight) : new Vector2(Width, Height);
+        first.AnchoredPosition = new Vector2(landscape ? -Width / 2f : 0f, 0f);
+        // The second column's first row stands level with the first column's.
+        second.AnchoredPosition = landscape ? new Vector2(Width / 2f, -150f) : new Vector2(0f, -FirstColumnHeight);
+    }
+
+    // A column as wide as the portrait panel, hanging from the panel's top; its rows are placed from its top.
+    static UiNode Column(UiNode panel, string name, float height)
+    {
+        return panel.Child(name).Anchor(Top).Size(Width, height);
     }
 
     /// <summary>The veil of a paused game: dimmed over everything, and on a card the word, the key to go on and a button.</summary>

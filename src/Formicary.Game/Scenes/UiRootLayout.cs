@@ -61,6 +61,7 @@ public static class UiRootLayout
         layout.Canvas = canvasObject.GetComponent<Canvas>();
         layout.WorldMap = manager.WorldMapPanel;
         layout.Shop = manager.ShopPanel;
+        layout.Settings = manager.SettingsPanel;
         var keys = canvasObject.AddComponent<ShortcutKeys>();
         keys.SettingsPanel = manager.SettingsPanel;
         keys.PauseVeil = manager.PauseVeil;

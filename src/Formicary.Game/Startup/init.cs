@@ -6,6 +6,7 @@ using Formicary.Game.Ads;
 using Formicary.Game.I18n;
 using Formicary.Game.Online;
 using Formicary.Game.Scenes;
+using Formicary.Game.UI;
 
 namespace Formicary.Game.Startup;
 
@@ -20,6 +21,9 @@ public sealed class init : Behaviour
 {
     /// <summary>The preference that remembers the consent, and its value.</summary>
     public const string AgreeKey = "agree";
+
+    const string NoServerTextId = "StartupPrivacyNoServer";
+    const float NoServerSeconds = 6f;
 
     // The update's step tips, shown in the player's language.
     static readonly Dictionary<string, string> tipTexts = new()
@@ -77,6 +81,8 @@ public sealed class init : Behaviour
         if (address == null)
         {
             Log.Error("The privacy page cannot be opened: no resource server is known.");
+            // The log is not for the player: they are told why nothing opened.
+            NoteToast.Show(LanguageUtil.Instance.GetCurLanguageText(NoServerTextId), NoServerSeconds);
             return;
         }
         Application.OpenUrl(address);

@@ -74,8 +74,9 @@ public sealed class ButtonClickAnim : Behaviour, IPointerHandler
     Tween ScaleTo(Vector3 to, float duration)
     {
         Stop();
-        running = TargetTransform!.ScaleTo(to, duration);
-        return running;
+        var tween = TargetTransform!.ScaleTo(to, duration);
+        running = tween;
+        return tween;
     }
 
     void Stop()

@@ -51,6 +51,7 @@ public sealed class DoubleSpeedButton : Behaviour
 
     public void OnDoubleSpeedClick()
     {
+        if (!PlayerSettings.Instance.VideoOffers) return;
         if (SpeedButton != null) SpeedButton.Interactable = false;
         SimpleTimer.Instance?.AddTask(OpenSpeedButton, ReopenDelay, 0, 0f, false);
         DataPoint.Instance.DataPointEvent("Doublespeedclick", "首页-点击-双倍速度按钮");
@@ -59,7 +60,7 @@ public sealed class DoubleSpeedButton : Behaviour
 
     public void OpenSpeedButton()
     {
-        if (SpeedButton != null) SpeedButton.Interactable = true;
+        if (SpeedButton != null) SpeedButton.Interactable = PlayerSettings.Instance.VideoOffers;
     }
 
     public void DoubleSpeedCallBack()
@@ -74,10 +75,17 @@ public sealed class DoubleSpeedButton : Behaviour
         SliderCountDown.Show(Game_Config.Instance.DoubleSpeedTime, OnPeriodEnd);
     }
 
-    /// <summary>Videos turned off hide the offer (a period under way keeps its countdown); turned on, bring back one that is due.</summary>
+    /// <summary>
+    /// Videos turned off hide the offer; a period under way keeps its countdown, on a button that buys no
+    /// second one. Turned on, they bring back an offer that is due.
+    /// </summary>
     public void OnVideoOffersChange(bool on)
     {
-        if (isInEffect) return;
+        if (isInEffect)
+        {
+            if (SpeedButton != null) SpeedButton.Interactable = on;
+            return;
+        }
         if (!on)
         {
             SceneObject.SetActive(false);

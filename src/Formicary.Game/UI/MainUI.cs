@@ -100,6 +100,7 @@ public sealed class MainUI : Behaviour
         badges.RegisterRedGo(RedPoint.WorldMap, MapBtnRedPoint, null);
         badges.RegisterRedGo(RedPoint.Shop, ShopBtnRedPoint, ShopBtnRedNum);
         initialised = true;
+        SetShown(ShopBtn, VideoOffers);
         RefreshUi();
         UIManager.Instance.OfflineBonusHint?.Show(playerData.LastLeaveTime);
     }
@@ -216,7 +217,11 @@ public sealed class MainUI : Behaviour
         if (DoubleRewardButton != null && DoubleRewardButton.SceneObject.ActiveSelf != (doubleRewardOffered && offers))
             OfferDoubleReward(doubleRewardOffered);
         DoubleSpeedButton?.OnVideoOffersChange(offers);
+        // The shop sells for videos only.
+        SetShown(ShopBtn, offers);
         if (offers) return;
+        var shop = UIManager.Instance.ShopPanel;
+        if (shop != null && shop.SceneObject.ActiveSelf) shop.Close();
         TempReward?.Hide();
         SpeedButton?.SetAdsBtnState(false);
         CountButton?.SetAdsBtnState(false);

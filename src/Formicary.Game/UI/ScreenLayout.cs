@@ -9,14 +9,15 @@ namespace Formicary.Game.UI;
 
 /// <summary>
 /// Follows the window's shape, live as it is resized: the canvas takes the portrait or the landscape
-/// size, the groups of the HUD and of what sits over it, the world map and the shop, move to that
-/// layout's places, and the window may not be made smaller than that layout can be read at.
+/// size, the groups of the HUD and of what sits over it, the world map, the shop and the settings move
+/// to that layout's places, and the window may not be made smaller than that layout can be read at.
 /// </summary>
 public sealed class ScreenLayout : Behaviour
 {
     public Canvas? Canvas;
     public WorldMapPanel? WorldMap;
     public ShopPanel? Shop;
+    public SettingsPanel? Settings;
 
     Vector2 applied = new(-1f, -1f);
     bool? landscapeApplied;
@@ -43,6 +44,7 @@ public sealed class ScreenLayout : Behaviour
         // The HUD's groups, and those of the parts over it (the board, the notices).
         if (Canvas != null) HudLayout.Arrange(Canvas.Transform, landscape);
         if (Shop != null) ShopLayout.Arrange(Shop, landscape);
+        if (Settings != null) SettingsLayout.Arrange(Settings, landscape);
         Screen.MinimumSize = ScreenShape.MinimumFor(landscape);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Formicary.Engine.Tweening;
@@ -22,7 +21,7 @@ public sealed class AntGreen : NormalRole
         executionNum = param is { Count: > 0 } && int.TryParse(param[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
     }
 
-    protected override IEnumerator ExecuteFunction()
+    protected override object? BeginStop()
     {
         WorldHooks.PlayEatSound?.Invoke();
         PlayerAnim(RoleAnimName.Eat);
@@ -40,7 +39,11 @@ public sealed class AntGreen : NormalRole
         shrunk.Clear();
         foreach (var piece in stopList)
             if (shrunk.Add(piece)) piece.Transform.ScaleTo(piece.GetCurScale(), world.LoadPieceTime);
-        yield return world.WaitLoadPiece;
+        return world.WaitLoadPiece;
+    }
+
+    protected override void EndStop()
+    {
         var n = curTargetNum;
         for (var k = 0; k < stopList.Count; k++)
         {

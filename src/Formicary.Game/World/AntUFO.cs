@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Rendering;
@@ -67,14 +66,17 @@ public sealed class AntUFO : NormalRole
         curAnimTweener = Transform.MoveTo(Floor.RoleStartAndEndTransform!.Position, legTime).OnComplete(onBackHomeAction);
     }
 
-    protected override IEnumerator ExecuteFunction()
+    /// <summary>The share beamed up at this stop.</summary>
+    SceneObject? beamed;
+
+    protected override object? BeginStop()
     {
         WorldHooks.PlayEatSound?.Invoke();
         PlayerAnim(RoleAnimName.Eat);
         var world = WorldCtrl.Instance;
         var piece = NextTarget!;
         piece.Transform.ScaleTo(piece.GetCurScale(), world.LoadPieceTime);
-        var share = TakeShare(piece);
+        var share = beamed = TakeShare(piece);
         share.Transform.LocalPosition = CarriedShareOffset();
         if (EatEffect != null)
         {
@@ -82,9 +84,14 @@ public sealed class AntUFO : NormalRole
             EatEffect.SetActive(false);
             EatEffect.SetActive(true);
         }
-        yield return world.WaitLoadPiece;
+        return world.WaitLoadPiece;
+    }
+
+    protected override void EndStop()
+    {
         EatEffect?.SetActive(false);
-        share.SetActive(false);
+        beamed!.SetActive(false);
+        beamed = null;
         ContinueTrip();
     }
 }

@@ -37,6 +37,7 @@ public class NormalRole : RoleBase
     protected readonly Action onBackHomeAction;
     readonly Action leaveSecondLeg;
     readonly Action enterSecondLeg;
+    readonly EatingStop eatingStop;
 
     public NormalRole()
     {
@@ -46,6 +47,7 @@ public class NormalRole : RoleBase
         onBackHomeAction = OnBackHome;
         leaveSecondLeg = LeaveSecondLeg;
         enterSecondLeg = EnterSecondLeg;
+        eatingStop = new EatingStop(this);
     }
 
     public override void OnActive()
@@ -115,21 +117,66 @@ public class NormalRole : RoleBase
 
     protected void Execution()
     {
-        executionCoroutine = StartRoutine(ExecuteFunction());
+        StopRoutine(executionCoroutine);
+        eatingStop.Reset();
+        executionCoroutine = StartRoutine(eatingStop);
     }
 
-    /// <summary>The eating routine: shrink the piece, wait, take one share, then go on.</summary>
-    protected virtual IEnumerator ExecuteFunction()
+    /// <summary>
+    /// The start of an eating stop: shrink the piece; returns what the stop waits for before
+    /// <see cref="EndStop"/> takes the share and goes on.
+    /// </summary>
+    protected virtual object? BeginStop()
     {
         WorldHooks.PlayEatSound?.Invoke();
         PlayerAnim(RoleAnimName.Eat);
         var world = WorldCtrl.Instance;
-        var piece = NextTarget!;
+        var piece = stopPiece = NextTarget!;
         piece.Transform.ScaleTo(piece.GetCurScale(), world.LoadPieceTime);
-        yield return world.WaitLoadPiece;
-        var share = TakeShare(piece);
+        return world.WaitLoadPiece;
+    }
+
+    /// <summary>The end of an eating stop: one share of the piece, then on with the trip.</summary>
+    protected virtual void EndStop()
+    {
+        var share = TakeShare(stopPiece!);
+        stopPiece = null;
         share.Transform.LocalPosition = CarriedShareOffset();
         ContinueTrip();
+    }
+
+    ModelPieceData? stopPiece;
+
+    /// <summary>The eating stop as a routine body made once per ant, so a stop allocates nothing: its start, its wait, its end.</summary>
+    sealed class EatingStop(NormalRole ant) : IEnumerator
+    {
+        int step;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    step = 1;
+                    Current = ant.BeginStop();
+                    return true;
+                case 1:
+                    step = 2;
+                    Current = null;
+                    ant.EndStop();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            step = 0;
+            Current = null;
+        }
     }
 
     /// <summary>Where the share claimed last sits under the carrying point: each one a little higher and further back.</summary>

@@ -11,6 +11,7 @@ using Formicary.Game.Ads;
 using Formicary.Game.Core;
 using Formicary.Game.I18n;
 using Formicary.Game.Scenes;
+using Formicary.Game.UI;
 
 namespace Formicary.Desktop.Tests.Host;
 

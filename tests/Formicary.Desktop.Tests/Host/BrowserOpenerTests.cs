@@ -4,6 +4,7 @@ using Formicary.Desktop.Host;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Game.Config;
+using Formicary.Game.UI;
 
 namespace Formicary.Desktop.Tests.Host;
 

@@ -3,6 +3,7 @@ using Formicary.Desktop.Host;
 using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Scenes;
 using Formicary.Game.Ads;
+using Formicary.Game.UI;
 
 namespace Formicary.Desktop.Tests.Host;
 

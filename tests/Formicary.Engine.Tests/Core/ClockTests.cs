@@ -52,4 +52,19 @@ public class ClockTests
         Assert.Equal(1.0, Time.UnscaledTimeAsDouble, 5);
         Assert.Equal(3.0, Time.RealtimeSinceStartupAsDouble, 5);
     }
+
+    [Fact]
+    public void over_one_second_frames_a_real_time_wait_ends_on_real_time_while_a_game_time_wait_keeps_the_clamped_clock()
+    {
+        using var e = new EngineFixture(1f);
+        var done = new List<int>();
+        var runner = new SceneObject("r").AddComponent<Runner>();
+        runner.StartRoutine(Wait(done, new WaitForSecondsRealtime(2f)));
+        runner.StartRoutine(Wait(done, new WaitForSeconds(2f)));
+
+        e.Host.RunFrames(8);
+
+        // Two real seconds are two such frames; the clamped clock needs six frames for two seconds.
+        Assert.Equal(new[] { 2, 6 }, done);
+    }
 }

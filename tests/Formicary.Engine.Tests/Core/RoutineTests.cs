@@ -145,4 +145,49 @@ public class RoutineTests
         // c resumed in the frame its owner was destroyed at the end of.
         Assert.Equal(new[] { "a begin", "c begin", "c end" }, log);
     }
+
+    [Fact]
+    public void a_handle_kept_past_its_routine_reads_as_done_and_stops_nothing_of_the_routine_that_reuses_it()
+    {
+        using var e = new EngineFixture();
+        var log = new List<string>();
+        var r = new SceneObject("r").AddComponent<Runner>();
+        var stale = r.StartRoutine(Steps(log, null!, "old"));
+        e.Host.RunFrames(2);
+        Assert.True(stale.IsDone);
+        Assert.Equal(1, e.Host.Context.Routines.Pooled);
+
+        var fresh = r.StartRoutine(Steps(log, new WaitForSeconds(0.5f), "new"));
+        Assert.Equal(0, e.Host.Context.Routines.Pooled);
+        var waiter = r.StartRoutine(Steps(log, stale, "waiter"));
+        r.StopRoutine(stale);
+
+        Assert.True(stale.IsDone);
+        Assert.Null(stale.Owner);
+        Assert.False(fresh.IsDone);
+        Assert.Same(r, fresh.Owner);
+        e.Host.RunFrames(2);
+        Assert.True(waiter.IsDone);
+        Assert.Equal(new[] { "old begin", "old end", "new begin", "waiter begin", "waiter end" }, log);
+        e.Host.RunFrames(40);
+        Assert.Equal("new end", log[^1]);
+    }
+
+    [Fact]
+    public void a_routine_asked_of_a_hidden_object_reads_as_done_at_once()
+    {
+        using var e = new EngineFixture();
+        e.ExpectError("Routine not started");
+        var log = new List<string>();
+        var r = new SceneObject("r").AddComponent<Runner>();
+        r.SceneObject.SetActive(false);
+        var refused = r.StartRoutine(Steps(log, null!, "hidden"));
+        r.SceneObject.SetActive(true);
+        var running = r.StartRoutine(Steps(log, new WaitForSeconds(0.5f), "shown"));
+        r.StopRoutine(refused);
+
+        Assert.True(refused.IsDone);
+        Assert.False(running.IsDone);
+        Assert.Equal(new[] { "shown begin" }, log);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Timing;
@@ -93,13 +94,14 @@ public class TweenTests
         using var e = new EngineFixture(0.1f);
         e.ExpectError("Tween failed");
         var t = new SceneObject("t").Transform;
-        var broken = Tween.Value(0f, 1f, 1f, _ => throw new InvalidOperationException("a label that is gone"));
+        var brokenCompleted = false;
+        var broken = Tween.Value(0f, 1f, 1f, _ => throw new InvalidOperationException("a label that is gone")).OnComplete(() => brokenCompleted = true);
         var moving = t.MoveTo(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear);
 
         e.Host.RunFrames(5);
 
         Assert.False(broken.IsActive);
-        Assert.False(broken.IsComplete);
+        Assert.False(brokenCompleted);
         Assert.Equal(5f, t.Position.X, 3);
         Assert.True(moving.IsActive);
         Assert.Single(e.Errors, l => l.StartsWith("Tween failed: InvalidOperationException: a label that is gone", StringComparison.Ordinal));
@@ -130,5 +132,80 @@ public class TweenTests
         rect.AnchorPosTo(new Vector2(-10, 20), 0.2f);
         e.Host.RunFrames(3);
         Assert.Equal(new Vector2(-10, 20), rect.AnchoredPosition);
+    }
+
+    // What an old owner may still do with the handle of a tween that has ended: an ant's field keeps
+    // the handle of its last nest leg while the pooled tween walks another ant.
+    public static TheoryData<string> StaleCalls => new() { "kill", "kill and complete", "ease", "loops", "unscaled", "completion", "kill all of the old target" };
+
+    [Theory]
+    [MemberData(nameof(StaleCalls))]
+    public void a_handle_kept_past_its_tween_cannot_touch_the_tween_that_reuses_it(string call)
+    {
+        using var e = new EngineFixture(0.1f);
+        var first = new SceneObject("first").Transform;
+        var second = new SceneObject("second").Transform;
+        var stale = first.MoveTo(new Vector3(1, 0, 0), 0.2f);
+        e.Host.RunFrames(3);
+        Assert.False(stale.IsActive);
+
+        var staleCompleted = false;
+        var completed = 0;
+        var fresh = second.MoveTo(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear).OnComplete(() => completed++);
+        // The ended tween's slot is the one the new tween took.
+        Assert.Equal(0, e.Host.Context.Tweens.Pooled);
+        switch (call)
+        {
+            case "kill": stale.Kill(); break;
+            case "kill and complete": stale.Kill(complete: true); break;
+            case "ease": stale.SetEase(Ease.InQuad); break;
+            case "loops": stale.SetLoops(-1, LoopType.Yoyo); break;
+            case "unscaled": stale.SetUnscaled(); Time.TimeScale = 0.5f; break;
+            case "completion": stale.OnComplete(() => staleCompleted = true); break;
+            case "kill all of the old target": Tween.KillAll(first); break;
+        }
+
+        Assert.False(stale.IsActive);
+        Assert.Null(stale.Target);
+        Assert.True(fresh.IsActive);
+        Assert.Same(second, fresh.Target);
+        Assert.Equal(Ease.Linear, fresh.Ease);
+        e.Host.RunFrames(5);
+        var expected = call == "unscaled" ? 2.5f : 5f;
+        Assert.Equal(expected, second.Position.X, 3);
+        e.Host.RunFrames(20);
+        Assert.Equal(10f, second.Position.X, 3);
+        Assert.Equal(1, completed);
+        Assert.False(staleCompleted);
+        Assert.Equal(new Vector3(1, 0, 0), first.Position);
+    }
+
+    [Fact]
+    public void a_routine_waiting_on_an_ended_tween_goes_on_while_its_pooled_tween_runs_for_another()
+    {
+        using var e = new EngineFixture(0.1f);
+        var runner = new SceneObject("r").AddComponent<Runner>();
+        var a = new SceneObject("a").Transform;
+        var b = new SceneObject("b").Transform;
+        var tween = a.ScaleTo(2f, 0.2f);
+        var resumed = false;
+        IEnumerator Wait()
+        {
+            yield return tween;
+            resumed = true;
+        }
+        runner.StartRoutine(Wait());
+        // The tween ends in the second frame, after the routines have looked at it.
+        e.Host.RunFrames(2);
+        Assert.False(resumed);
+        Assert.Equal(1, e.Host.Context.Tweens.Pooled);
+        b.ScaleTo(3f, 10f);
+        Assert.Equal(0, e.Host.Context.Tweens.Pooled);
+        e.Host.RunFrame();
+        Assert.True(resumed);
+    }
+
+    sealed class Runner : Behaviour
+    {
     }
 }

@@ -68,6 +68,52 @@ public class EngineHostTests
         Assert.Null(inner.Host.Context.Services.Get<Disposable>());
     }
 
+    public static TheoryData<string, Action<EngineHost>> DrivingCalls => new()
+    {
+        { "a frame", h => h.RunFrame() },
+        { "frames", h => h.RunFrames(3) },
+        { "seconds", h => h.RunSeconds(1) },
+        { "a pause", h => h.Pause(true) },
+        { "a focus change", h => h.Focus(false) },
+        { "a quit", h => h.Quit() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DrivingCalls))]
+    public void an_ended_host_refuses_to_be_driven_instead_of_running_its_released_state(string what, Action<EngineHost> drive)
+    {
+        using var outer = new EngineFixture();
+        var inner = new EngineFixture();
+        var journal = new List<string>();
+        using (inner.Host.Enter())
+        {
+            var ant = new SceneObject("Ant").AddComponent<Recorder>();
+            ant.Journal = journal;
+        }
+        inner.Host.RunFrame();
+        inner.Dispose();
+        journal.Clear();
+
+        var refused = Assert.Throws<ObjectDisposedException>(() => drive(inner.Host));
+
+        Assert.Contains(nameof(EngineHost), refused.Message);
+        Assert.True(journal.Count == 0, $"{what} ran behaviours of an ended host: {string.Join(", ", journal)}");
+        Assert.Same(outer.Host, EngineHost.Current);
+    }
+
+    [Fact]
+    public void a_host_that_quit_and_ended_may_be_told_to_quit_again()
+    {
+        var e = new EngineFixture();
+        e.Host.Quit();
+        e.Dispose();
+
+        e.Host.Quit();
+        e.Host.RunFrame();
+
+        Assert.False(e.Host.Running);
+    }
+
     sealed class Disposable : IDisposable
     {
         public bool Disposed;

@@ -1,5 +1,6 @@
 using Formicary.Engine.Services;
 using Formicary.Engine.Text;
+using Formicary.Engine.UI;
 
 namespace Formicary.Engine.Tests.Text;
 
@@ -114,5 +115,42 @@ public class FontChainTests
         Assert.Equal(Collection, chain.Faces[0].Path);
         Assert.Equal(chain.Faces[0], chain.FaceFor('1'));
         Assert.Equal(chain.Faces[0], chain.FaceFor('获'));
+    }
+
+    /// <summary>Mappings of the given file in this process.</summary>
+    static int Mapped(string path) => File.ReadLines("/proc/self/maps").Count(l => l.EndsWith(path, StringComparison.Ordinal));
+
+    [Fact]
+    public void a_chain_made_and_ended_many_times_leaves_no_font_mapped_and_an_ended_chain_measures_without_its_faces()
+    {
+        // A copy of its own, so no other test's fonts are counted.
+        var file = Path.Combine(Path.GetTempPath(), $"formicary-font-{Guid.NewGuid():N}.ttf");
+        File.Copy(Latin, file);
+        try
+        {
+            FontChain? chain = null;
+            for (var i = 0; i < 20; i++)
+            {
+                chain = FontChain.Create(file, searchSystem: false);
+                Assert.Equal(1, Mapped(file));
+                Assert.True(chain.Advance('A', 10f) > 0f);
+                chain.Dispose();
+                Assert.Equal(0, Mapped(file));
+            }
+            var face = FontFace.Load(file, 0, out _)!;
+            face.Dispose();
+            face.Dispose();
+            Assert.Throws<ObjectDisposedException>(() => face.GlyphOf('A'));
+            Assert.Throws<ObjectDisposedException>(() => face.Rasterise(36, 20f, out _, out _, out _, out _));
+            // Labels laid out after the end measure with the stand-in metrics, not with released memory.
+            Assert.Empty(chain!.Faces);
+            Assert.Null(chain.FaceFor('A'));
+            Assert.Equal(FallbackFontMetrics.Instance.LineHeight(10f), chain.LineHeight(10f));
+            Assert.Equal(FallbackFontMetrics.Instance.Advance('A', 10f), chain.Advance('A', 10f));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 }

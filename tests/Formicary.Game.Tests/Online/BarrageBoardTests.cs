@@ -60,6 +60,28 @@ public class BarrageBoardTests
         for (var i = 0; i < 3; i++) Assert.Equal(540f, byText[Seeded[i]].basePos.X);
     }
 
+    // The screen's half width in canvas units: a wide window's canvas is 1080 high and as wide as the window.
+    [Theory]
+    [InlineData(1080, 1920, 540f)]
+    [InlineData(1920, 1080, 960f)]
+    [InlineData(2560, 1080, 1280f)]
+    public void comments_enter_at_the_window_s_right_edge_and_run_until_they_have_left_at_its_left_edge(int width, int height, float half)
+    {
+        using var f = new OnlineFixture(scene: Board(moveTime: 8f));
+        f.Game.Platform.ScreenSize = new System.Numerics.Vector2(width, height);
+        SwitchOn(f);
+        f.RunUntil(() => f.Shown().Count >= 1);
+        f.Seconds(0.1f);
+        var first = f.Board.curBarrageText[0]!;
+        Assert.Equal(half, first.basePos.X);
+        var w = first.RectTransform!.Size.X;
+        Assert.Equal(-half - w, first.endPosX, 0.5f);
+        // It crosses the whole screen and its own width in the move time, as in any window.
+        Assert.Equal((2f * half + w) / 8f, first.speed, 0.5f);
+        var area = f.Board.BarrageArea!;
+        Assert.Equal(2f * half, area.Size.X, 0.5f);
+    }
+
     [Fact]
     public void a_comment_whose_row_is_still_covered_at_the_entry_starts_right_of_the_one_before_plus_the_gap()
     {

@@ -150,6 +150,33 @@ public class NoticeBoardTests
         Assert.StartsWith($"Notice picture {address}: ", line);
     }
 
+    [Fact]
+    public void a_picture_that_failed_is_not_fetched_every_cycle_and_shows_once_it_works()
+    {
+        using var f = new OnlineFixture();
+        f.DeleteAllNotices();
+        var address = f.Address + "/Resources/AssetBundles/Android/later.png";
+        f.AddNotice("图片", "稍后才有的图片", smallImg: address);
+        f.Game.ExpectError("Notice picture ");
+        var pictures = NoticePictures.Instance;
+        // The shop's recommendation, due every five minutes, would cover the banner and hold its cycle.
+        f.Ui.showShopHintTimerTask!.Stop();
+
+        // Five cycles of 13 s: the missing picture is asked for once.
+        f.RunUntil(() => pictures.Downloads == 1 && f.Errors.Any(), 10f);
+        f.Seconds(65f);
+        Assert.Equal(1, pictures.Downloads);
+        Assert.Single(f.Errors);
+        Assert.Null(f.Notices.Icon!.Sprite);
+
+        // The operator puts the picture up: after the back-off the banner shows it.
+        f.Serve("later.png", WelcomePicture.Small());
+        f.RunUntil(() => f.Notices.Icon.Sprite != null, (float)NoticePictures.FirstRetrySeconds + 30f);
+        Assert.Equal(2, pictures.Downloads);
+        Assert.Equal(WelcomePicture.SmallWidth, f.Notices.Icon.Sprite!.Width);
+        Assert.Single(f.Errors);
+    }
+
     static byte[] Claiming(byte[] png, int width, int height)
     {
         var copy = (byte[])png.Clone();

@@ -38,9 +38,9 @@ public sealed class StartupSceneTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    init Start(string server = NoServer)
+    init Start(string? server = NoServer)
     {
-        OnlineSettings.Current = OnlineSettings.ForServer(server);
+        OnlineSettings.Current = server == null ? null : OnlineSettings.ForServer(server);
         SceneManager.Load(StartupScene.Name);
         f.Game.Host.RunFrame();
         return SceneManager.FindObjectOfType<init>()!;
@@ -90,6 +90,24 @@ public sealed class StartupSceneTests : IDisposable
         Assert.Equal(Enumerable.Repeat(NoServer + "/privacy", 3), opened);
         Assert.True(start.ConsentPanel!.ActiveInHierarchy);
         Assert.Empty(HostMethods());
+    }
+
+    [Fact]
+    public void the_privacy_button_without_a_known_server_tells_the_player_and_keeps_the_panel()
+    {
+        f.Game.ExpectError("The privacy page cannot be opened");
+        var start = Start(server: null);
+
+        clicks.Click(start.serverBtn!);
+
+        Assert.Empty(opened);
+        var toast = SceneManager.FindObjectOfType<NoteToast>();
+        Assert.NotNull(toast);
+        Assert.True(toast.SceneObject.ActiveInHierarchy);
+        Assert.Equal(LanguageUtil.Instance.GetCurLanguageText("StartupPrivacyNoServer"), toast.Label.Text);
+        Assert.NotEqual("StartupPrivacyNoServer", toast.Label.Text);
+        Assert.True(start.ConsentPanel!.ActiveInHierarchy);
+        Assert.Single(f.Game.Errors);
     }
 
     [Fact]

@@ -234,6 +234,64 @@ public class ScreenLayoutTests
         Assert.True(fit.Scale > 0.5f, $"{name} is drawn at {fit.Scale}");
     }
 
+    /// <summary>Every control and text of the settings, by where it is on the screen.</summary>
+    static List<(string Name, Vector2 Min, Vector2 Max)> SettingsControls(HudFixture f)
+    {
+        var settings = f.Ui.SettingsPanel!;
+        var canvas = Canvas.RootOf(settings.Transform)!;
+        var list = new List<(string, Vector2, Vector2)>();
+        foreach (var label in settings.SceneObject.GetComponentsInChildren<Label>())
+            if (label.Text.Length > 0 && label.Transform.Parent is RectTransform owner && owner.Name != "Ribbon")
+                Add(label.Rect, owner.Name + "/" + label.Name);
+        Add(settings.MusicToggle!.SceneObject.RectTransform!, "MusicSwitch");
+        Add(settings.EffectsToggle!.SceneObject.RectTransform!, "EffectsSwitch");
+        Add(settings.FullScreenToggle!.SceneObject.RectTransform!, "FullScreenSwitch");
+        Add(settings.VideoOffersToggle!.SceneObject.RectTransform!, "VideoSwitch");
+        Add(settings.MusicVolume!.SceneObject.RectTransform!, "MusicVolume");
+        Add(settings.EffectsVolume!.SceneObject.RectTransform!, "EffectsVolume");
+        return list;
+
+        void Add(RectTransform rect, string name)
+        {
+            var (min, max) = UiTree.ScreenBounds(canvas, rect);
+            list.Add((name, min, max));
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0.85f)]
+    [InlineData(1920, 1080, 0.85f)]
+    [InlineData(640, 360, 0.85f)]
+    [InlineData(540, 960, 1f)]
+    [InlineData(360, 640, 1f)]
+    public void the_settings_are_drawn_near_full_size_in_any_window_every_row_inside_the_panel_and_none_on_another(int w, int h, float least)
+    {
+        using var f = new HudFixture(Tables());
+        // Laid out for landscape first and back, as a window dragged wide and back is.
+        f.Game.Platform.ScreenSize = new Vector2(w > h ? h * 9 / 16 : h * 16 / 9, h);
+        f.Game.Host.RunFrames(2);
+        f.Game.Platform.ScreenSize = new Vector2(w, h);
+        f.Ui.SettingsPanel!.Show();
+        f.Game.Host.RunSeconds(0.5f);
+
+        var settings = f.Ui.SettingsPanel;
+        var fit = settings.SceneObject.GetComponentInChildren<PanelFit>()!;
+        Assert.True(fit.Scale >= least, $"the settings are drawn at {fit.Scale}");
+        var canvas = Canvas.RootOf(settings.Transform)!;
+        var (pMin, pMax) = UiTree.ScreenBounds(canvas, (RectTransform)settings.Transform.Find("Fit/Panel")!);
+        Assert.True(pMin.X >= 0f && pMin.Y >= 0f && pMax.X <= w && pMax.Y <= h, $"the panel spans {pMin} to {pMax}");
+        var controls = SettingsControls(f);
+        foreach (var (name, min, max) in controls)
+            Assert.True(min.X >= pMin.X - 0.5f && min.Y >= pMin.Y - 0.5f && max.X <= pMax.X + 0.5f && max.Y <= pMax.Y + 0.5f, $"{name} at {min} to {max} sticks out of the panel");
+        for (var i = 0; i < controls.Count; i++)
+            for (var j = i + 1; j < controls.Count; j++)
+            {
+                var (a, aMin, aMax) = controls[i];
+                var (b, bMin, bMax) = controls[j];
+                Assert.False(aMin.X < bMax.X - 0.5f && bMin.X < aMax.X - 0.5f && aMin.Y < bMax.Y - 0.5f && bMin.Y < aMax.Y - 0.5f, $"{a} and {b} overlap");
+            }
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]

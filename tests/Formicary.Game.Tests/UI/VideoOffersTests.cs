@@ -52,6 +52,41 @@ public class VideoOffersTests
     }
 
     [Fact]
+    public void with_video_offers_off_nothing_left_on_screen_asks_for_a_video()
+    {
+        using var f = new HudFixture(Tables().Constant(GameTables.DoubleSpeedTime, 60f), coins: 1000);
+        var hud = f.Hud;
+        // A double speed bought before, still counting down; the shop open.
+        hud.DoubleSpeedButton!.Show();
+        hud.DoubleSpeedButton.DoubleSpeedCallBack();
+        f.Seconds(4f);
+        f.Click(hud.ShopBtn!);
+        Assert.True(f.Ui.ShopPanel!.SceneObject.ActiveSelf);
+
+        PlayerSettings.Instance.SetVideoOffers(false);
+
+        // The shop sells for videos only: it closes, and its button goes until videos are back.
+        Assert.False(f.Ui.ShopPanel.SceneObject.ActiveSelf);
+        Assert.False(hud.ShopBtn!.SceneObject.ActiveSelf);
+        // The period runs on with its countdown, but the button buys no second one.
+        var asked = f.VideosAsked;
+        var speed = hud.DoubleSpeedButton;
+        Assert.True(speed.isInEffect && speed.SceneObject.ActiveSelf);
+        Assert.False(speed.SpeedButton!.Interactable);
+        f.Seconds(4f);
+        Assert.False(speed.SpeedButton.Interactable);
+        speed.OnDoubleSpeedClick();
+        // A drifting comment stays as it is shown.
+        var comment = f.Ui.SceneObject.GetComponentInChildren<Formicary.Game.Online.BarrageText>(includeInactive: true)!;
+        comment.OnClick();
+        Assert.Equal(asked, f.VideosAsked);
+
+        PlayerSettings.Instance.SetVideoOffers(true);
+        Assert.True(hud.ShopBtn.SceneObject.ActiveSelf);
+        Assert.True(speed.SpeedButton.Interactable);
+    }
+
+    [Fact]
     public void a_free_offer_on_screen_goes_when_videos_are_turned_off()
     {
         using var f = new HudFixture(Tables(), coins: 1000);

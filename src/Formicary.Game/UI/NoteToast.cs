@@ -5,7 +5,7 @@ using Formicary.Engine.Timing;
 using Formicary.Engine.UI;
 using Formicary.Game.Scenes;
 
-namespace Formicary.Desktop.Host;
+namespace Formicary.Game.UI;
 
 /// <summary>A short message near the bottom of the screen that goes away by itself after a few seconds.</summary>
 public sealed class NoteToast : Behaviour
