@@ -75,7 +75,6 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
 
     protected override void Awake()
     {
-        m_ServerPath = OnlineSettings.Current?.ContentFolderAddress ?? StartupSettings.Current.LocalContentAddress ?? "";
         m_ServerVersionDic = new OrderedDictionary<string, string>();
         m_LocalVersionDic = new OrderedDictionary<string, string>();
         m_AssetFileDataQueue = new Queue<AssetFileData>();
@@ -105,6 +104,9 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
         m_UpdateFinishCallback = finishCallback;
         m_ErrorCallback = errorCallback;
         m_DownloadCallback = progressCallback;
+        // Read as the update starts, not as the scene loads: the game's own server may be coming up
+        // while the first frames are shown, and this is where it is first needed.
+        m_ServerPath = OnlineSettings.Current?.ContentFolderAddress ?? StartupSettings.Current.LocalContentAddress ?? "";
         CalculateSize(0, TipCheck);
         LoadLocalVersionFile();
         StartRoutine(AsyncDownload(m_ServerPath + VersionFile.FileName, null, DownloadServerVersionFileCallback));
