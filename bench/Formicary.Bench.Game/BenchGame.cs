@@ -5,6 +5,7 @@ using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Rendering;
 using Formicary.Engine.Scenes;
 using Formicary.Engine.Services;
+using Formicary.Engine.Timing;
 using Formicary.Game;
 using Formicary.Game.Config;
 using Formicary.Game.Core;
@@ -65,13 +66,37 @@ sealed class BenchGame : IDisposable
         host.RunFrame();
         Log.Enabled = false;
         var control = game.World.RoleControl;
+        var crowd = new List<RoleBase>();
         while (ants is { } n && control.GetCurBaseRoleNum() < n)
         {
             var ant = control.AddRole(ConstNum.BaseRoleId, RoleType.Player);
             if (ant == null) break;
-            game.World.SetRoleTarget(ant, false);
+            crowd.Add(ant);
         }
+        game.SendOut(crowd);
         return game;
+    }
+
+    /// <summary>Seconds over which the added ants leave the nest, the same for every crowd.</summary>
+    public const float CrowdLeaveSeconds = 5f;
+
+    /// <summary>
+    /// Sends the added ants out one after another, evenly over <see cref="CrowdLeaveSeconds"/>, as the
+    /// game sends a stage's ants one at a time. Sent all in one frame, they would walk, eat and turn home
+    /// in step for the whole run, and a frame's cost would swing with the crowd's phase: a run would
+    /// measure whichever phase its frames happened to fall on rather than the crowd.
+    /// </summary>
+    void SendOut(List<RoleBase> crowd)
+    {
+        if (crowd.Count == 0) return;
+        using var scope = Host.Enter();
+        var start = Time.UnscaledTimeAsDouble;
+        for (var sent = 0; sent < crowd.Count;)
+        {
+            var due = (int)Math.Min(crowd.Count, Math.Floor((Time.UnscaledTimeAsDouble - start) / CrowdLeaveSeconds * crowd.Count) + 1);
+            for (; sent < due; sent++) World.SetRoleTarget(crowd[sent], false);
+            Host.RunFrame();
+        }
     }
 
     /// <summary>

@@ -52,7 +52,7 @@ try
             RaylibWindow.Close();
         }
     }
-    if (only is "" or "headless") HeadlessBench.Report(frames * 5, runs);
+    if (only is "" or "headless") HeadlessBench.Report(frames * 10, runs);
     if (only is "" or "start") StartBench.Report(Math.Max(runs, 5), readyToRun);
     return 0;
 }

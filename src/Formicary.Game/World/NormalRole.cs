@@ -23,6 +23,9 @@ public class NormalRole : RoleBase
     public SceneObject? MoveTailGo;
 
     protected bool isMoving;
+
+    /// <summary>Walking on the floor now (not in the nest's legs, not eating).</summary>
+    public bool IsMoving => isMoving;
     protected int curTargetNum;
     protected Vector3 curDirection;
     protected Vector3 curTargetPos;
