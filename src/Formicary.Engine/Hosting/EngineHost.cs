@@ -86,6 +86,7 @@ public sealed class EngineHost : IDisposable
         context.Routines.Tick();
         context.Tweens.Tick(context.Clock.DeltaTime, context.Clock.UnscaledDeltaTime);
         behaviours.RunLateUpdates();
+        context.Draw.SampleTrails(Renderer != null);
         context.Scenes.EndOfFrame(behaviours);
         Audio.Update(context.Sound, context.Clock.UnscaledDeltaTime, IsPaused);
         Renderer?.Render();

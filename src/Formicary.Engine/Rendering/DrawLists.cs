@@ -22,4 +22,25 @@ internal sealed class DrawLists
     public readonly List<Canvas> SortedCanvases = new();
 
     public bool CanvasOrderDirty;
+
+    // Some shown trail may hold points from a frame that was drawn.
+    bool trailsSampled;
+
+    /// <summary>
+    /// Moves the shown trails along after the late updates when <paramref name="drawn"/>; otherwise they
+    /// keep no points, and a host that never draws walks no trail at all.
+    /// </summary>
+    public void SampleTrails(bool drawn)
+    {
+        var items = Trails.Items;
+        if (drawn)
+        {
+            for (var i = 0; i < items.Count; i++) items[i].Sample();
+            trailsSampled = items.Count > 0;
+            return;
+        }
+        if (!trailsSampled) return;
+        for (var i = 0; i < items.Count; i++) items[i].Forget();
+        trailsSampled = false;
+    }
 }

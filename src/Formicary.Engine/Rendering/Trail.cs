@@ -68,15 +68,12 @@ public sealed class Trail : Behaviour, IListed
 
     protected override void OnDisable() => context!.Draw.Trails.Remove(this);
 
-    protected override void LateUpdate()
+    /// <summary>
+    /// Drops or moves the newest point to where the object stands now. The host does it for every shown
+    /// trail after the late updates, on frames something draws; a headless frame walks no trail.
+    /// </summary>
+    internal void Sample()
     {
-        // Nothing draws on a host without a renderer (a headless run): the trail keeps no points there,
-        // and starts afresh from where its object stands once something draws.
-        if (context!.Host.Renderer == null)
-        {
-            count = 0;
-            return;
-        }
         var now = Time.ScaledTimeAsDouble;
         while (count > 1 && now - times[start] > Lifetime)
         {
@@ -101,6 +98,9 @@ public sealed class Trail : Behaviour, IListed
             times[last] = now;
         }
     }
+
+    /// <summary>Forgets the points: nothing draws them any more, and the trail starts afresh from where its object stands once something does.</summary>
+    internal void Forget() => count = 0;
 
     void Add(Vector3 pos)
     {

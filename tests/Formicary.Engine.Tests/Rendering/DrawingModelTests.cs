@@ -122,6 +122,16 @@ public sealed class DrawingModelTests : IDisposable
         fx.Host.RunFrame();
         Assert.Equal(1, trail.PointCount);
         Assert.Equal(new Vector3(-5, 0, 0), trail.GetPoint(0));
+
+        // Nothing draws any more: the points go, and come back only with a renderer.
+        fx.Host.Renderer = null;
+        o.Transform.Position = new Vector3(-4, 0, 0);
+        fx.Host.RunFrames(2);
+        Assert.Equal(0, trail.PointCount);
+        fx.Host.Renderer = new NothingDrawn();
+        fx.Host.RunFrame();
+        Assert.Equal(1, trail.PointCount);
+        Assert.Equal(new Vector3(-4, 0, 0), trail.GetPoint(0));
     }
 
     [Theory]
