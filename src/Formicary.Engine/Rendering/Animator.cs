@@ -23,6 +23,10 @@ public sealed class Animator : Behaviour
     public float Speed = 1f;
 
     int current = -1;
+
+    // States[current], kept beside its index: the late update of a crowd of animators reads its own
+    // fields alone, not each one's list of states, most frames having nothing else to do.
+    AnimatorState? playing;
     float elapsed;
     Transform?[]?[] targets = Array.Empty<Transform?[]?>();
 
@@ -62,6 +66,7 @@ public sealed class Animator : Behaviour
         // The pose the old state owes comes first: its joints the new state does not move keep it.
         Settle();
         current = index;
+        playing = States[index];
         elapsed = 0f;
         Sample();
     }
@@ -71,6 +76,7 @@ public sealed class Animator : Behaviour
     {
         Settle();
         current = -1;
+        playing = null;
         Play(stateName);
     }
 
@@ -131,9 +137,7 @@ public sealed class Animator : Behaviour
 
     protected override void LateUpdate()
     {
-        if (current < 0) return;
-        var state = States[current];
-        if (state.Clip is not { Tracks.Count: > 0 } clip) return;
+        if (playing is not { Clip: { Tracks.Count: > 0 } clip } state) return;
         elapsed += Time.DeltaTime * Speed * state.Speed;
         if (!context!.Host.LazyAnimation)
         {
