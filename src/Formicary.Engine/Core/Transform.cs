@@ -20,6 +20,18 @@ public class Transform : Component
     bool worldDirty = true;
     bool inverseDirty = true;
 
+    // The children a mark must still visit (see MarkDirty): kept as they change, so that marking a
+    // transform whose children are all marked already reads none of them. A crowd's transforms are
+    // spread over memory; the walk would otherwise read a child or more per ant that moved, each a
+    // miss of the cache once the crowd no longer fits in it.
+    int childrenToMark;
+
+    // In its parent's list of children: a destroyed transform leaves the list but keeps its parent.
+    bool listed;
+
+    // A mark visits a transform that has been worked out since it was last marked, or never marked.
+    bool AwaitsMark => !worldDirty || Version == 0;
+
     /// <summary>Changes whenever this transform's world matrix may have changed.</summary>
     public long Version { get; private set; }
 
@@ -206,7 +218,7 @@ public class Transform : Component
         parent = newParent;
         if (newParent != null)
         {
-            newParent.children.Add(this);
+            newParent.AddChild(this);
             owner.SetSceneRecursive(newParent.SceneObject.Scene);
         }
         else
@@ -229,10 +241,20 @@ public class Transform : Component
 
     // Searched from the end: a child that leaves is most often one just added (a share copied out of
     // a food model of thousands of pieces and carried off at once).
-    void RemoveChild(Transform child)
+    internal void RemoveChild(Transform child)
     {
         var i = children.LastIndexOf(child);
-        if (i >= 0) children.RemoveAt(i);
+        if (i < 0) return;
+        children.RemoveAt(i);
+        child.listed = false;
+        if (child.AwaitsMark) childrenToMark--;
+    }
+
+    void AddChild(Transform child)
+    {
+        children.Add(child);
+        child.listed = true;
+        if (child.AwaitsMark) childrenToMark++;
     }
 
     public int GetSiblingIndex()
@@ -307,9 +329,11 @@ public class Transform : Component
 
     void MarkDirtyRecursive()
     {
+        if (listed && AwaitsMark) parent!.childrenToMark--;
         worldDirty = true;
         inverseDirty = true;
         Version++;
+        if (childrenToMark == 0) return;
         var list = children;
         for (var i = 0; i < list.Count; i++)
         {
@@ -337,6 +361,7 @@ public class Transform : Component
             worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
             lossyScale = parent.lossyScale * localScale;
         }
+        if (listed && !AwaitsMark) parent!.childrenToMark++;
         worldDirty = false;
     }
 
@@ -344,7 +369,7 @@ public class Transform : Component
     internal void SetParentForCopy(Transform newParent)
     {
         parent = newParent;
-        newParent.children.Add(this);
+        newParent.AddChild(this);
         MarkDirty();
     }
 

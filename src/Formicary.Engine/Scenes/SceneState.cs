@@ -88,7 +88,7 @@ internal sealed class SceneState
         foreach (var c in o.Components)
             if (c is Behaviour b && !b.IsDestroyed) b.RunDestroy();
         var parent = o.Transform.Parent;
-        if (parent != null) parent.children.Remove(o.Transform);
+        if (parent != null) parent.RemoveChild(o.Transform);
         else o.Scene?.RemoveRoot(o);
         o.MarkDestroyed();
         o.DestroyPending = false;

@@ -63,6 +63,81 @@ public class TransformTests
         Assert.True(foot.Version > footVersion + 1);
     }
 
+    // The world matrix worked out afresh from the local poses up to the root.
+    static Matrix4x4 FromScratch(Transform t)
+    {
+        var m = Matrix4x4.Identity;
+        for (var p = t; p != null; p = p.Parent)
+            m *= Matrix4x4.CreateScale(p.LocalScale) * Matrix4x4.CreateFromQuaternion(p.LocalRotation) * Matrix4x4.CreateTranslation(p.LocalPosition);
+        return m;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void poses_stay_right_through_any_mix_of_writes_reads_moves_and_destroys(int seed)
+    {
+        // Writes stop at transforms already marked, so the marks a subtree owes are counted as poses
+        // are read, children come and go, and objects are destroyed: a miscount leaves a stale pose.
+        using var e = new EngineFixture();
+        var random = new Random(seed);
+        var all = new List<Transform> { new SceneObject("root").Transform };
+        for (var i = 1; i < 16; i++)
+        {
+            var t = new SceneObject("t" + i).Transform;
+            t.SetParent(all[random.Next(all.Count)], worldPositionStays: false);
+            all.Add(t);
+        }
+        float F() => (float)(random.NextDouble() * 4 - 2);
+        for (var step = 0; step < 3000; step++)
+        {
+            var live = all.FindAll(t => !t.SceneObject.IsDestroyed);
+            var t = live[random.Next(live.Count)];
+            switch (random.Next(8))
+            {
+                case 0: t.LocalPosition = new Vector3(F(), F(), F()); break;
+                case 1: t.LocalRotation = MathUtil.Euler(F() * 90, F() * 90, F() * 90); break;
+                case 2: t.LocalScale = new Vector3(1 + F() / 4, 1 + F() / 4, 1 + F() / 4); break;
+                case 3:
+                    // Under another transform (not one below itself), or a scene root.
+                    var to = live[random.Next(live.Count)];
+                    if (!to.IsChildOf(t)) t.SetParent(random.Next(4) == 0 ? null : to, worldPositionStays: random.Next(2) == 0);
+                    break;
+                case 4 when live.Count > 8 && t.ChildCount == 0:
+                    SceneObject.Destroy(t.SceneObject);
+                    e.Host.RunFrame();
+                    // A destroyed transform written afterwards must not upset its old parent's count.
+                    t.LocalPosition = new Vector3(F(), F(), F());
+                    break;
+                case 5 when live.Count < 40:
+                    var o = new SceneObject("n" + step).Transform;
+                    o.SetParent(t, worldPositionStays: random.Next(2) == 0);
+                    all.Add(o);
+                    break;
+                default:
+                    SameAsFromScratch(live[random.Next(live.Count)], step);
+                    break;
+            }
+        }
+        foreach (var t in all)
+            if (!t.SceneObject.IsDestroyed) SameAsFromScratch(t, -1);
+    }
+
+    // Within the rounding of the two orders of multiplying, measured against the matrix's size.
+    static void SameAsFromScratch(Transform t, int step)
+    {
+        var expected = FromScratch(t);
+        var actual = t.LocalToWorldMatrix;
+        var size = 1f;
+        for (var r = 0; r < 4; r++)
+            for (var c = 0; c < 4; c++)
+                size = MathF.Max(size, MathF.Abs(expected[r, c]));
+        for (var r = 0; r < 4; r++)
+            for (var c = 0; c < 4; c++)
+                Assert.True(MathF.Abs(expected[r, c] - actual[r, c]) <= 1e-4f * size, $"step {step}: {t.SceneObject.Name} [{r},{c}] expected {expected[r, c]}, got {actual[r, c]}");
+    }
+
     [Fact]
     public void set_parent_keeps_or_drops_the_world_pose()
     {
