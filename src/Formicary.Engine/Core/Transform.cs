@@ -348,7 +348,7 @@ public class Transform : Component
     void RecomputeWorld()
     {
         Poser?.Settle();
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        var local = LocalMatrix(localPosition, localRotation, localScale);
         if (parent == null)
         {
             localToWorld = local;
@@ -363,6 +363,21 @@ public class Transform : Component
         }
         if (listed && !AwaitsMark) parent!.childrenToMark++;
         worldDirty = false;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, written out: the same numbers, bit for bit, as the product
+    /// of the three matrices, whose other terms are products with zero. Adding zero turns a negative
+    /// zero positive, as those terms do in the product.
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Matrix4x4(
+            r.M11 * scale.X + 0f, r.M12 * scale.X + 0f, r.M13 * scale.X + 0f, 0f,
+            r.M21 * scale.Y + 0f, r.M22 * scale.Y + 0f, r.M23 * scale.Y + 0f, 0f,
+            r.M31 * scale.Z + 0f, r.M32 * scale.Z + 0f, r.M33 * scale.Z + 0f, 0f,
+            position.X + 0f, position.Y + 0f, position.Z + 0f, 1f);
     }
 
     /// <summary>Links a copied child under its copied parent without any scene or activation work.</summary>

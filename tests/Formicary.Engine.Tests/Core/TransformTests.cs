@@ -63,6 +63,30 @@ public class TransformTests
         Assert.True(foot.Version > footVersion + 1);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 1f, 1f, 1f)]
+    [InlineData(-0f, -0f, -0f, 0f, 180f, 0f, 1f, 1f, 1f)]
+    [InlineData(1.5f, -2.25f, 1e-30f, 90f, 0f, -90f, -1f, 2f, 0.5f)]
+    [InlineData(-3f, 0f, 7f, 33f, -121f, 250f, 0f, 1f, -0f)]
+    public void a_pose_is_the_product_of_its_scale_rotation_and_translation_bit_for_bit(float x, float y, float z, float ex, float ey, float ez, float sx, float sy, float sz)
+    {
+        // The matrix is written out rather than multiplied; poses drive which piece an ant takes, so
+        // they must not move by a rounding, nor a zero change its sign.
+        var random = new Random(7);
+        float F() => (float)(random.NextDouble() * 8 - 4);
+        var cases = new List<(Vector3, Quaternion, Vector3)> { (new Vector3(x, y, z), MathUtil.Euler(ex, ey, ez), new Vector3(sx, sy, sz)) };
+        for (var i = 0; i < 2000; i++)
+            cases.Add((new Vector3(F(), i % 2 == 0 ? -0f : F(), F()), Quaternion.Normalize(new Quaternion(F(), F(), F(), F())), i % 3 == 0 ? Vector3.One : new Vector3(F(), F(), F())));
+        foreach (var (position, rotation, scale) in cases)
+        {
+            var expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            var actual = Transform.LocalMatrix(position, rotation, scale);
+            for (var r = 0; r < 4; r++)
+                for (var c = 0; c < 4; c++)
+                    Assert.Equal(BitConverter.SingleToInt32Bits(expected[r, c]), BitConverter.SingleToInt32Bits(actual[r, c]));
+        }
+    }
+
     // The world matrix worked out afresh from the local poses up to the root.
     static Matrix4x4 FromScratch(Transform t)
     {
