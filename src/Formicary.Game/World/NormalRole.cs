@@ -362,7 +362,9 @@ public class NormalRole : RoleBase
     {
         var model = ModelParent;
         if (model == null) return;
-        var from = model.Position;
+        // Its place through its parent, the same numbers as its own world pose: the turn below changes
+        // that pose again at once, so working it out whole every step of a walk would be wasted.
+        var from = model.Parent is { } parent ? parent.TransformPoint(model.LocalPosition) : model.Position;
         var dx = point.X - from.X;
         var dz = point.Z - from.Z;
         if (dx * dx + dz * dz < 1e-12f) return;
