@@ -85,6 +85,23 @@ public class TransformTests
                 for (var c = 0; c < 4; c++)
                     Assert.Equal(BitConverter.SingleToInt32Bits(expected[r, c]), BitConverter.SingleToInt32Bits(actual[r, c]));
         }
+
+        // A child's place through its parent is its world position to the bit (an ant turning reads it so).
+        using var e = new EngineFixture();
+        var parent = new SceneObject("parent").Transform;
+        var child = new SceneObject("child").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        foreach (var (position, rotation, scale) in cases)
+        {
+            parent.LocalPosition = new Vector3(F(), F(), F());
+            parent.LocalRotation = rotation;
+            parent.LocalScale = scale;
+            child.LocalPosition = position;
+            var through = parent.TransformPoint(child.LocalPosition);
+            var own = child.Position;
+            Assert.Equal((BitConverter.SingleToInt32Bits(own.X), BitConverter.SingleToInt32Bits(own.Y), BitConverter.SingleToInt32Bits(own.Z)),
+                (BitConverter.SingleToInt32Bits(through.X), BitConverter.SingleToInt32Bits(through.Y), BitConverter.SingleToInt32Bits(through.Z)));
+        }
     }
 
     // The world matrix worked out afresh from the local poses up to the root.
