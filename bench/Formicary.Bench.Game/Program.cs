@@ -7,13 +7,14 @@ using Formicary.Engine.Raylib;
 // 200 and 1,000 ants; and the start to the first frame against a bare Raylib-cs program. Every ratio
 // is taken within one run. Options: --frames N (a run), --runs N, --only window|real|crowd|headless|start
 // (real: the window's real game alone, crowd: its 200 and 1,000 ants), --shot DIR (a screenshot of each
-// window scene), --game FILE (the Formicary.dll whose start is measured, a ReadyToRun publish say); --compare BEFORE AFTER OUT [X,Y,W,H,SCALE] puts two screenshots (or the same enlarged
+// window scene), --ready-to-run (the start measured with the game and the bare program both published
+// ReadyToRun, as a shipped game would be); --compare BEFORE AFTER OUT [X,Y,W,H,SCALE] puts two screenshots (or the same enlarged
 // part of each) side by side with their difference.
 var frames = 200;
 var runs = 3;
 var only = "";
 string? shots = null;
-string? startGame = null;
+var readyToRun = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -22,7 +23,7 @@ for (var i = 0; i < args.Length; i++)
         case "--runs": runs = int.Parse(args[++i]); break;
         case "--only": only = args[++i]; break;
         case "--shot": shots = args[++i]; break;
-        case "--game": startGame = args[++i]; break;
+        case "--ready-to-run": readyToRun = true; break;
         case "--compare": return Compare.Run(args[i + 1], args[i + 2], args[i + 3], args.Length > i + 4 ? args[i + 4] : null);
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
@@ -52,7 +53,7 @@ try
         }
     }
     if (only is "" or "headless") HeadlessBench.Report(frames * 5, runs);
-    if (only is "" or "start") StartBench.Report(Math.Max(runs, 5), startGame);
+    if (only is "" or "start") StartBench.Report(Math.Max(runs, 5), readyToRun);
     return 0;
 }
 finally

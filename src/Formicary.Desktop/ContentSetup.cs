@@ -36,6 +36,10 @@ public static class ContentSetup
         try
         {
             var output = Build();
+            // The update only logs a file it cannot write and goes on into the game: a file standing
+            // where the content folder must be would leave the game without content, and nobody told.
+            if (FileInTheWay(ContentFolder) is { } file)
+                return $"Content cannot be written to {Application.PersistentDataPath}: the file {file} stands where a folder must be.";
             if (!direct) LocalContent.ForgetDamaged(ContentFolder);
             // Fresh output always goes in; otherwise only a folder that is not sound needs it.
             else if (output != null || ContentOutput.Fault(ContentFolder) != null) Install(output ?? ContentBuilder.Build());
@@ -50,6 +54,15 @@ public static class ContentSetup
         {
             return $"Content cannot be written to {Application.PersistentDataPath}: {e.Message}";
         }
+    }
+
+    /// <summary>The file at <paramref name="folder"/> or at one of its parents inside the data folder, if any.</summary>
+    static string? FileInTheWay(string folder)
+    {
+        var data = Path.GetFullPath(Application.PersistentDataPath);
+        for (var dir = Path.GetFullPath(folder); dir.Length > data.Length; dir = Path.GetDirectoryName(dir)!)
+            if (File.Exists(dir)) return dir;
+        return null;
     }
 
     /// <summary>Builds into the served folder unless it is current; returns the output when it built.</summary>

@@ -18,13 +18,15 @@ namespace Formicary.Desktop;
 public sealed class EmbeddedServer : IDisposable
 {
     readonly Task<ServerHost>? starting;
+    readonly CancellationTokenSource? stopStarting;
     readonly ServerSettings? settings;
     ServerHost? host;
     bool ready;
 
-    EmbeddedServer(Task<ServerHost>? starting, ServerSettings? settings)
+    EmbeddedServer(Task<ServerHost>? starting, CancellationTokenSource? stopStarting, ServerSettings? settings)
     {
         this.starting = starting;
+        this.stopStarting = stopStarting;
         this.settings = settings;
     }
 
@@ -50,12 +52,13 @@ public sealed class EmbeddedServer : IDisposable
         {
             OnlineSettings.Current = OnlineSettings.ForServer(serverAddress);
             Log.Info("Server: using " + OnlineSettings.Current.WebServiceAddress);
-            return new EmbeddedServer(null, null) { ready = true };
+            return new EmbeddedServer(null, null, null) { ready = true };
         }
         var settings = new ServerSettings { DataFolder = Application.PersistentDataPath, ContentFolder = ContentSetup.ServerContentFolder };
         var log = new LogForward(Log.Current);
+        var stop = new CancellationTokenSource();
         // Run off this thread, so no waiting continuation can need the thread that waits for it.
-        return new EmbeddedServer(Task.Run(() => ServerHost.StartAsync(settings, log: log)), settings);
+        return new EmbeddedServer(Task.Run(() => ServerHost.StartAsync(settings, log: log, cancel: stop.Token)), stop, settings);
     }
 
     /// <summary>Waits for the server started by <see cref="Begin"/>; on the thread of the host whose game reads its address.</summary>
@@ -87,10 +90,13 @@ public sealed class EmbeddedServer : IDisposable
     {
         if (!ready && starting != null)
         {
-            // Never waited for: it is stopped once it is up, and its failure to come up is no news.
+            // Never waited for: nothing needs it, so its start is called off (a game quitting as it
+            // starts does not wait for it), and one already up is stopped; its failure to come up is no news.
+            stopStarting!.Cancel();
             try { host = starting.GetAwaiter().GetResult(); }
             catch (Exception) { }
         }
+        stopStarting?.Dispose();
         if (host != null) Task.Run(() => host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         if (host != null || LocalContentAddress != null) Application.InternetReachableOverride = null;
         OnlineSettings.Current = null;

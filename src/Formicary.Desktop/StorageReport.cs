@@ -34,7 +34,7 @@ public sealed class StorageReport
     {
         var save = Path.Combine(dataPath, saveFileName);
         if (Directory.Exists(save)) return $"The save {save} is a folder, not a file: nothing played in {dataPath} can be kept.";
-        var probe = Path.Combine(dataPath, $".write-check.{Environment.ProcessId}.tmp");
+        var probe = ProbePath(dataPath);
         try
         {
             using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -54,4 +54,7 @@ public sealed class StorageReport
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
+
+    /// <summary>The file <see cref="Check"/> writes and removes in <paramref name="dataPath"/>.</summary>
+    public static string ProbePath(string dataPath) => Path.Combine(dataPath, $".write-check.{Environment.ProcessId}.tmp");
 }

@@ -24,26 +24,38 @@ public static class WindowRun
         }
         // A counted run plays at a fixed step, so its picture is the same on a fast or a slow machine.
         using var host = new EngineHost(new RaylibPlatform { FixedFrameTime = line.Frames != null ? 1f / 60f : null });
-        using var setup = GameSetup.Prepare(host, line, dataPath);
-        // The fonts are found and read while the window opens; their lines go to the game's log.
+        using var setup = GameSetup.StartLog(line, dataPath);
+        // Opening the window keeps this thread waiting on the display and the GL set-up for most of the
+        // start: the game is set up and the fonts are found and read meanwhile, on threads of their own,
+        // inside the host so their lines go to the game's log. The game's server waits for the first
+        // frame (the start-up's screens need it only once the content update runs).
+        var preparing = Task.Run(() =>
+        {
+            using var scope = host.Enter();
+            setup.PrepareGame(host, line, beginServer: false);
+        });
         var fonts = Task.Run(() =>
         {
             using var scope = host.Enter();
-            return FontChain.Create(line.FontFile);
+            var chain = FontChain.Create(line.FontFile);
+            chain.WarmUp();
+            return chain;
         });
         // Opened inside the host, so what the window has to say goes to the game's log.
         problem = RaylibWindow.Open(line.Width, line.Height, line.WindowSizeGiven, Title);
-        if (problem != null)
-        {
-            Console.Error.WriteLine("formicary: " + problem);
-            return 1;
-        }
-        // A size asked for on the command line wins over the one kept from last time.
-        if (!line.WindowSizeGiven) Restore(host);
-        // The host closes the sound device when it goes.
-        host.Audio = RaylibAudioDevice.Open();
         try
         {
+            // Nothing here uses the host before its set-up is done, nor is the set-up taken down before.
+            preparing.GetAwaiter().GetResult();
+            if (problem != null)
+            {
+                Console.Error.WriteLine("formicary: " + problem);
+                return 1;
+            }
+            // A size asked for on the command line wins over the one kept from last time.
+            if (!line.WindowSizeGiven) Restore(host);
+            // The host closes the sound device when it goes.
+            host.Audio = RaylibAudioDevice.Open();
             // Inside the window's lifetime: the renderer frees its GPU buffers before the window goes.
             using var renderer = new RaylibRenderer(WorldLayout.Rendering);
             host.Renderer = renderer;
@@ -51,7 +63,7 @@ public static class WindowRun
             renderer.OverlayPasses.Add(ui.Draw);
             host.InputHandler = new EventSystem();
             setup.LoadScene(line.Scene);
-            var shotError = WindowLoop.Run(host, renderer, line.Frames, line.Frames != null ? line.Screenshot : null);
+            var shotError = WindowLoop.Run(host, renderer, line.Frames, line.Frames != null ? line.Screenshot : null, setup.BeginServer);
             host.Quit();
             Keep(host);
             if (line.Screenshot != null && line.Frames == null)

@@ -10,8 +10,14 @@ namespace Formicary.Engine.Raylib;
 /// </summary>
 public static class WindowLoop
 {
-    /// <summary>Runs frames; with <paramref name="screenshot"/>, the last of <paramref name="frames"/> is saved. The screenshot error, or none.</summary>
-    public static string? Run(EngineHost host, RaylibRenderer renderer, int? frames = null, string? screenshot = null)
+    /// <summary>Logged once the first frame is on the screen: the end of the start, for whoever times it.</summary>
+    public const string FirstFrameShown = "Window: first frame shown";
+
+    /// <summary>
+    /// Runs frames; with <paramref name="screenshot"/>, the last of <paramref name="frames"/> is saved;
+    /// <paramref name="afterFirstFrame"/> runs once the first frame is on the screen. The screenshot error, or none.
+    /// </summary>
+    public static string? Run(EngineHost host, RaylibRenderer renderer, int? frames = null, string? screenshot = null, Action? afterFirstFrame = null)
     {
         var minimised = false;
         var focused = true;
@@ -19,6 +25,11 @@ public static class WindowLoop
         {
             if (screenshot != null && frames != null && i == frames - 1) renderer.RequestScreenshot(screenshot);
             host.RunFrame();
+            if (i == 0)
+            {
+                host.Context.Log.Info(FirstFrameShown);
+                afterFirstFrame?.Invoke();
+            }
 
             var nowMinimised = RL.IsWindowMinimized();
             if (nowMinimised != minimised)

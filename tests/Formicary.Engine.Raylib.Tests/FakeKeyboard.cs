@@ -26,6 +26,50 @@ sealed partial class FakeKeyboard : IDisposable
         XSync(display, false);
     }
 
+    /// <summary>
+    /// Raises this process's window and gives it the keyboard: other test processes share the X display,
+    /// and a window of theirs under the pointer would take the keys.
+    /// </summary>
+    public void FocusOwnWindow()
+    {
+        var root = XDefaultRootWindow(display);
+        var pidAtom = XInternAtom(display, "_NET_WM_PID", false);
+        Assert.NotEqual(0, XQueryTree(display, root, out _, out _, out var children, out var count));
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var window = (ulong)Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (WindowPid(window, pidAtom) != Environment.ProcessId) continue;
+                XRaiseWindow(display, window);
+                XSetInputFocus(display, window, RevertToPointerRoot, 0);
+                XSync(display, false);
+                return;
+            }
+        }
+        finally
+        {
+            if (children != IntPtr.Zero) XFree(children);
+        }
+        Assert.Fail("no window of this process on the X display");
+    }
+
+    long WindowPid(ulong window, ulong pidAtom)
+    {
+        if (XGetWindowProperty(display, window, pidAtom, 0, 1, false, XaCardinal, out _, out var format, out var items, out _, out var data) != 0) return -1;
+        try
+        {
+            return format == 32 && items == 1 ? Marshal.ReadInt64(data) & 0xffffffffL : -1;
+        }
+        finally
+        {
+            if (data != IntPtr.Zero) XFree(data);
+        }
+    }
+
+    const int RevertToPointerRoot = 1;
+    const ulong XaCardinal = 6;
+
     /// <summary>Presses and lets go of the key of an X key symbol at once, with no time between.</summary>
     public void Tap(ulong keysym)
     {
@@ -53,6 +97,29 @@ sealed partial class FakeKeyboard : IDisposable
 
     [LibraryImport(Xlib)]
     private static partial byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+    [LibraryImport(Xlib)]
+    private static partial ulong XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport(Xlib, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial ulong XInternAtom(IntPtr display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
+
+    [LibraryImport(Xlib)]
+    private static partial int XQueryTree(IntPtr display, ulong window, out ulong root, out ulong parent, out IntPtr children, out uint count);
+
+    [LibraryImport(Xlib)]
+    private static partial int XGetWindowProperty(IntPtr display, ulong window, ulong property, long offset, long length,
+        [MarshalAs(UnmanagedType.Bool)] bool delete, ulong type, out ulong actualType, out int actualFormat, out ulong items,
+        out ulong bytesAfter, out IntPtr data);
+
+    [LibraryImport(Xlib)]
+    private static partial int XRaiseWindow(IntPtr display, ulong window);
+
+    [LibraryImport(Xlib)]
+    private static partial int XSetInputFocus(IntPtr display, ulong window, int revertTo, ulong time);
+
+    [LibraryImport(Xlib)]
+    private static partial int XFree(IntPtr data);
 
     [LibraryImport(Xtst)]
     private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, [MarshalAs(UnmanagedType.Bool)] bool press, ulong delay);

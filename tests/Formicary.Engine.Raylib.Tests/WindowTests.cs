@@ -108,13 +108,21 @@ public sealed class WindowTests : IDisposable, IClassFixture<WindowTests.SharedW
         RL.BeginDrawing();
         RL.EndDrawing();
 
+        keyboard.FocusOwnWindow();
+
         // Both events reach the window before the next frame reads its input: a quick tap on a slow frame.
+        // A loaded machine may hand them over a few frames late, but always together.
         keyboard.Tap(escapeKeysym);
-        Thread.Sleep(200);
-        RL.BeginDrawing();
-        RL.EndDrawing();
         var frame = new InputFrame();
-        platform.PollInput(frame);
+        for (var tries = 0; tries < 20 && !frame.KeysPressed.Contains(Key.Escape); tries++)
+        {
+            Thread.Sleep(tries == 0 ? 200 : 50);
+            RL.BeginDrawing();
+            RL.EndDrawing();
+            frame.Clear();
+            platform.PollInput(frame);
+            Assert.DoesNotContain(Key.Escape, frame.KeysReleased.Except(frame.KeysPressed));
+        }
         Assert.Contains(Key.Escape, frame.KeysPressed);
         Assert.Contains(Key.Escape, frame.KeysReleased);
 

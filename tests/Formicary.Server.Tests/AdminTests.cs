@@ -19,14 +19,12 @@ public class AdminTests
         return request;
     }
 
-    [Theory]
-    [InlineData(null)]
-    [InlineData("")]
-    [InlineData("short-token")]
-    [InlineData("   short-token   ")]
-    public async Task without_a_long_enough_token_the_admin_endpoints_and_page_do_not_exist(string? token)
+    public static readonly TheoryData<string?> TooShortTokens = new() { null, "", "short-token", "   short-token   " };
+
+    [Theory, Sqlite(nameof(TooShortTokens)), Postgres(nameof(TooShortTokens))]
+    public async Task without_a_long_enough_token_the_admin_endpoints_and_page_do_not_exist(Engine engine, string? token)
     {
-        await using var server = await TestServer.StartAsync(Engine.Sqlite, s => s with { AdminToken = token });
+        await using var server = await TestServer.StartAsync(engine, s => s with { AdminToken = token });
 
         foreach (var path in new[] { "/api/admin/notices", "/admin" })
         {
@@ -35,14 +33,12 @@ public class AdminTests
         }
     }
 
-    [Theory]
-    [InlineData(null)]
-    [InlineData("a-long-test-token-012345678")]
-    [InlineData("a-long-test-token-0123456789x")]
-    [InlineData("A-LONG-TEST-TOKEN-0123456789")]
-    public async Task a_missing_or_wrong_token_is_refused_with_401_and_changes_nothing(string? token)
+    public static readonly TheoryData<string?> WrongTokens = new() { null, "a-long-test-token-012345678", "a-long-test-token-0123456789x", "A-LONG-TEST-TOKEN-0123456789" };
+
+    [Theory, Sqlite(nameof(WrongTokens)), Postgres(nameof(WrongTokens))]
+    public async Task a_missing_or_wrong_token_is_refused_with_401_and_changes_nothing(Engine engine, string? token)
     {
-        await using var server = await TestServer.StartAsync(Engine.Sqlite, s => s with { AdminToken = Token });
+        await using var server = await TestServer.StartAsync(engine, s => s with { AdminToken = Token });
 
         using var list = await server.Http.SendAsync(Admin(HttpMethod.Get, "/api/admin/notices", token));
         using var add = await server.Http.SendAsync(Admin(HttpMethod.Post, "/api/admin/notices", token, new { title = "sneaky" }));
@@ -119,10 +115,10 @@ public class AdminTests
         { """["title"]""", "the body is not a notice in JSON" },
     };
 
-    [Theory, MemberData(nameof(BadNotices))]
-    public async Task a_bad_notice_is_refused_with_400_and_not_stored(string json, string msg)
+    [Theory, Sqlite(nameof(BadNotices)), Postgres(nameof(BadNotices))]
+    public async Task a_bad_notice_is_refused_with_400_and_not_stored(Engine engine, string json, string msg)
     {
-        await using var server = await TestServer.StartAsync(Engine.Sqlite, s => s with { AdminToken = Token });
+        await using var server = await TestServer.StartAsync(engine, s => s with { AdminToken = Token });
         var request = Admin(HttpMethod.Post, "/api/admin/notices");
         request.Content = new StringContent(json, System.Text.Encoding.UTF8, "application/json");
 
@@ -133,11 +129,11 @@ public class AdminTests
         Assert.Single((await server.GetJsonAsync("/api/notice/board")).GetProperty("data").EnumerateArray());
     }
 
-    [Fact]
-    public async Task the_token_never_reaches_the_log_whether_right_or_wrong()
+    [Theory, Sqlite, Postgres]
+    public async Task the_token_never_reaches_the_log_whether_right_or_wrong(Engine engine)
     {
         const string wrong = "a-wrong-token-that-is-long-enough";
-        await using var server = await TestServer.StartAsync(Engine.Sqlite, s => s with { AdminToken = Token });
+        await using var server = await TestServer.StartAsync(engine, s => s with { AdminToken = Token });
 
         (await server.Http.SendAsync(Admin(HttpMethod.Get, "/api/admin/notices"))).Dispose();
         (await server.Http.SendAsync(Admin(HttpMethod.Get, "/api/admin/notices", wrong))).Dispose();

@@ -7,10 +7,10 @@ namespace Formicary.Server.Tests;
 
 public class RateLimitTests
 {
-    [Fact]
-    public async Task sends_beyond_the_window_are_refused_with_429_in_the_send_shape_while_queries_still_answer()
+    [Theory, Sqlite, Postgres]
+    public async Task sends_beyond_the_window_are_refused_with_429_in_the_send_shape_while_queries_still_answer(Engine engine)
     {
-        await using var server = await TestServer.StartAsync(Engine.Sqlite, s => s with { SendLimit = 3, SendWindowSeconds = 60 });
+        await using var server = await TestServer.StartAsync(engine, s => s with { SendLimit = 3, SendWindowSeconds = 60 });
         for (var i = 0; i < 3; i++) await server.SendOkAsync("ok " + i);
         var before = await server.QueryAsync();
 
@@ -24,10 +24,10 @@ public class RateLimitTests
         Assert.Equal(before, await server.QueryAsync());
     }
 
-    [Fact]
-    public async Task a_new_window_lets_the_client_send_again()
+    [Theory, Sqlite, Postgres]
+    public async Task a_new_window_lets_the_client_send_again(Engine engine)
     {
-        await using var server = await TestServer.StartAsync(Engine.Sqlite, s => s with { SendLimit = 1, SendWindowSeconds = 1 });
+        await using var server = await TestServer.StartAsync(engine, s => s with { SendLimit = 1, SendWindowSeconds = 1 });
         await server.SendOkAsync("first");
         using (var refused = await server.SendAsync("too soon")) Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
 
@@ -44,10 +44,10 @@ public class RateLimitTests
         return response.StatusCode;
     }
 
-    [Fact]
-    public async Task behind_a_known_proxy_each_forwarded_client_has_its_own_window()
+    [Theory, Sqlite, Postgres]
+    public async Task behind_a_known_proxy_each_forwarded_client_has_its_own_window(Engine engine)
     {
-        await using var server = await TestServer.StartAsync(Engine.Sqlite, s => s with { SendLimit = 1, KnownProxies = ["127.0.0.1"] });
+        await using var server = await TestServer.StartAsync(engine, s => s with { SendLimit = 1, KnownProxies = ["127.0.0.1"] });
 
         Assert.Equal(HttpStatusCode.OK, await SendFrom(server, "203.0.113.1"));
         Assert.Equal(HttpStatusCode.OK, await SendFrom(server, "203.0.113.2"));
@@ -56,12 +56,12 @@ public class RateLimitTests
         Assert.Equal(HttpStatusCode.TooManyRequests, await SendFrom(server, "198.51.100.7, 203.0.113.1"));
     }
 
-    [Theory]
-    [InlineData("")]
-    [InlineData("192.0.2.10")]
-    public async Task a_client_that_is_no_known_proxy_cannot_pick_its_window_with_a_forwarded_header(string proxy)
+    public static readonly TheoryData<string> OtherProxies = new() { "", "192.0.2.10" };
+
+    [Theory, Sqlite(nameof(OtherProxies)), Postgres(nameof(OtherProxies))]
+    public async Task a_client_that_is_no_known_proxy_cannot_pick_its_window_with_a_forwarded_header(Engine engine, string proxy)
     {
-        await using var server = await TestServer.StartAsync(Engine.Sqlite, s => s with { SendLimit = 1, KnownProxies = proxy.Length == 0 ? [] : [proxy] });
+        await using var server = await TestServer.StartAsync(engine, s => s with { SendLimit = 1, KnownProxies = proxy.Length == 0 ? [] : [proxy] });
 
         Assert.Equal(HttpStatusCode.OK, await SendFrom(server, "203.0.113.1"));
         Assert.Equal(HttpStatusCode.TooManyRequests, await SendFrom(server, "203.0.113.2"));

@@ -24,10 +24,10 @@ public class ValidationTests
         { "trailing%2", "comment is not valid UTF-8" },
     };
 
-    [Theory, MemberData(nameof(Refused))]
-    public async Task a_bad_comment_is_refused_with_400_in_the_send_shape_and_nothing_is_stored(string encoded, string msg)
+    [Theory, Sqlite(nameof(Refused)), Postgres(nameof(Refused))]
+    public async Task a_bad_comment_is_refused_with_400_in_the_send_shape_and_nothing_is_stored(Engine engine, string encoded, string msg)
     {
-        await using var server = await TestServer.StartAsync(Engine.Sqlite);
+        await using var server = await TestServer.StartAsync(engine);
         var before = await server.QueryAsync();
 
         var (status, body) = await RawHttp.SendAsync(server.Host.BaseAddress, "POST", "/api/bullet/send?content=" + encoded);
@@ -40,12 +40,16 @@ public class ValidationTests
         Assert.Equal(before, await server.QueryAsync());
     }
 
-    [Theory]
-    [InlineData("/api/bullet/send", "content must be given once")]
-    [InlineData("/api/bullet/send?content=a&content=b", "content must be given once")]
-    public async Task a_send_without_exactly_one_content_is_refused(string path, string msg)
+    public static readonly TheoryData<string, string> NotOneContent = new()
     {
-        await using var server = await TestServer.StartAsync(Engine.Sqlite);
+        { "/api/bullet/send", "content must be given once" },
+        { "/api/bullet/send?content=a&content=b", "content must be given once" },
+    };
+
+    [Theory, Sqlite(nameof(NotOneContent)), Postgres(nameof(NotOneContent))]
+    public async Task a_send_without_exactly_one_content_is_refused(Engine engine, string path, string msg)
+    {
+        await using var server = await TestServer.StartAsync(engine);
 
         using var response = await server.Http.PostAsync(path, new FormUrlEncodedContent([]));
 
@@ -53,13 +57,12 @@ public class ValidationTests
         Assert.Equal(msg, (await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("msg").GetString());
     }
 
-    [Theory]
-    [InlineData("abc")]
-    [InlineData("1.5")]
-    [InlineData("99999999999999999999999")]
-    public async Task a_query_with_an_id_that_is_not_a_whole_number_is_refused_with_an_empty_list(string id)
+    public static readonly TheoryData<string> NotWholeIds = new() { "abc", "1.5", "99999999999999999999999" };
+
+    [Theory, Sqlite(nameof(NotWholeIds)), Postgres(nameof(NotWholeIds))]
+    public async Task a_query_with_an_id_that_is_not_a_whole_number_is_refused_with_an_empty_list(Engine engine, string id)
     {
-        await using var server = await TestServer.StartAsync(Engine.Sqlite);
+        await using var server = await TestServer.StartAsync(engine);
 
         using var response = await server.Http.GetAsync("/api/bullet/queryBullet?id=" + id);
 
@@ -67,10 +70,10 @@ public class ValidationTests
         Assert.Equal("""{"code":400,"msg":"id must be one whole number","data":[]}""", await response.Content.ReadAsStringAsync());
     }
 
-    [Fact]
-    public async Task text_is_trimmed_and_counted_in_characters_not_bytes_or_utf16_units()
+    [Theory, Sqlite, Postgres]
+    public async Task text_is_trimmed_and_counted_in_characters_not_bytes_or_utf16_units(Engine engine)
     {
-        await using var server = await TestServer.StartAsync(Engine.Sqlite);
+        await using var server = await TestServer.StartAsync(engine);
         var chinese = string.Concat(Enumerable.Repeat("蚂", 60));
         var ants = string.Concat(Enumerable.Repeat("🐜", 60));
 
@@ -84,10 +87,10 @@ public class ValidationTests
         Assert.Equal(ants, stored[sixtyEmoji]);
     }
 
-    [Fact]
-    public async Task the_length_bound_is_a_setting()
+    [Theory, Sqlite, Postgres]
+    public async Task the_length_bound_is_a_setting(Engine engine)
     {
-        await using var server = await TestServer.StartAsync(Engine.Sqlite, s => s with { MaxCommentLength = 5 });
+        await using var server = await TestServer.StartAsync(engine, s => s with { MaxCommentLength = 5 });
 
         await server.SendOkAsync("12345");
         using var response = await server.SendAsync("123456");
@@ -95,10 +98,10 @@ public class ValidationTests
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
     }
 
-    [Fact]
-    public async Task a_request_body_over_the_bound_is_refused_before_it_is_read_whole()
+    [Theory, Sqlite, Postgres]
+    public async Task a_request_body_over_the_bound_is_refused_before_it_is_read_whole(Engine engine)
     {
-        await using var server = await TestServer.StartAsync(Engine.Sqlite);
+        await using var server = await TestServer.StartAsync(engine);
 
         using var response = await server.Http.PostAsync("/api/bullet/send?content=hi",
             new ByteArrayContent(new byte[ServerApp.MaxRequestBodyBytes * 4]));

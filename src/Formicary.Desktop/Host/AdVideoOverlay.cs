@@ -108,7 +108,13 @@ public sealed class AdVideoOverlay : Behaviour
         progress.FillOrigin = FillOrigin.Left;
         progress.FillAmount = 0f;
 
-        SkipButton = MakeButton("Skip", t, new Vector2(420, 840), new Vector2(180, 84), new Color(1, 1, 1, 0.2f), Say(SkipTextId), 36);
+        // In the window's corner, where a player looks for it, a wide window's too.
+        var screen = Widget("Screen", t, Vector2.Zero, Vector2.Zero);
+        screen.RectTransform!.Stretch();
+        screen.AddComponent<ScreenFill>();
+        SkipButton = MakeButton("Skip", screen.Transform, new Vector2(-120, -120), new Vector2(180, 84), new Color(1, 1, 1, 0.2f), Say(SkipTextId), 36);
+        var skipRect = SkipButton.SceneObject.RectTransform!;
+        skipRect.AnchorMin = skipRect.AnchorMax = Vector2.One;
         SkipButton.OnClick.AddListener(Close);
         var close = MakeButton("Close", t, new Vector2(0, -420), new Vector2(480, 140), CloseGreen, Say(ClaimTextId), 48);
         close.OnClick.AddListener(Close);

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Formicary.Engine.Services;
@@ -28,7 +29,7 @@ internal sealed class PreferenceStore
     {
         try
         {
-            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(Values));
+            AtomicFile.WriteAllText(FilePath, Format(Values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -46,7 +47,7 @@ internal sealed class PreferenceStore
         if (!File.Exists(loadedFrom)) return;
         try
         {
-            values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(loadedFrom)) ?? new();
+            values = Parse(File.ReadAllText(loadedFrom));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -55,5 +56,45 @@ internal sealed class PreferenceStore
             try { File.Move(loadedFrom, loadedFrom + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss"), overwrite: true); }
             catch (Exception moveFailed) when (moveFailed is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    // Read and written with the plain reader and writer: the serializer's reflection costs the start-up
+    // more than the whole file. The text is the serializer's: one object of strings, JSON escaping.
+    internal static string Format(Dictionary<string, string> values)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in values) writer.WriteString(key, value);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>The values of a file: an object of strings (or nulls), or a bare null for none; anything else is a <see cref="JsonException"/>.</summary>
+    internal static Dictionary<string, string> Parse(string text)
+    {
+        var values = new Dictionary<string, string>();
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text));
+        if (!reader.Read()) throw new JsonException("the file holds no JSON value");
+        if (reader.TokenType == JsonTokenType.Null)
+        {
+            reader.Read();
+            return values;
+        }
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the file holds no JSON object");
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var key = reader.GetString()!;
+            reader.Read();
+            if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.Null))
+                throw new JsonException($"the value of \"{key}\" is not text");
+            // A later copy of a key wins, as it did with the serializer.
+            values[key] = reader.GetString()!;
+        }
+        // Anything after the object is refused by the reader itself.
+        reader.Read();
+        return values;
     }
 }

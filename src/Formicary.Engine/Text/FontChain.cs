@@ -65,6 +65,17 @@ public sealed class FontChain : IFontMetrics, IDisposable
         return chain;
     }
 
+    /// <summary>
+    /// Draws a Latin and a Chinese character and throws the pictures away, so the first text on the
+    /// screen finds the rasteriser's code compiled and the outlines read: for a thread that would wait
+    /// anyway (the window opening), before the chain goes to the drawer.
+    /// </summary>
+    public void WarmUp()
+    {
+        foreach (var c in "A获")
+            if (Lookup(c) is { } g) g.Face.Rasterise(g.Glyph, 24f, out _, out _, out _, out _);
+    }
+
     /// <summary>A chain of just the given faces, searching nothing else; it owns them from now on.</summary>
     public static FontChain Of(params FontFace[] faces)
     {

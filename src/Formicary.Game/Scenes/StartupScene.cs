@@ -117,12 +117,18 @@ public static class StartupScene
         body.Wrap = true;
         body.LineSpacing = 1.3f;
 
-        var link = panel.Child("serverBtn").At(0f, -20f).Size(560f, 90f).Clickable(out var serverBtn);
-        Texted(link.Child("Text").Fill(), "StartupPrivacyButton", 44f, Link);
-        link.Child("Underline").Anchor(Bottom).At(0f, 12f).Size(380f, 4f).Shape(Link, 2f);
+        // Low enough for the body's six lines in English.
+        var link = panel.Child("serverBtn").At(0f, -90f).Size(560f, 90f).Clickable(out var serverBtn);
+        var linkText = Texted(link.Child("Text").Size(560f, 90f), "StartupPrivacyButton", 44f, Link);
+        // The line is as wide as the text, whose width each language sets.
+        linkText.FitWidth = true;
+        var underline = Under(linkText.Transform, "Underline").Anchor(Bottom).At(0f, 12f).Size(0f, 4f);
+        underline.Rect.AnchorMin = Vector2.Zero;
+        underline.Rect.AnchorMax = new Vector2(1f, 0f);
+        underline.Shape(Link, 2f);
         start.serverBtn = serverBtn;
 
-        var tick = panel.Child("selectTog").At(0f, -150f).Size(PanelWidth - 140f, 90f).Shape(Color.Clear, 0f, catchesPointer: true);
+        var tick = panel.Child("selectTog").At(0f, -210f).Size(PanelWidth - 140f, 90f).Shape(Color.Clear, 0f, catchesPointer: true);
         var toggle = tick.Add<Toggle>();
         var box = tick.Child("Box").Anchor(Left).At(10f, 0f).Size(64f, 64f).Shape(UiLook.BrownSoft, 14f);
         box.Child("Inside").Fill(5f).Shape(UiLook.White, 10f);

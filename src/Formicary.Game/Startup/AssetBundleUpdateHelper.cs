@@ -38,6 +38,7 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
     OrderedDictionary<string, string> m_ServerVersionDic = new();
     OrderedDictionary<string, string> m_LocalVersionDic = new();
     JsonObject? m_ServerVersionJson;
+    JsonObject? m_LocalVersionJson;
     Queue<AssetFileData> m_AssetFileDataQueue = new();
     Queue<AssetFileData> m_AssetVerifyQueue = new();
     int m_TotalAssetCount;
@@ -67,9 +68,13 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
 
     public DownloadErrorType LastError => m_DownloadError;
 
+    /// <summary>The two manifests of the run as parsed, while it has them.</summary>
+    internal JsonObject? ServerManifest => m_ServerVersionJson;
+
+    internal JsonObject? LocalManifest => m_LocalVersionJson;
+
     protected override void Awake()
     {
-        m_ServerPath = OnlineSettings.Current?.ContentFolderAddress ?? StartupSettings.Current.LocalContentAddress ?? "";
         m_ServerVersionDic = new OrderedDictionary<string, string>();
         m_LocalVersionDic = new OrderedDictionary<string, string>();
         m_AssetFileDataQueue = new Queue<AssetFileData>();
@@ -99,6 +104,9 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
         m_UpdateFinishCallback = finishCallback;
         m_ErrorCallback = errorCallback;
         m_DownloadCallback = progressCallback;
+        // Read as the update starts, not as the scene loads: the game's own server may be coming up
+        // while the first frames are shown, and this is where it is first needed.
+        m_ServerPath = OnlineSettings.Current?.ContentFolderAddress ?? StartupSettings.Current.LocalContentAddress ?? "";
         CalculateSize(0, TipCheck);
         LoadLocalVersionFile();
         StartRoutine(AsyncDownload(m_ServerPath + VersionFile.FileName, null, DownloadServerVersionFileCallback));
@@ -129,9 +137,10 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
             Log.Error("该版本文件中没有内容");
             return false;
         }
-        // Only the server's tree is kept: the local manifest is always written from it.
+        // The local manifest is always written from the server's tree, with the local values.
         var problem = VersionFile.Parse(versionFileContent, versionDic, out var tree);
         if (server) m_ServerVersionJson = tree;
+        else m_LocalVersionJson = tree;
         if (problem != null)
         {
             Log.Error(server
@@ -302,7 +311,7 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
                 if (IsError(www, out var error))
                 {
                     Log.Error(error);
-                    if (www?.NetworkError is { } why) Log.Info($"{www.Url}: {why}");
+                    if ((www?.DestinationError ?? www?.NetworkError) is { } why) Log.Info($"{www!.Url}: {why}");
                     Error();
                     yield break;
                 }
@@ -331,6 +340,14 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
         {
             error = "OlvexWebRequest 空指针异常";
             m_DownloadError = DownloadErrorType.OlvexWebRequestError;
+            return true;
+        }
+        // The temporary file a content file streams into is this download's handler: without it the
+        // bytes have nowhere to go, and every later file would fare alike.
+        if (www.DestinationError != null)
+        {
+            error = "DownloadHandler 空指针异常";
+            m_DownloadError = DownloadErrorType.DownloadHandleError;
             return true;
         }
         if (www.NetworkError != null || !Reachable())
@@ -376,6 +393,7 @@ public sealed class AssetBundleUpdateHelper : MyMonoSingleton<AssetBundleUpdateH
         m_ServerVersionDic.Clear();
         m_LocalVersionDic.Clear();
         m_ServerVersionJson = null;
+        m_LocalVersionJson = null;
         m_TotalAssetCount = 0;
         m_TargetSize = 0;
         m_TempSize = 0;

@@ -101,7 +101,10 @@ public sealed class ContentDownload : IDisposable
 
     public int ResponseCode { get; private set; }
 
-    /// <summary>Why the temporary file could not be written; none otherwise.</summary>
+    /// <summary>Why the temporary file could not be made, so the body had nowhere to go; none otherwise.</summary>
+    public string? DestinationError { get; private set; }
+
+    /// <summary>Why the temporary file could not be written to the end; none otherwise.</summary>
     public string? WriteError { get; private set; }
 
     /// <summary>The length the reply announced when it differs from the one expected (its body is then not read).</summary>
@@ -244,7 +247,7 @@ public sealed class ContentDownload : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            WriteError = e.Message;
+            DestinationError = e.Message;
             return;
         }
         using var hash = ContentStamp.NewHash();

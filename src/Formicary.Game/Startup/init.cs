@@ -71,6 +71,8 @@ public sealed class init : Behaviour
             HostCalls.Note();
             return;
         }
+        // The request to tick the box, if it is still up, would stand over what comes next.
+        NoteToast.Hide();
         ConsentPanel?.SetActive(false);
         HostCalls.UserAgree();
     }

@@ -52,6 +52,12 @@ public sealed class NoteToast : Behaviour
         return toast;
     }
 
+    /// <summary>Takes down a message still on screen, one that is no longer true.</summary>
+    public static void Hide()
+    {
+        if (ServiceRegistry.Current.Get<NoteToast>() is { } shown && shown) SceneObject.Destroy(shown.SceneObject);
+    }
+
     protected override void Update()
     {
         left -= Time.UnscaledDeltaTime;

@@ -34,6 +34,8 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Logging.ClearProviders();
         if (log != null) builder.Logging.AddProvider(log);
         builder.Services.Configure<HostOptions>(options => options.ShutdownTimeout = TimeSpan.FromSeconds(5));
+        // A start called off (a game quitting as it starts) goes no further than the step it is at.
+        cancel.ThrowIfCancellationRequested();
         var app = ServerApp.Build(builder, settings);
         try
         {

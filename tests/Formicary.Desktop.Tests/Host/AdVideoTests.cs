@@ -121,6 +121,25 @@ public class AdVideoTests
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void the_skip_button_stands_in_the_window_s_top_right_corner_at_any_shape(int w, int h)
+    {
+        using var f = new HostFixture();
+        f.Platform.ScreenSize = new Vector2(w, h);
+        ShowAD("DOUBLESPEED");
+        f.Frames();
+
+        var skip = f.Host.Video!.SkipButton.SceneObject.RectTransform!;
+        var (min, max) = UiTree.ScreenBounds(Canvas.RootOf(skip)!, skip);
+        // As far from the corner as in the portrait window it was placed for: a tenth of the width.
+        Assert.True(max.X <= w && min.Y >= 0f, $"the skip button at {min} to {max} is not whole on screen");
+        Assert.True(w - max.X < 0.1f * MathF.Min(w, h) && min.Y < 0.1f * MathF.Min(w, h) + 1f, $"the skip button at {min} to {max} is far from the corner of {w} x {h}");
+    }
+
+    [Theory]
     [InlineData(AdsMode.Instant, true)]
     [InlineData(AdsMode.None, false)]
     public void instant_ads_close_at_once_and_no_ads_never_answer(AdsMode mode, bool answered)

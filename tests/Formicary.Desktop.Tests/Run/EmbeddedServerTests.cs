@@ -55,4 +55,26 @@ public class EmbeddedServerTests
         }
         Assert.Null(OnlineSettings.Current);
     }
+
+    [Fact]
+    public void a_server_begun_and_never_needed_is_called_off_at_the_end_without_a_word()
+    {
+        var scratch = Directory.CreateTempSubdirectory("formicary-embedded-");
+        using var fixture = new EngineFixture();
+        Application.PersistentDataPath = scratch.FullName;
+        Directory.CreateDirectory(ContentSetup.ServerContentFolder);
+        try
+        {
+            EmbeddedServer.Begin(null).Dispose();
+
+            Assert.Null(OnlineSettings.Current);
+            Assert.Empty(fixture.Errors);
+            Assert.DoesNotContain(fixture.Lines, l => l.Line.StartsWith("Server: embedded at", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            scratch.Delete(true);
+        }
+    }
 }

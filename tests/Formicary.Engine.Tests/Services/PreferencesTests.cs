@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Services;
 
@@ -39,5 +40,53 @@ public class PreferencesTests
 
         Assert.Equal("1", Preferences.GetString("agree"));
         Assert.Contains(e.Errors, l => l.StartsWith("Preferences not saved: ", StringComparison.Ordinal));
+    }
+
+    // Read without the serializer, the file must still be taken or refused as the serializer would.
+    [Theory]
+    [InlineData("{}")]
+    [InlineData(" { \"agree\" : \"1\" , \"lang\":\"zh\" }\n")]
+    [InlineData("null")]
+    [InlineData("{\"a\":\"1\",\"a\":\"2\"}")]
+    [InlineData("{\"a\":null}")]
+    [InlineData("{\"name\":\"\\u8681 \\\"q\\\" \\\\ \\n\"}")]
+    [InlineData("{\"a\":1}")]
+    [InlineData("{\"a\":true}")]
+    [InlineData("{\"a\":{\"b\":\"c\"}}")]
+    [InlineData("{\"a\":[\"b\"]}")]
+    [InlineData("[]")]
+    [InlineData("\"text\"")]
+    [InlineData("")]
+    [InlineData("{\"a\":\"1\"} {}")]
+    [InlineData("{\"a\":\"1\",}")]
+    [InlineData("/* note */ {}")]
+    [InlineData("{ not json")]
+    [InlineData("{\"a\":\"1\"")]
+    public void a_file_reads_as_the_serializer_read_it(string text)
+    {
+        Dictionary<string, string>? expected = null;
+        try { expected = JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? new(); }
+        catch (JsonException) { }
+
+        Dictionary<string, string>? read = null;
+        try { read = PreferenceStore.Parse(text); }
+        catch (JsonException) { }
+
+        if (expected == null) Assert.Null(read);
+        else Assert.Equal(expected, read);
+    }
+
+    [Fact]
+    public void the_file_is_written_as_the_serializer_wrote_it()
+    {
+        var values = new Dictionary<string, string>
+        {
+            ["agree"] = "1",
+            ["name"] = "蚂蚁 \"Q\" \\ <b>&'\n\t\u0001",
+            ["window.x"] = "-12",
+            ["empty"] = "",
+        };
+        Assert.Equal(JsonSerializer.Serialize(values), PreferenceStore.Format(values));
+        Assert.Equal(values, PreferenceStore.Parse(PreferenceStore.Format(values)));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Diagnostics;
 using Formicary.Content.Build;
 using Formicary.Content.Tables;
+using Formicary.Engine.Hosting;
 using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Scenes;
 using Formicary.Engine.Services;
@@ -78,6 +79,27 @@ public sealed class StartupSceneTests : IDisposable
         Assert.True(start.ConsentPanel.ActiveInHierarchy);
         Assert.False(start.LoadingSliderGo!.ActiveInHierarchy);
         Assert.False(Preferences.HasKey(init.AgreeKey));
+    }
+
+    [Fact]
+    public void the_message_that_asks_for_the_tick_goes_once_the_player_has_ticked_and_agreed()
+    {
+        // As the desktop's host answers note(): a message over the start-up that outlives the scene.
+        f.Host.Respond = call =>
+        {
+            if (call.Method == "note") NoteToast.Show("tick the box", 5f);
+        };
+        var start = Start();
+        clicks.Click(start.agreeBtn!);
+        Assert.True(Toast() is { } shown && shown.IsActiveAndEnabled);
+
+        clicks.Click(start.selectTog!);
+        clicks.Click(start.agreeBtn!);
+        f.Game.Host.RunFrame();
+
+        // Else it stood over the next panel's buttons, asking for what was done.
+        Assert.False(Toast() is { } left && left);
+        static NoteToast? Toast() => ServiceRegistry.Current.Get<NoteToast>();
     }
 
     [Fact]
@@ -279,10 +301,10 @@ public sealed class StartupSceneTests : IDisposable
     // Made where no host runs: a machine without fonts says so on the console, not in the test's log.
     static readonly Lazy<IFontMetrics> systemFonts = new(() => Task.Run(() => (IFontMetrics)FontChain.Create()).Result);
 
+    public static TheoryData<LanguageType> Languages() => new() { LanguageType.Chinese, LanguageType.English, LanguageType.ChineseTraditional };
+
     [Theory]
-    [InlineData(LanguageType.Chinese)]
-    [InlineData(LanguageType.English)]
-    [InlineData(LanguageType.ChineseTraditional)]
+    [MemberData(nameof(Languages))]
     public void every_text_of_the_start_up_fits_its_box(LanguageType type)
     {
         Label.Metrics = systemFonts.Value;
@@ -302,6 +324,32 @@ public sealed class StartupSceneTests : IDisposable
             if (need > room + 0.5f) overflows.Add($"{label.SceneObject.Name} \"{label.Text}\": {need:0} in {room:0}");
         }
         Assert.True(overflows.Count == 0, $"texts larger than their boxes in {type}:\n" + string.Join("\n", overflows));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void the_consent_text_stands_clear_of_the_link_and_the_link_is_underlined_whole(LanguageType type)
+    {
+        Label.Metrics = systemFonts.Value;
+        var start = Start();
+        LanguageUtil.Instance.ChangeLanguage(type);
+        f.Game.Host.RunFrame();
+        var panel = (RectTransform)start.ConsentPanel!.Transform.Find("Panel")!;
+        var canvas = Canvas.RootOf(panel)!;
+        (Vector2 Min, Vector2 Max) Box(string path) => UiTree.ScreenBounds(canvas, (RectTransform)panel.Find(path)!);
+
+        // The body is written from its top down; the link, the tick and the buttons follow below it.
+        var body = panel.Find("Body")!.SceneObject.GetComponent<Label>()!;
+        var bodyBottom = Box("Body").Min.Y + body.PreferredHeight;
+        var linkText = panel.Find("serverBtn/Text")!.SceneObject.GetComponent<Label>()!;
+        var linkTop = (Box("serverBtn").Min.Y + Box("serverBtn").Max.Y - linkText.FontSize) / 2f;
+        Assert.True(bodyBottom <= linkTop, $"the body's last line ends at {bodyBottom:0}, the link's text starts at {linkTop:0}");
+        Assert.True(Box("serverBtn").Max.Y <= Box("selectTog").Min.Y, "the link reaches the tick");
+        var agree = (RectTransform)start.agreeBtn!.Transform;
+        Assert.True(Box("selectTog").Max.Y <= UiTree.ScreenBounds(canvas, agree).Min.Y, "the tick reaches the buttons");
+
+        var (lineMin, lineMax) = Box("serverBtn/Text/Underline");
+        Assert.True(lineMax.X - lineMin.X >= linkText.PreferredWidth - 0.5f, $"the underline is {lineMax.X - lineMin.X:0} under a text {linkText.PreferredWidth:0} wide");
     }
 
     [Fact]

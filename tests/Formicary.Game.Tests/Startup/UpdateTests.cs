@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Formicary.Engine.Resources;
 using Formicary.Engine.Services;
 using Formicary.Game.Startup;
@@ -42,12 +43,14 @@ public sealed class UpdateTests
         using var f = new UpdateFixture();
         f.CopyServedToLocal();
         var before = Bundles.ToDictionary(n => n, n => File.GetLastWriteTimeUtc(f.Local(n)));
+        var localManifest = JsonNode.Parse(File.ReadAllText(f.Local("Version.txt")))!.ToJsonString();
         await using var server = await ContentServer.StartAsync(kind, f.ServedFolder);
 
         Assert.True(f.Start(server.BaseAddress).Run());
 
         Assert.Equal(1, f.Finished);
         Assert.Empty(f.Failures);
+        Assert.Equal(localManifest, f.Helper.LocalManifest!.ToJsonString());
         InOrder(f.Tips, Check, Verify, Done);
         Assert.Equal(Done, f.Tips[^1]);
         Assert.All(Bundles, n => Assert.Equal(before[n], File.GetLastWriteTimeUtc(f.Local(n))));
@@ -310,6 +313,47 @@ public sealed class UpdateTests
         Assert.Equal(2, f.Game.Lines.Count(l => l.Level == LogLevel.Info && l.Line.StartsWith(AssetBundleUpdateHelper.FileWriteError, StringComparison.Ordinal)));
         Assert.False(f.LocalValues().ContainsKey("role"));
         Assert.Equal(File.ReadAllBytes(f.Served("sprites")), File.ReadAllBytes(f.Local("sprites")));
+    }
+
+    [Theory]
+    [InlineData("the content folder is a file")]
+    [InlineData("a folder stands where the download streams into")]
+    public void a_download_with_nowhere_to_put_its_bytes_ends_the_update_with_the_handler_error_to_retry(string blocked)
+    {
+        using var f = new UpdateFixture();
+        string inTheWay;
+        if (blocked == "the content folder is a file")
+        {
+            inTheWay = f.LocalFolder;
+            Directory.CreateDirectory(Path.GetDirectoryName(inTheWay)!);
+            File.WriteAllText(inTheWay, "");
+        }
+        else
+        {
+            f.CopyServedToLocal();
+            f.ChangeServed("role", File.ReadAllBytes(f.Served("role")).Append((byte)1).ToArray());
+            inTheWay = AtomicFile.TemporaryPath(f.Local("role"), Environment.ProcessId);
+            Directory.CreateDirectory(inTheWay);
+        }
+        using var server = new FaultyContentServer(f.ServedFolder);
+        f.Game.ExpectError("DownloadHandler 空指针异常");
+
+        Assert.True(f.Start(server.BaseAddress).Run());
+
+        Assert.Equal(new[] { DownloadErrorType.DownloadHandleError }, f.Failures);
+        Assert.Equal(0, f.Finished);
+        Assert.Equal(new[] { "DownloadHandler 空指针异常" }, f.Game.Errors);
+        Assert.Contains(f.Game.Lines, l => l.Level == LogLevel.Info && l.Line.StartsWith(server.BaseAddress, StringComparison.Ordinal) && l.Line.Contains(inTheWay));
+        // The error step forgets both manifests with the rest of the run.
+        Assert.Null(f.Helper.ServerManifest);
+        Assert.Null(f.Helper.LocalManifest);
+
+        if (File.Exists(inTheWay)) File.Delete(inTheWay);
+        else Directory.Delete(inTheWay);
+        Assert.True(f.Run());
+
+        Assert.Equal(1, f.Finished);
+        SameFolders(f);
     }
 
     [Fact]
