@@ -4,6 +4,9 @@ namespace Formicary.Desktop.Tests;
 [CollectionDefinition(WindowCollection.Name, DisableParallelization = true)]
 public sealed class WindowTestsCollection;
 
+[CollectionDefinition(AloneCollection.Name, DisableParallelization = true)]
+public sealed class AloneTestsCollection;
+
 // Tests that swap the process's console streams run one at a time, apart from the rest.
 [CollectionDefinition(ConsoleTestsCollection.Name, DisableParallelization = true)]
 public sealed class ConsoleTestsCollection

@@ -27,7 +27,10 @@ public sealed class AnalyticsWriter : IDisposable
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
     };
 
-    readonly Channel<string> queue = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
+    // The game's thread only queues the event; its line is made on the writer's task.
+    readonly record struct Event(DateTimeOffset Time, string Id, string Label);
+
+    readonly Channel<Event> queue = Channel.CreateUnbounded<Event>(new UnboundedChannelOptions { SingleReader = true });
     static readonly UTF8Encoding utf8 = new(false);
 
     readonly TimeProvider clock;
@@ -58,7 +61,7 @@ public sealed class AnalyticsWriter : IDisposable
     public TimeSpan CloseDeadline { get; }
 
     /// <summary>Queues one event; returns at once.</summary>
-    public void Write(string eventId, string label) => queue.Writer.TryWrite(Format(clock.GetUtcNow(), eventId, label));
+    public void Write(string eventId, string label) => queue.Writer.TryWrite(new Event(clock.GetUtcNow(), eventId, label));
 
     /// <summary>One line: {"time": ISO 8601 UTC, "event": id, "label": label}.</summary>
     public static string Format(DateTimeOffset time, string eventId, string label)
@@ -92,7 +95,7 @@ public sealed class AnalyticsWriter : IDisposable
             var open = await more.ConfigureAwait(false);
             more = null;
             if (!open) break;
-            while (reader.TryRead(out var line)) pending.Add(line);
+            while (reader.TryRead(out var e)) pending.Add(Format(e.Time, e.Id, e.Label));
             Append(pending);
         }
         Flush(pending);

@@ -63,7 +63,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
             Log.Error("Desktop host: no such method: " + call);
     }
 
-    bool Is(HostCall call, HostCallKind kind, string className, string method, params HostValueKind[] arguments) =>
+    bool Is(HostCall call, HostCallKind kind, string className, string method, params ReadOnlySpan<HostValueKind> arguments) =>
         call.Kind == kind
         && call.Method == method
         && call.ClassName.Length == options.Package.Length + 1 + className.Length

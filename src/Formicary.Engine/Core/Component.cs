@@ -27,6 +27,9 @@ public abstract class Component
 
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
+    /// <summary>Called before a template copy or a template writer reads the stored fields.</summary>
+    protected internal virtual void BeforeFieldsRead() { }
+
     /// <summary>Called on the copy after a template copy has taken over its field values.</summary>
     protected internal virtual void OnCopied(Component source) { }
 

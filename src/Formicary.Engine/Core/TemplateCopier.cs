@@ -88,6 +88,7 @@ public static class TemplateCopier
 
     static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
     {
+        src.BeforeFieldsRead();
         foreach (var f in CopiedFields(src.GetType()))
             f.SetValue(dst, Remap(f.GetValue(src), map));
     }

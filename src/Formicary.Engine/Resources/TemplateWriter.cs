@@ -78,6 +78,7 @@ public static class TemplateWriter
         var defaults = Defaults(type, ctx.Root);
         var fields = new JsonObject();
         var copied = TemplateCopier.CopiedFields(type);
+        c.BeforeFieldsRead();
         for (var i = 0; i < copied.Length; i++)
         {
             var f = copied[i];

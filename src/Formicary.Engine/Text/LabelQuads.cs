@@ -38,7 +38,7 @@ internal readonly struct LabelQuads
     public static bool TryStart(Canvas canvas, Label label, FontChain fonts, GlyphAtlas atlas, out LabelQuads quads)
     {
         quads = default;
-        if (label.Text.Length == 0) return false;
+        if (label.TextSpan.IsEmpty) return false;
         var m = canvas.LocalToScreen(label.Transform);
         var scale = new Vector2(m.M11, m.M12).Length();
         var pixelSize = (int)MathF.Round(label.FontSize * scale);

@@ -10,7 +10,8 @@ namespace Formicary.Engine.UI;
 /// </summary>
 public sealed class Label : Graphic
 {
-    [SceneField] string text = "";
+    // Null while the text is only in the buffer and nobody has asked for it as a string.
+    [SceneField] string? text = "";
     [SceneField] float fontSize = 36f;
     [SceneField] TextAlign alignment = TextAlign.UpperLeft;
     [SceneField] bool wrap = true;
@@ -18,6 +19,11 @@ public sealed class Label : Graphic
     [SceneField] float fitPadding;
     [SceneField] float lineSpacing = 1f;
 
+    // The text set from characters: labels whose figures change often take their text here without a
+    // new string each time.
+    char[] chars = [];
+    int charCount;
+    bool inBuffer;
     bool keepEndInView;
     readonly TextLayout layout = new();
     readonly TextLayout unwrapped = new();
@@ -40,17 +46,40 @@ public sealed class Label : Graphic
         RaycastTarget = false;
     }
 
+    /// <summary>The text; one set by <see cref="SetText"/> becomes a string only when read here.</summary>
     public string Text
     {
-        get => text;
+        get => text ??= new string(chars, 0, charCount);
         set
         {
             value ??= "";
-            if (value == text) return;
+            var same = value.AsSpan().SequenceEqual(TextSpan);
             text = value;
-            Invalidate();
+            inBuffer = false;
+            if (!same) Invalidate();
         }
     }
+
+    /// <summary>The text's characters, without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => inBuffer ? chars.AsSpan(0, charCount) : text.AsSpan();
+
+    /// <summary>
+    /// Sets the text from characters into a buffer the label keeps, allocating nothing once the buffer
+    /// has grown: for figures that change every second or every payment.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(TextSpan)) return;
+        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, Math.Max(16, chars.Length * 2))];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        inBuffer = true;
+        text = null;
+        Invalidate();
+    }
+
+    // A copy or a template takes the text from the string field.
+    protected internal override void BeforeFieldsRead() => _ = Text;
 
     public float FontSize
     {
@@ -203,7 +232,7 @@ public sealed class Label : Graphic
     {
         if (!unwrappedDirty && unwrappedMetrics == Metrics) return;
         unwrappedMetrics = Metrics;
-        unwrapped.Layout(text, fontSize, lineSpacing, float.MaxValue, false, Metrics);
+        unwrapped.Layout(TextSpan, fontSize, lineSpacing, float.MaxValue, false, Metrics);
         unwrappedDirty = false;
     }
 
@@ -215,7 +244,7 @@ public sealed class Label : Graphic
         laidMin = min;
         laidSize = size;
         laidMetrics = Metrics;
-        layout.Layout(text, fontSize, lineSpacing, size.X, wrap, Metrics);
+        layout.Layout(TextSpan, fontSize, lineSpacing, size.X, wrap, Metrics);
         var align = keepEndInView && layout.Width > size.X ? (TextAlign)((int)alignment / 3 * 3 + 2) : alignment;
         layout.Place(min, size, align, Metrics.Ascent(fontSize));
         dirty = false;

@@ -29,7 +29,7 @@ internal sealed class TextLayout
 
     public float LineHeight { get; private set; }
 
-    public void Layout(string text, float size, float lineSpacing, float maxWidth, bool wrap, IFontMetrics metrics)
+    public void Layout(ReadOnlySpan<char> text, float size, float lineSpacing, float maxWidth, bool wrap, IFontMetrics metrics)
     {
         items.Clear();
         lineWidths.Clear();

@@ -39,15 +39,18 @@ public static class SaveFile
 
     sealed record WriteSteps(Action<string> Hear);
 
+    // The bytes this host last wrote to a save file: found there again, they need no parse to be known good.
+    sealed record LastWrite(string Path, byte[] Bytes);
+
     /// <summary>The bytes written for a save: the checksum field, then the message.</summary>
     public static byte[] ToBytes(UserSaveData save)
     {
-        var message = save.ToByteArray();
-        var bytes = new byte[HeaderLength + message.Length];
+        var bytes = new byte[HeaderLength + save.CalculateSize()];
+        var message = bytes.AsSpan(HeaderLength);
+        save.WriteTo(message);
         bytes[0] = TagLow;
         bytes[1] = TagHigh;
         BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(2), Crc32.HashToUInt32(message));
-        message.CopyTo(bytes.AsSpan(HeaderLength));
         return bytes;
     }
 
@@ -132,9 +135,14 @@ public static class SaveFile
         var bytes = ToBytes(save);
         var current = ReadIfPresent(path);
         var step = Step;
-        if (current != null && TryParse(current, out _, out _))
+        var services = EngineHost.Current?.Context.Services;
+        var last = services?.Get<LastWrite>();
+        // Parsing a whole save costs many times its size; the file as written last time is known to read.
+        var wroteThis = last != null && last.Path == path && current.AsSpan().SequenceEqual(last.Bytes);
+        if (current != null && (wroteThis || TryParse(current, out _, out _)))
             AtomicFile.WriteAllBytes(BackupPath(path), current, step == null ? null : s => step("backup." + s));
         AtomicFile.WriteAllBytes(path, bytes, step == null ? null : s => step("save." + s));
+        services?.Set(new LastWrite(path, bytes));
     }
 
     static UserSaveData? ReadBackup(string backup)

@@ -39,7 +39,7 @@ public static class BoostLayout
         button.TargetGraphic = face;
         node.Child("Icon").Anchor(Top).At(0f, -14f).Size(104f, 104f).Picture(UiLook.Sprite("IconSpeed"));
         node.Child("Label").Anchor(Bottom).At(0f, 24f).Size(170f, 50f).FixedText("DoubleSpeed", 32f, UiLook.White);
-        node.Child("Video").Anchor(TopRight).At(22f, 22f).Size(68f, 68f).CentrePivot().Picture(UiLook.Sprite("IconVideo")).Tip();
+        boost.VideoTag = node.Child("Video").Anchor(TopRight).At(22f, 22f).Size(68f, 68f).CentrePivot().Picture(UiLook.Sprite("IconVideo")).Tip().Object;
 
         // During a period: a veil that drains round the button and the time left over the label.
         var countDown = node.Child("SliderCountDown").Fill().Hidden();

@@ -216,8 +216,8 @@ public static class HudLayout
         pb.FillImage = fill;
         pb.AdsHint = adsHint.Object;
 
-        // The arrow rocks while the level can be bought.
-        var hint = iconNode.Child("CanUpgradeHint").Anchor(TopRight).At(22f, 10f).Size(60f, 60f).CentrePivot().Shape(UiLook.Green, 30f);
+        // The arrow rocks while the level can be bought, on the icon's shoulder, clear of the text above.
+        var hint = iconNode.Child("CanUpgradeHint").Anchor(TopRight).At(30f, -8f).Size(60f, 60f).CentrePivot().Shape(UiLook.Green, 30f);
         hint.Add<UpgradeHintAnim>();
         hint.Child("Arrow").Fill(11f).Picture(UiLook.Sprite("IconUp"));
         pb.CanUpgradeHint = hint.Object;

@@ -6,6 +6,7 @@ using Formicary.Engine.UI;
 using Formicary.Game.Config;
 using Formicary.Game.I18n;
 using Formicary.Game.Startup;
+using Formicary.Game.UI;
 using static Formicary.Game.Scenes.UiNode;
 
 namespace Formicary.Game.Scenes;
@@ -28,6 +29,11 @@ public static class StartupScene
 
     /// <summary>How much wider than the window the hill is: in the 1080-wide portrait it is 1600 wide, as drawn.</summary>
     const float HillOverhang = 520f;
+
+    const float WideTitleScale = 0.8f;
+
+    /// <summary>How far the hill reaches below the window's bottom; its top stands a third of the way up.</summary>
+    const float HillReach = 260f;
     static readonly Color AntColor = new(0.24f, 0.15f, 0.10f);
     static readonly Color Link = new(0.16f, 0.45f, 0.80f);
     const float PanelWidth = 900f;
@@ -54,7 +60,46 @@ public static class StartupScene
         BuildConsent(canvas, start);
         start.m_ErrorPanel = BuildErrorHint(canvas);
         Under(canvas, "Updater").Add<AssetBundleUpdateHelper>();
+        // A wide window gets the landscape canvas, 1080 high, as the game does: on the portrait one
+        // everything stood in a column drawn at 0.56 of that size.
+        var layout = root.AddComponent<ScreenLayout>();
+        layout.Canvas = root.GetComponent<Canvas>();
+        layout.Startup = canvas;
         root.SetActive(true);
+    }
+
+    /// <summary>
+    /// Lays the start-up out for the window's shape: in portrait the title over the cards and the bar
+    /// on the hill; in landscape the title and the ant on the left, the cards on the right, drawn as high
+    /// as the window allows, and the hill a third of the height as in portrait.
+    /// </summary>
+    public static void Arrange(Transform canvas, bool landscape)
+    {
+        if (canvas.Find("Title") is RectTransform title)
+        {
+            Place(title, landscape ? new Vector2(0.25f, 0.5f) : Top, landscape ? Centre : Top, landscape ? new Vector2(0f, 200f) : new Vector2(0f, -120f));
+            // Smaller, to stand whole in the left half of the narrowest landscape window.
+            title.LocalScale = new Vector3(landscape ? WideTitleScale : 1f);
+        }
+        if (canvas.Find("Ant") is RectTransform ant)
+            Place(ant, landscape ? new Vector2(0.25f, 0.5f) : Centre, Centre, landscape ? new Vector2(0f, -60f) : new Vector2(0f, 330f));
+        if (canvas.Find("LoadingSliderGo") is RectTransform loading)
+            Place(loading, landscape ? new Vector2(0.75f, 0f) : Bottom, Bottom, new Vector2(0f, landscape ? 90f : 300f));
+        if (canvas.Find("HillBand/Hill") is RectTransform hill)
+            hill.SizeDelta = new Vector2(HillOverhang, HillReach + (landscape ? ScreenShape.LandscapeHeight : UiLook.CanvasSize.Y) / 3f);
+        foreach (var side in new[] { "ConsentPanel", "ServerErrorHint" })
+        {
+            if (canvas.Find(side) is not RectTransform rect) continue;
+            rect.AnchorMin = landscape ? new Vector2(0.5f, 0f) : Vector2.Zero;
+            rect.AnchorMax = Vector2.One;
+        }
+    }
+
+    static void Place(RectTransform rect, Vector2 anchor, Vector2 pivot, Vector2 position)
+    {
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.Pivot = pivot;
+        rect.AnchoredPosition = position;
     }
 
     static void BuildBackdrop(Transform canvas)
@@ -66,7 +111,7 @@ public static class StartupScene
         var hill = band.Child("Hill").Anchor(Bottom).At(0f, -260f);
         hill.Rect.AnchorMin = Vector2.Zero;
         hill.Rect.AnchorMax = new Vector2(1f, 0f);
-        hill.Rect.SizeDelta = new Vector2(HillOverhang, 900f);
+        hill.Rect.SizeDelta = new Vector2(HillOverhang, HillReach + UiLook.CanvasSize.Y / 3f);
         hill.Shape(HillDark, 450f);
         hill.Child("Top").Fill().At(0f, -24f).Shape(Hill, 450f);
         var title = Under(canvas, "Title").Anchor(Top).At(0f, -120f).Size(1000f, 200f);
@@ -111,6 +156,8 @@ public static class StartupScene
         var consent = Under(canvas, "ConsentPanel").Fill();
         consent.Child("Dim").CoverScreen().Shape(UiLook.Dim, 0f, catchesPointer: true);
         var panel = consent.Child("Panel").Size(PanelWidth, PanelHeight);
+        // The card with its buttons, which stand on the panel's object, drawn whole in a low window.
+        Fit(consent, panel);
         Card(panel, "StartupPrivacyTitle");
 
         var body = Texted(panel.Child("Body").Anchor(Top).At(0f, -200f).Size(PanelWidth - 140f, 380f), "StartupPrivacyBody", 40f, UiLook.Brown, TextAlign.UpperLeft);
@@ -147,6 +194,7 @@ public static class StartupScene
         var root = Under(canvas, "ServerErrorHint").Fill();
         root.Child("Dim").CoverScreen().Shape(UiLook.Dim, 0f, catchesPointer: true);
         var panel = root.Child("Panel").Size(PanelWidth, ErrorHeight);
+        Fit(root, panel);
         Card(panel, "StartupErrorTitle");
         var text = Texted(panel.Child("Text").At(0f, 60f).Size(PanelWidth - 140f, 260f), "StartupErrorText", 42f, UiLook.Brown);
         text.Wrap = true;
@@ -155,6 +203,14 @@ public static class StartupScene
         hint.ReConnectBtn = CardButton(panel, "ReConnectBtn", 205f, -ErrorHeight / 2f + ButtonLift, "StartupRetry", UiLook.Green, UiLook.GreenDark);
         root.Hidden();
         return hint;
+    }
+
+    static void Fit(UiNode holder, UiNode panel)
+    {
+        var fit = holder.Add<PanelFit>();
+        fit.Panel = panel.Rect;
+        fit.Area = holder.Rect;
+        fit.Extra = new Vector2(0f, 2f * 128f);
     }
 
     /// <summary>The look of a popup card: shadow, edge, body and a ribbon with the title.</summary>

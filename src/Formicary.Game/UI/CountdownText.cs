@@ -1,25 +1,29 @@
 using System.Globalization;
-using Formicary.Engine.Hosting;
+using Formicary.Engine.UI;
 
 namespace Formicary.Game.UI;
 
 /// <summary>
-/// The "{0:00}:{1:00}" text of a whole number of seconds (minutes, seconds), made once per number and
-/// host, so countdowns that change their label every second allocate nothing after the first pass.
+/// The "{0:00}:{1:00}" text of a whole number of seconds (minutes, seconds), written into a label's own
+/// characters, so countdowns that change their label every second allocate nothing.
 /// </summary>
-public sealed class CountdownText
+public static class CountdownText
 {
-    public const string Format = "{0:00}:{1:00}";
+    /// <summary>Shows the seconds, none below zero, on the label.</summary>
+    public static void Show(Label label, int seconds)
+    {
+        // Minutes of an int fit in 8 digits, then the colon and two.
+        Span<char> text = stackalloc char[16];
+        label.SetText(text[..Write(seconds, text)]);
+    }
 
-    readonly Dictionary<int, string> texts = new();
-
-    public static string Of(int seconds)
+    /// <summary>The text written into <paramref name="text"/>; its length.</summary>
+    public static int Write(int seconds, Span<char> text)
     {
         if (seconds < 0) seconds = 0;
-        var cache = ServiceRegistry.Current.GetOrAdd(static () => new CountdownText()).texts;
-        if (cache.TryGetValue(seconds, out var text)) return text;
-        text = string.Format(CultureInfo.InvariantCulture, Format, seconds / 60, seconds % 60);
-        cache.Add(seconds, text);
-        return text;
+        (seconds / 60).TryFormat(text, out var n, "00", CultureInfo.InvariantCulture);
+        text[n++] = ':';
+        (seconds % 60).TryFormat(text[n..], out var m, "00", CultureInfo.InvariantCulture);
+        return n + m;
     }
 }

@@ -22,6 +22,9 @@ public sealed class DoubleSpeedButton : Behaviour
     public Button? SpeedButton;
     public SliderCountDown? SliderCountDown;
 
+    /// <summary>The mark that a click plays a video.</summary>
+    public SceneObject? VideoTag;
+
     [NotCopied] public bool isInEffect;
 
     // The offer is due (not in its pause after a period), whether or not videos are wanted.
@@ -44,6 +47,7 @@ public sealed class DoubleSpeedButton : Behaviour
         offered = true;
         if (SceneObject.ActiveSelf || !PlayerSettings.Instance.VideoOffers) return;
         SceneObject.SetActive(true);
+        VideoTag?.SetActive(true);
         if (SliderCountDown) SliderCountDown!.SceneObject.SetActive(false);
         if (SpeedButton != null) SpeedButton.Interactable = true;
         DataPoint.Instance.DataPointEvent("Doublespeedshow", "首页-展示-双倍速度按钮");
@@ -84,6 +88,7 @@ public sealed class DoubleSpeedButton : Behaviour
         if (isInEffect)
         {
             if (SpeedButton != null) SpeedButton.Interactable = on;
+            VideoTag?.SetActive(on);
             return;
         }
         if (!on)

@@ -15,6 +15,7 @@ public sealed class IncomeRate : Behaviour
 {
     const int WindowSeconds = 10;
     const float RefreshSpace = 0.5f;
+    const string PerSecond = "/s";
 
     public Label? RateText;
 
@@ -85,6 +86,11 @@ public sealed class IncomeRate : Behaviour
         var rounded = rate < 10 ? Math.Round(rate, 1) : Math.Round(rate);
         if (rounded == shownRate || RateText == null) return;
         shownRate = rounded;
-        RateText.Text = (rate < 10 ? rounded.ToString("0.#", CultureInfo.InvariantCulture) : UIUtility.ChangeBigNum((ulong)rounded)) + "/s";
+        Span<char> text = stackalloc char[32];
+        int n;
+        if (rate < 10) rounded.TryFormat(text, out n, "0.#", CultureInfo.InvariantCulture);
+        else n = UIUtility.FormatBigNum((ulong)rounded, text);
+        PerSecond.AsSpan().CopyTo(text[n..]);
+        RateText.SetText(text[..(n + PerSecond.Length)]);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
+using Formicary.Engine.Services;
 using Formicary.Engine.Timing;
 using Formicary.Engine.UI;
 using Formicary.Game.Scenes;
@@ -12,6 +13,8 @@ public sealed class NoteToast : Behaviour
 {
     public const string ObjectName = "NoteToast";
     const int SortOrder = 9_000;
+    // The middle of the box above the bottom of a landscape canvas.
+    const float WideY = 140f;
 
     float left;
 
@@ -24,14 +27,19 @@ public sealed class NoteToast : Behaviour
         if (services.Get<NoteToast>() is { } shown && shown) SceneObject.Destroy(shown.SceneObject);
         var root = new SceneObject(ObjectName, ui: true);
         root.SetActive(false);
-        UiLook.AddCanvas(root, SortOrder);
+        var canvas = UiLook.AddCanvas(root, SortOrder);
+        // On the canvas of the window's shape: in a wide one the cards stand in the middle and on the
+        // right, so the message goes low on the left, clear of their buttons.
+        var area = ScreenShape.CanvasFor(Screen.Size);
+        canvas.ReferenceSize = area;
+        var wide = ScreenShape.IsLandscape(Screen.Size);
         var toast = root.AddComponent<NoteToast>();
         toast.left = seconds;
 
         var box = new SceneObject("Box", ui: true);
         box.RectTransform!.SetParent(root.Transform, false);
-        box.RectTransform.SizeDelta = new Vector2(900, 120);
-        box.RectTransform.AnchoredPosition = new Vector2(0, -640);
+        box.RectTransform.SizeDelta = new Vector2(wide ? MathF.Min(900f, area.X / 2f - 48f) : 900f, 120f);
+        box.RectTransform.AnchoredPosition = wide ? new Vector2(-area.X / 4f, WideY - area.Y / 2f) : new Vector2(0, -640);
         var back = box.AddComponent<Image>();
         back.Color = new Color(0f, 0f, 0f, 0.75f);
         back.CornerRadius = 30;
@@ -44,6 +52,8 @@ public sealed class NoteToast : Behaviour
         toast.Label = labelObject.AddComponent<Label>();
         toast.Label.FontSize = 40;
         toast.Label.Alignment = TextAlign.MiddleCenter;
+        // The narrow box of the narrowest wide window takes a long message on two lines.
+        toast.Label.Wrap = true;
         toast.Label.Text = text;
 
         SceneObject.DontDestroyOnLoad(root);

@@ -18,6 +18,9 @@ public sealed class PanelFit : Behaviour
     /// <summary>What reaches beyond the panel's rectangle (a ribbon over its top), in canvas units.</summary>
     public Vector2 Extra;
 
+    /// <summary>Where the panel must fit, when not the whole canvas (one side of a wide window).</summary>
+    public RectTransform? Area;
+
     Vector2 fittedTo = new(-1f, -1f);
     Vector2 fittedPanel;
 
@@ -29,7 +32,7 @@ public sealed class PanelFit : Behaviour
     {
         if (Panel == null || Canvas.RootOf(Transform) is not { } canvas) return;
         // A panel laid out anew for the shape (the shop's columns) fits again too.
-        var area = canvas.Rect.SizeDelta;
+        var area = Area != null ? Area.Size : canvas.Rect.SizeDelta;
         if (area == fittedTo && Panel.SizeDelta == fittedPanel) return;
         fittedTo = area;
         fittedPanel = Panel.SizeDelta;

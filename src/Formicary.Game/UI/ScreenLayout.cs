@@ -19,6 +19,9 @@ public sealed class ScreenLayout : Behaviour
     public ShopPanel? Shop;
     public SettingsPanel? Settings;
 
+    /// <summary>The start-up scene's canvas, when this follows that scene.</summary>
+    public Transform? Startup;
+
     Vector2 applied = new(-1f, -1f);
     bool? landscapeApplied;
 
@@ -45,6 +48,7 @@ public sealed class ScreenLayout : Behaviour
         if (Canvas != null) HudLayout.Arrange(Canvas.Transform, landscape);
         if (Shop != null) ShopLayout.Arrange(Shop, landscape);
         if (Settings != null) SettingsLayout.Arrange(Settings, landscape);
+        if (Startup != null) StartupScene.Arrange(Startup, landscape);
         Screen.MinimumSize = ScreenShape.MinimumFor(landscape);
     }
 }

@@ -66,6 +66,6 @@ public sealed class SliderCountDown : Behaviour
         var seconds = (int)MathF.Ceiling(MathF.Max(0f, curMaxTime - curTime));
         if (seconds == shownSeconds) return;
         shownSeconds = seconds;
-        TimeText.Text = CountdownText.Of(seconds);
+        CountdownText.Show(TimeText, seconds);
     }
 }

@@ -46,6 +46,6 @@ public sealed class TryOutAntItemView : Behaviour
     {
         if (FillImg != null) FillImg.FillAmount = maxTime > 0f ? MathF.Max(0f, curTime / maxTime) : 0f;
         // Whole minutes and whole seconds, both cut: 4 min 5.7 s left reads 04:05.
-        if (CountDown != null) CountDown.Text = CountdownText.Of((int)MathF.Max(0f, curTime));
+        if (CountDown != null) CountdownText.Show(CountDown, (int)MathF.Max(0f, curTime));
     }
 }

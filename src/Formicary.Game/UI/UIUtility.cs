@@ -35,19 +35,18 @@ public static class UIUtility
     public static string ChangeBigNum(int count) => ChangeBigNum(unchecked((ulong)(long)count));
 
     /// <summary>
-    /// Shows the short form of <paramref name="count"/> on a label, making a new text only when the
-    /// shown one changes: the coin counter and the prices follow every payment of a busy colony.
+    /// Shows the short form of <paramref name="count"/> on a label without making a string: the coin
+    /// counter and the prices follow every payment of a busy colony.
     /// </summary>
     public static void SetBigNum(Label? label, ulong count)
     {
         if (label == null) return;
         Span<char> text = stackalloc char[BigNumLength];
-        var length = FormatBigNum(count, text);
-        if (!text[..length].SequenceEqual(label.Text)) label.Text = new string(text[..length]);
+        label.SetText(text[..FormatBigNum(count, text)]);
     }
 
-    // The short form written into text; its length.
-    static int FormatBigNum(ulong count, Span<char> text)
+    /// <summary>The short form of <paramref name="count"/> written into <paramref name="text"/> (24 characters are enough); its length.</summary>
+    public static int FormatBigNum(ulong count, Span<char> text)
     {
         if (count < 1000UL)
         {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Formicary.Engine.Core;
+using Formicary.Engine.Resources;
 using Formicary.Engine.UI;
 
 namespace Formicary.Engine.Tests.UI;
@@ -90,5 +92,43 @@ public class LabelTests
         var label = MakeLabel(ui, "a\u0007🐜b", 500f);
         Assert.Equal(['a', 0x1F41C, 'b'], label.Glyphs.Select(g => g.Codepoint).ToArray());
         Assert.Equal([0, 2, 4], label.Glyphs.Select(g => g.SourceIndex).ToArray());
+    }
+
+    [Fact]
+    public void text_set_from_characters_lays_out_reads_back_and_survives_copies_and_templates()
+    {
+        using var ui = new UiFixture();
+        var label = MakeLabel(ui, "0", 500f);
+        label.Wrap = false;
+        label.FitWidth = true;
+        label.SetText("12.5k/s".AsSpan());
+        Assert.Equal(["12.5k/s"], Lines(label));
+        Assert.Equal(7 * 22f, label.Rect.Size.X, 3);
+        Assert.Equal("12.5k/s", label.Text);
+
+        // Read as a string, then set again: the string read before must not come back.
+        label.SetText("已获得 1234567890 个金币".AsSpan());
+        Assert.Equal("已获得 1234567890 个金币", label.Text);
+        Assert.Equal(["已获得 1234567890 个金币"], Lines(label));
+        label.SetText("3m".AsSpan());
+        Assert.Equal(["3m"], Lines(label));
+
+        var copy = SceneObject.Instantiate(label.SceneObject, ui.Canvas.Transform).GetComponent<Label>()!;
+        Assert.Equal("3m", copy.Text);
+        Assert.Equal(["3m"], Lines(copy));
+        label.SetText("4m".AsSpan());
+        Assert.Equal("3m", copy.Text);
+
+        var stored = TemplateReader.Read("ui:Label", TemplateWriter.Write(label.SceneObject))!.GetComponent<Label>()!;
+        Assert.Equal("4m", stored.Text);
+
+        // A string set afterwards (a language change) replaces the characters.
+        label.Text = "金币";
+        Assert.Equal(["金币"], Lines(label));
+        label.SetText("金币".AsSpan());
+        Assert.Equal("金币", label.Text);
+        label.SetText("");
+        Assert.Empty(label.Glyphs);
+        Assert.Equal("", label.Text);
     }
 }

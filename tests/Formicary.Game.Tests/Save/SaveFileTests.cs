@@ -276,15 +276,26 @@ public class SaveFileTests
         }
     }
 
-    [Fact]
-    public void a_save_damaged_on_disk_after_loading_never_replaces_the_good_backup()
+    [Theory]
+    [InlineData(false)]
+    // One bit of the game's own last write flipped: the file is no longer what it wrote.
+    [InlineData(true)]
+    public void a_save_damaged_on_disk_after_loading_or_after_a_save_never_replaces_the_good_backup(bool savedSince)
     {
         using var f = new GameFixture();
         var good = SaveFile.ToBytes(SaveWithCoins(500));
         File.WriteAllBytes(f.BackupPath, good);
         File.WriteAllBytes(f.SavePath, SaveFile.ToBytes(SaveWithCoins(600)));
         var data = PlayerData.Instance;
-        File.WriteAllBytes(f.SavePath, Damaged(Damage.OneBitFlipped));
+        if (savedSince)
+        {
+            data.SaveData();
+            good = File.ReadAllBytes(f.BackupPath);
+            var written = File.ReadAllBytes(f.SavePath);
+            written[written.Length / 2] ^= 0x10;
+            File.WriteAllBytes(f.SavePath, written);
+        }
+        else File.WriteAllBytes(f.SavePath, Damaged(Damage.OneBitFlipped));
 
         data.SaveData();
 

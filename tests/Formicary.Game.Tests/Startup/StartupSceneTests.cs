@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Diagnostics;
 using Formicary.Content.Build;
 using Formicary.Content.Tables;
+using Formicary.Engine.Core;
 using Formicary.Engine.Hosting;
 using Formicary.Engine.Hosting.Bridge;
 using Formicary.Engine.Scenes;
@@ -296,6 +297,65 @@ public sealed class StartupSceneTests : IDisposable
         Assert.True(min.X < -0.05f * w && max.X > 1.05f * w, $"the hill spans {min.X:0} to {max.X:0} of {w}");
         Assert.Equal(1f - 640f / 1920f, min.Y / h, 2);
         Assert.True(max.Y > h);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(640, 360)]
+    public void in_a_landscape_window_the_consent_is_drawn_as_high_as_the_window_allows_beside_the_title(int w, int h)
+    {
+        Label.Metrics = systemFonts.Value;
+        f.Game.Platform.ScreenSize = new Vector2(w, h);
+        var start = Start();
+        f.Game.Host.RunFrames(2);
+        var consent = start.ConsentPanel!.Transform;
+        var canvas = Canvas.RootOf(consent)!;
+        (Vector2 Min, Vector2 Max) Box(Transform t) => UiTree.ScreenBounds(canvas, (RectTransform)t);
+        var panel = Box(consent.Find("Panel")!);
+        var ribbon = Box(consent.Find("Panel/Ribbon")!);
+        var top = MathF.Min(panel.Min.Y, ribbon.Min.Y);
+
+        // The portrait column drew it at 1080 / 1920 of the window's height.
+        Assert.True(panel.Max.Y - panel.Min.Y >= 0.7f * h, $"the consent is {panel.Max.Y - panel.Min.Y:0} of {h} high");
+        Assert.True(top >= 0f && panel.Max.Y <= h && panel.Min.X >= 0f && panel.Max.X <= w, $"the consent spans {panel.Min} to {panel.Max}, its ribbon from {top:0}");
+        foreach (var button in new[] { start.agreeBtn!, start.disAgreeBtn! })
+        {
+            var b = Box(button.Transform);
+            Assert.True(b.Min.X >= panel.Min.X && b.Max.X <= panel.Max.X && b.Min.Y >= panel.Min.Y && b.Max.Y <= panel.Max.Y, $"{button.Name} at {b.Min} to {b.Max} is off the consent");
+        }
+        // The title's letters stand clear of the card.
+        var titleText = consent.Parent!.Find("Title/Text")!.SceneObject.GetComponent<Label>()!;
+        var title = Box(titleText.Transform);
+        var half = titleText.PreferredWidth * (title.Max.X - title.Min.X) / titleText.Rect.Size.X / 2f;
+        var centre = (title.Min.X + title.Max.X) / 2f;
+        Assert.True(centre - half >= 0f, "the title starts off screen");
+        Assert.True(centre + half <= panel.Min.X || title.Max.Y <= top, $"the title ({centre - half:0} to {centre + half:0}, down to {title.Max.Y:0}) runs into the consent ({panel.Min.X:0}, from {top:0})");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void the_request_to_tick_the_box_stands_clear_of_the_consent_in_any_window(int w, int h)
+    {
+        Label.Metrics = systemFonts.Value;
+        f.Game.Platform.ScreenSize = new Vector2(w, h);
+        f.Host.Respond = call =>
+        {
+            if (call.Method == "note") NoteToast.Show("tick the box", 5f);
+        };
+        var start = Start();
+        f.Game.Host.RunFrames(2);
+        clicks.Click(start.agreeBtn!);
+
+        var note = ServiceRegistry.Current.Get<NoteToast>()!.Transform.Find("Box")!;
+        var (nMin, nMax) = UiTree.ScreenBounds(Canvas.RootOf(note)!, (RectTransform)note);
+        var panel = (RectTransform)start.ConsentPanel!.Transform.Find("Panel")!;
+        var (pMin, pMax) = UiTree.ScreenBounds(Canvas.RootOf(panel)!, panel);
+        Assert.True(nMin.X >= 0f && nMax.X <= w && nMax.Y <= h, $"the note at {nMin} to {nMax} is off the window");
+        Assert.False(nMin.X < pMax.X && pMin.X < nMax.X && nMin.Y < pMax.Y && pMin.Y < nMax.Y, $"the note at {nMin} to {nMax} covers the consent at {pMin} to {pMax}");
     }
 
     // Made where no host runs: a machine without fonts says so on the console, not in the test's log.

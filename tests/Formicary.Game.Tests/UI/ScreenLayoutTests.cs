@@ -162,6 +162,26 @@ public class ScreenLayoutTests
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void on_an_upgrade_card_the_rocking_arrow_stands_clear_of_what_the_next_level_does(int w, int h)
+    {
+        using var f = new HudFixture(Tables(), coins: 1000);
+        f.Game.Platform.ScreenSize = new Vector2(w, h);
+        f.Game.Host.RunSeconds(0.5f);
+        var canvas = Canvas.RootOf(f.Hud.Transform)!;
+        foreach (var card in new[] { f.Hud.SpeedButton!, f.Hud.CountButton!, f.Hud.PowerButton! })
+        {
+            // The text's box is the card's, whatever it says.
+            Assert.True(card.CanUpgradeHint!.ActiveInHierarchy);
+            var arrow = UiTree.ScreenBounds(canvas, card.CanUpgradeHint.RectTransform!);
+            var next = UiTree.ScreenBounds(canvas, card.NextTxt!.Rect);
+            Assert.True(arrow.Min.Y >= next.Max.Y - 0.5f || arrow.Max.Y <= next.Min.Y + 0.5f,
+                $"the arrow at {arrow.Min} to {arrow.Max} covers the text at {next.Min} to {next.Max}");
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Windows))]
     public void text_keeps_a_third_of_its_size_and_the_window_its_layouts_smallest_size(int w, int h, bool landscape)
     {

@@ -171,6 +171,20 @@ public class ShortcutTests
     }
 
     [Fact]
+    public void m_says_on_screen_that_the_sound_went_off_and_that_it_came_back()
+    {
+        using var f = new HudFixture(Tables().Text("SoundOffNote", "声音已关闭").Text("SoundOnNote", "声音已恢复"));
+
+        // A key pressed by chance silences the game: the player is told why it went quiet.
+        Press(f, Key.M);
+        Assert.Equal("声音已关闭", Note()?.Label.Text);
+        Press(f, Key.M);
+        Assert.Equal("声音已恢复", Note()?.Label.Text);
+
+        static NoteToast? Note() => ServiceRegistry.Current.Get<NoteToast>() is { } n && n ? n : null;
+    }
+
+    [Fact]
     public void keys_typed_into_a_text_field_are_the_fields_own()
     {
         using var f = new HudFixture(Tables());

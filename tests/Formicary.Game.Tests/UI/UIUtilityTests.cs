@@ -35,6 +35,20 @@ public class UIUtilityTests
         Assert.Equal(expected, UIUtility.ChangeBigNum(count));
     }
 
+    [Theory]
+    [InlineData(0, "00:00")]
+    [InlineData(5, "00:05")]
+    [InlineData(60, "01:00")]
+    [InlineData(3599, "59:59")]
+    [InlineData(6000, "100:00")]
+    [InlineData(-3, "00:00")]
+    [InlineData(int.MaxValue, "35791394:07")]
+    public void a_countdown_reads_minutes_and_seconds_of_two_digits_at_least(int seconds, string expected)
+    {
+        Span<char> text = stackalloc char[16];
+        Assert.Equal(expected, new string(text[..CountdownText.Write(seconds, text)]));
+    }
+
     // The wallet's text is worked out in whole numbers; it must read as the general way through the
     // decimal digits does (checked on every value from 1 to 2^24 once; here on a sample, and around
     // the values where either rounding meets a half).

@@ -73,6 +73,7 @@ public class VideoOffersTests
         var speed = hud.DoubleSpeedButton;
         Assert.True(speed.isInEffect && speed.SceneObject.ActiveSelf);
         Assert.False(speed.SpeedButton!.Interactable);
+        Assert.False(speed.VideoTag!.ActiveSelf);
         f.Seconds(4f);
         Assert.False(speed.SpeedButton.Interactable);
         speed.OnDoubleSpeedClick();
@@ -84,6 +85,7 @@ public class VideoOffersTests
         PlayerSettings.Instance.SetVideoOffers(true);
         Assert.True(hud.ShopBtn.SceneObject.ActiveSelf);
         Assert.True(speed.SpeedButton.Interactable);
+        Assert.True(speed.VideoTag.ActiveSelf);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class HostCall
     public IReadOnlyList<HostValue> Arguments { get; }
 
     /// <summary>True when the arguments have exactly these kinds, in order.</summary>
-    public bool Takes(params HostValueKind[] kinds)
+    public bool Takes(params ReadOnlySpan<HostValueKind> kinds)
     {
         if (kinds.Length != Arguments.Count) return false;
         for (var i = 0; i < kinds.Length; i++)
