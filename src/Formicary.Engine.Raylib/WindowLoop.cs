@@ -15,7 +15,8 @@ public static class WindowLoop
 
     /// <summary>
     /// Runs frames; with <paramref name="screenshot"/>, the last of <paramref name="frames"/> is saved;
-    /// <paramref name="afterFirstFrame"/> runs once the first frame is on the screen. The screenshot error, or none.
+    /// <paramref name="afterFirstFrame"/> runs once the first frame is on the screen, unless that frame ended
+    /// the game (a window closed at once). The screenshot error, or none.
     /// </summary>
     public static string? Run(EngineHost host, RaylibRenderer renderer, int? frames = null, string? screenshot = null, Action? afterFirstFrame = null)
     {
@@ -28,7 +29,8 @@ public static class WindowLoop
             if (i == 0)
             {
                 host.Context.Log.Info(FirstFrameShown);
-                afterFirstFrame?.Invoke();
+                // A game that quits as it starts begins nothing for its play.
+                if (host.Running) afterFirstFrame?.Invoke();
             }
 
             var nowMinimised = RL.IsWindowMinimized();

@@ -262,4 +262,20 @@ public sealed class WindowTests : IDisposable, IClassFixture<WindowTests.SharedW
         Assert.True(Count(rgba, (r, g, b) => g > 150 && r < 60 && b < 60) > 100, "no particles");
         Assert.True(Count(rgba, (r, g, b) => b > 150 && r < 60 && g < 60) > 300, "no trail");
     }
+
+    [WindowFact]
+    public void the_work_after_the_first_frame_runs_once_unless_that_frame_ended_the_game()
+    {
+        // A game's server begins there: a window closed (or a quit signal) on the first frame must not start it.
+        foreach (var quitsAtOnce in new[] { false, true })
+        {
+            Open();
+            if (quitsAtOnce) host!.RequestQuit();
+            var runs = 0;
+            Assert.Null(WindowLoop.Run(host!, renderer, 3, afterFirstFrame: () => runs++));
+            Assert.Equal(quitsAtOnce ? 0 : 1, runs);
+            engine!.Dispose();
+            engine = null;
+        }
+    }
 }
