@@ -98,7 +98,9 @@ static class WindowBench
             Console.WriteLine($"    interface: {interfaceStats}");
             Console.WriteLine($"    the game's logic alone:     {Median(logic):F2} ms");
             Console.WriteLine($"  bare loop, same boxes and rectangles: {Median(bareTimes):F2} ms");
-            Console.WriteLine($"  engine / bare loop:           {Median(ratios):F2} (goal: at most 1.0)");
+            // The goal is set for the game as the tables make it; the stress crowds have none.
+            var goal = ants == null ? " (goal: at most 1.0)" : "";
+            Console.WriteLine($"  engine / bare loop:           {Median(ratios):F2}{goal}");
             Console.WriteLine($"  a still frame, {p.Still:F2} ms: {p}");
         }
         finally
