@@ -41,6 +41,14 @@ public static class WindowRun
             chain.WarmUp();
             return chain;
         });
+        // The first scene's build and frame otherwise stop for the compiler at each engine, interface and
+        // drawing method they meet: compiled here, on a thread that would be idle, they are ready in time.
+        _ = Task.Run(() =>
+        {
+            CodeWarmUp.Prepare(typeof(EngineHost).Assembly, "Formicary.Engine.Core", "Formicary.Engine.UI", "Formicary.Engine.Text");
+            CodeWarmUp.Prepare(typeof(RaylibRenderer).Assembly, "Formicary.Engine.Raylib");
+            CodeWarmUp.Prepare(typeof(GameScenes).Assembly, "Formicary.Game.Scenes");
+        });
         // Opened inside the host, so what the window has to say goes to the game's log.
         problem = RaylibWindow.Open(line.Width, line.Height, line.WindowSizeGiven, Title);
         try
